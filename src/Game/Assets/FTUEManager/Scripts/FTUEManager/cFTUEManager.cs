@@ -1,0 +1,9 @@
+/// <summary>Scene service for the tutorial state machine; registers itself in <see cref="Main"/> when created.</summary>
+public class cFTUEManager : Component
+{
+    protected override void Awake()
+    {
+        Main.FTUEManager = this;
+        Main.ClassInitialised(this);
+    }
+}

@@ -1,0 +1,9 @@
+/// <summary>Scene service for developer screen listing advert locations; registers itself in <see cref="Main"/> when created.</summary>
+public class cAdLocationsScreen : Component
+{
+    protected override void Awake()
+    {
+        Main.AdLocationsScreen = this;
+        Main.ClassInitialised(this);
+    }
+}

@@ -1,0 +1,9 @@
+/// <summary>Scene service for the no-advert notice; registers itself in <see cref="Main"/> when created.</summary>
+public class cNoAdScreen : Component
+{
+    protected override void Awake()
+    {
+        Main.NoAdScreen = this;
+        Main.ClassInitialised(this);
+    }
+}
