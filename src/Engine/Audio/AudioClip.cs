@@ -89,7 +89,8 @@ public sealed class AudioClip
     /// <summary>Recognises the format by its magic bytes, not by the file name.</summary>
     public static AudioClip? FromBytes(string name, byte[] bytes, string? sourcePath = null)
     {
-        if (WavFile.LooksLikeWav(bytes))
+        // A file that starts like RIFF is parsed as WAV so a truncated one is reported as such.
+        if (bytes.AsSpan().StartsWith("RIFF"u8))
         {
             var pcm = WavFile.Parse(bytes, name);
             return pcm is { } p ? new AudioClip(name, p.Channels, p.SampleRate, p.Samples.Length / p.Channels, sourcePath) { m_Data = p.Samples } : null;

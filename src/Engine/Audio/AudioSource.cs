@@ -158,6 +158,9 @@ public sealed class AudioSource : Component
         }
     }
 
+    /// <summary>The backend voice of the main clip (0 before the source is created).</summary>
+    internal int VoiceHandle => m_Voice;
+
     private IAudioBackend Backend => (m_System ??= World.Audio).Backend;
 
     public void Play() => PlayDelayed(0f);
@@ -266,6 +269,8 @@ public sealed class AudioSource : Component
         m_UserPaused = false;
         ApplyPause();
     }
+
+    protected internal override void Awake() => EnsureVoice();
 
     protected internal override void OnEnable()
     {
