@@ -210,9 +210,9 @@ public sealed class AudioSourceTests : IDisposable
         source.Play();
         source.PlayOneShot(shot, 0.5f);
         source.PlayOneShot(shot);
-        var playing = m_Backend.Calls.Where(c => c.StartsWith("Play(", StringComparison.Ordinal)).ToArray();
-        Assert.Equal(3, playing.Length);
-        Assert.Contains("SetVolume(" + playing[1][5] + ", 0.25)", m_Backend.Calls);
+        // The source holds voice 1; each overlapping one-shot gets a voice of its own.
+        Assert.Equal(["Play(1, at=0, delay=0)", "Play(2, at=0, delay=0)", "Play(3, at=0, delay=0)"], m_Backend.Calls.Where(c => c.StartsWith("Play(", StringComparison.Ordinal)));
+        Assert.Equal((0.25f, 0.5f), (m_Backend.GetVolume(2), m_Backend.GetVolume(3)));
 
         m_Host.Step();
         source.Stop();
