@@ -16,8 +16,13 @@ public sealed class NullAudioBackend : IAudioBackend
 
     public string Name => "null";
 
-    /// <summary>Turn off in long headless runs so the record does not grow.</summary>
+    /// <summary>
+    /// Each recorded call allocates its text: turn this off in benchmarks and long headless runs. The record
+    /// also stops by itself at <see cref="MaxRecordedCalls"/>.
+    /// </summary>
     public bool RecordCalls { get; set; } = true;
+
+    public int MaxRecordedCalls { get; set; } = 100_000;
 
     public IReadOnlyList<string> Calls => m_Calls;
 
@@ -41,7 +46,10 @@ public sealed class NullAudioBackend : IAudioBackend
             m_Voices.Add(null);
         }
         m_Voices[handle] = new Voice();
-        Record("CreateVoice() = " + handle);
+        if (RecordCalls)
+        {
+            Record("CreateVoice() = " + handle);
+        }
         return handle;
     }
 
@@ -53,7 +61,10 @@ public sealed class NullAudioBackend : IAudioBackend
         }
         m_Voices[voice] = null;
         m_FreeHandles.Push(voice);
-        Record("DestroyVoice(" + voice + ")");
+        if (RecordCalls)
+        {
+            Record("DestroyVoice(" + voice + ")");
+        }
     }
 
     public void SetClip(int voice, AudioClip? clip)
@@ -62,7 +73,10 @@ public sealed class NullAudioBackend : IAudioBackend
         {
             return;
         }
-        Record("SetClip(" + voice + ", " + (clip?.Name ?? "none") + ")");
+        if (RecordCalls)
+        {
+            Record("SetClip(" + voice + ", " + (clip?.Name ?? "none") + ")");
+        }
         if (!ReferenceEquals(v.Clip, clip))
         {
             v.Clip = clip;
@@ -76,7 +90,10 @@ public sealed class NullAudioBackend : IAudioBackend
         {
             return;
         }
-        Record("Play(" + voice + ", at=" + F(startTime) + ", delay=" + F(delay) + ")");
+        if (RecordCalls)
+        {
+            Record("Play(" + voice + ", at=" + F(startTime) + ", delay=" + F(delay) + ")");
+        }
         if (v.Clip is null || v.Clip.Length <= 0f)
         {
             v.Halt();
@@ -92,7 +109,10 @@ public sealed class NullAudioBackend : IAudioBackend
     {
         if (Find(voice) is { } v)
         {
-            Record("Stop(" + voice + ")");
+            if (RecordCalls)
+            {
+                Record("Stop(" + voice + ")");
+            }
             v.Halt();
         }
     }
@@ -103,7 +123,10 @@ public sealed class NullAudioBackend : IAudioBackend
         {
             return;
         }
-        Record("Pause(" + voice + ")");
+        if (RecordCalls)
+        {
+            Record("Pause(" + voice + ")");
+        }
         if (v.State is VoiceState.Playing or VoiceState.Delayed)
         {
             v.StateBeforePause = v.State;
@@ -117,7 +140,10 @@ public sealed class NullAudioBackend : IAudioBackend
         {
             return;
         }
-        Record("Resume(" + voice + ")");
+        if (RecordCalls)
+        {
+            Record("Resume(" + voice + ")");
+        }
         if (v.State == VoiceState.Paused)
         {
             v.State = v.StateBeforePause;
@@ -128,7 +154,10 @@ public sealed class NullAudioBackend : IAudioBackend
     {
         if (Find(voice) is { } v)
         {
-            Record("SetVolume(" + voice + ", " + F(volume) + ")");
+            if (RecordCalls)
+            {
+                Record("SetVolume(" + voice + ", " + F(volume) + ")");
+            }
             v.Volume = volume;
         }
     }
@@ -137,7 +166,10 @@ public sealed class NullAudioBackend : IAudioBackend
     {
         if (Find(voice) is { } v)
         {
-            Record("SetPitch(" + voice + ", " + F(pitch) + ")");
+            if (RecordCalls)
+            {
+                Record("SetPitch(" + voice + ", " + F(pitch) + ")");
+            }
             v.Pitch = pitch;
         }
     }
@@ -146,7 +178,10 @@ public sealed class NullAudioBackend : IAudioBackend
     {
         if (Find(voice) is { } v)
         {
-            Record("SetLoop(" + voice + ", " + (loop ? "true" : "false") + ")");
+            if (RecordCalls)
+            {
+                Record("SetLoop(" + voice + ", " + (loop ? "true" : "false") + ")");
+            }
             v.Loop = loop;
         }
     }
@@ -155,7 +190,10 @@ public sealed class NullAudioBackend : IAudioBackend
     {
         if (Find(voice) is { } v)
         {
-            Record("Seek(" + voice + ", " + F(time) + ")");
+            if (RecordCalls)
+            {
+                Record("Seek(" + voice + ", " + F(time) + ")");
+            }
             v.Time = Math.Clamp(time, 0f, v.Clip?.Length ?? 0f);
         }
     }
@@ -184,10 +222,17 @@ public sealed class NullAudioBackend : IAudioBackend
 
     private void Record(string call)
     {
-        if (RecordCalls)
+        if (!RecordCalls)
         {
-            m_Calls.Add(call);
+            return;
         }
+        if (m_Calls.Count >= MaxRecordedCalls)
+        {
+            RecordCalls = false;
+            Log.Warning("Audio", "The null audio backend stopped recording calls after " + MaxRecordedCalls + ".");
+            return;
+        }
+        m_Calls.Add(call);
     }
 
     private static string F(float value) => value.ToString("0.###", CultureInfo.InvariantCulture);

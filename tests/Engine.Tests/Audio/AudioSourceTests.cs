@@ -264,4 +264,32 @@ public sealed class AudioSourceTests : IDisposable
         Assert.Equal(3 * Frame, source.Time);
         Assert.Contains("Play(1, at=0.25, delay=0)", next.Calls);
     }
+
+    [Fact]
+    public void A_steady_audio_frame_allocates_nothing()
+    {
+        var clip = Clip("c", 1f);
+        var sources = Enumerable.Range(0, 32).Select(i => Source("channel " + i, clip, loop: i % 2 == 0)).ToArray();
+        foreach (var s in sources)
+        {
+            s.PlayDelayed(0.05f);
+        }
+        // The command record is a test aid that allocates by design; long runs switch it off.
+        m_Backend.RecordCalls = false;
+        IWorldSystem audio = m_Host.World.Audio;
+        audio.LateFrame();
+        bool anyPlaying = false;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int frame = 0; frame < 100; frame++)
+        {
+            audio.LateFrame();
+            foreach (var s in sources)
+            {
+                anyPlaying |= s.IsPlaying && s.Time >= 0f;
+                s.Volume = frame % 2 == 0 ? 0.5f : 1f;
+            }
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(anyPlaying);
+    }
 }
