@@ -85,12 +85,8 @@ public sealed class RaylibHost : IDisposable
             error = "";
             return true;
         }
-        if (OperatingSystem.IsLinux() && !OperatingSystem.IsAndroid()
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        if (!DisplayProbe.TryCheck(out error))
         {
-            // The window library aborts the process rather than fail politely without a display.
-            error = "No display is available (DISPLAY is not set). Run under a desktop session or xvfb-run, or pass --headless.";
             return false;
         }
 
