@@ -10,8 +10,10 @@ public sealed class ExecutableTests(ITestOutputHelper output) : IDisposable
 
     public void Dispose() => m_Temp.Dispose();
 
-    [Fact]
-    public void Window_run_writes_a_screenshot_of_the_game_size_that_shows_something()
+    [Theory]
+    [InlineData(new string[0], 540, 960)]
+    [InlineData(new[] { "--width", "360", "--height", "640" }, 360, 640)]
+    public void Window_run_writes_a_screenshot_of_the_game_size_that_shows_something(string[] size, int width, int height)
     {
         if (!HasDisplay())
         {
@@ -19,12 +21,12 @@ public sealed class ExecutableTests(ITestOutputHelper output) : IDisposable
         }
         string shot = m_Temp.File("shot.png");
 
-        var result = Executable.Run(["--frames", "120", "--screenshot", shot, "--data-dir", m_Temp.Path], s_Timeout);
+        var result = Executable.Run([.. size, "--frames", "120", "--screenshot", shot, "--data-dir", m_Temp.Path], s_Timeout);
 
         Assert.True(result.ExitCode == 0, result.Describe());
         Assert.True(File.Exists(shot), "No screenshot.\n" + result.Describe());
         var image = PngImage.Decode(File.ReadAllBytes(shot));
-        Assert.Equal((540, 960), (image.Width, image.Height));
+        Assert.Equal((width, height), (image.Width, image.Height));
 
         var colours = new HashSet<uint>();
         double sum = 0, sumSquares = 0;

@@ -209,12 +209,14 @@ public sealed class RaylibHost : IDisposable
         if (minimized != m_Minimized)
         {
             m_Minimized = minimized;
+            Log.Info("Host", minimized ? "Window minimised: application paused." : "Window restored: application resumed.");
             World.SetApplicationPaused(minimized);
         }
         bool focused = RL.IsWindowFocused();
         if (focused != m_Focused)
         {
             m_Focused = focused;
+            Log.Info("Host", focused ? "Window focused." : "Window lost focus.");
             World.SetApplicationFocus(focused);
         }
     }
