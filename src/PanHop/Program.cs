@@ -62,7 +62,16 @@ public static class Program
 
     private static int RunWindow(HostOptions options)
     {
-        using var host = new RaylibHost(options);
+        using var host = new RaylibHost(options)
+        {
+            // Without a sound device the backend hands back a silent one and the game plays on.
+            StartAudio = static world =>
+            {
+                RaylibAudioBackend.TryCreate(out var audio);
+                world.Audio.Backend = audio;
+                return null;
+            },
+        };
         OpenLog();
         if (!host.TryOpen(out string error))
         {
@@ -87,6 +96,11 @@ public static class Program
             options.ScreenshotPath = null;
         }
         using var host = new HeadlessHost(options);
+        // Long headless runs keep no record of audio calls (each record allocates).
+        if (host.World.Audio.Backend is NullAudioBackend silent)
+        {
+            silent.RecordCalls = false;
+        }
         OpenLog();
         GameSetup.Configure(host.World);
         host.Run();
