@@ -41,6 +41,7 @@ public static class CelebrationSounds
                 VibratoHz = rng.Range(4.5, 7.0),
                 VibratoDepth = rng.Range(0.02, 0.04),
                 Breath = _ => 0.12,
+                Brightness = 1.8,
                 Seed = rng.NextULong(),
             }, rate);
             Buffers.Add(output, voice, Buffers.Samples(onset, rate), rng.Range(0.12, 0.25));

@@ -187,7 +187,7 @@ public static class GameplaySounds
             double grit = 1.0 + 0.6 * rng.White();
             output[i] = (float)(band.Process(rng.White()) * grit * Envelope.Perc(t, 0.002, 0.08) * 1.8);
         }
-        return output;
+        return Buffers.EndFade(output, rate);
     }
 
     /// <summary>Frying-pan sizzle: crackly high noise with random tiny pops.</summary>
@@ -217,6 +217,6 @@ public static class GameplaySounds
                 sum += level * Math.Sin(Osc.TwoPi * hz * ratio * t) * Math.Exp(-t / tau);
             output[i] = (float)sum;
         }
-        return output;
+        return Buffers.EndFade(output, rate);
     }
 }

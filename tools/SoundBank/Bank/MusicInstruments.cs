@@ -9,7 +9,7 @@ public static class MusicInstruments
     {
         var output = Tones.Thump(rate, 140, 48, 0.35, 0.11);
         Buffers.Add(output, Tones.NoiseBurst(rate, new Rng(9001), 0.01, 3000, 0.7, 0.002), 0, 0.3);
-        return output;
+        return Buffers.EndFade(output, rate);
     }
 
     /// <summary>A soft, clap-like snare so the backbeat is present without cracking.</summary>
@@ -17,7 +17,7 @@ public static class MusicInstruments
     {
         var output = Tones.NoiseBurst(rate, rng, 0.25, 1900, 0.6, 0.055);
         Buffers.Add(output, Tones.Thump(rate, 240, 185, 0.12, 0.035), 0, 0.5);
-        return output;
+        return Buffers.EndFade(output, rate);
     }
 
     public static float[] Hat(int rate, Rng rng, double tau)
@@ -26,7 +26,7 @@ public static class MusicInstruments
         var hp = Biquad.HighPass(rate, 6500, 0.8);
         for (int i = 0; i < output.Length; i++)
             output[i] = (float)(hp.Process(rng.White()) * Envelope.Perc((double)i / rate, 0.0005, tau));
-        return output;
+        return Buffers.EndFade(output, rate);
     }
 
     public static float[] Shaker(int rate, Rng rng)
@@ -35,7 +35,7 @@ public static class MusicInstruments
         var band = Biquad.BandPass(rate, 5500, 1.2);
         for (int i = 0; i < output.Length; i++)
             output[i] = (float)(band.Process(rng.White()) * Envelope.Perc((double)i / rate, 0.008, 0.025));
-        return output;
+        return Buffers.EndFade(output, rate);
     }
 
     public static float[] Crash(int rate, Rng rng)
@@ -44,7 +44,7 @@ public static class MusicInstruments
         var hp = Biquad.HighPass(rate, 4500, 0.7);
         for (int i = 0; i < output.Length; i++)
             output[i] = (float)(hp.Process(rng.White()) * Envelope.Perc((double)i / rate, 0.002, 0.45));
-        return output;
+        return Buffers.EndFade(output, rate);
     }
 
     /// <summary>Round plucked bass: saw plus a sine an octave down, the filter closing after the pluck.</summary>
@@ -63,7 +63,7 @@ public static class MusicInstruments
             double x = 0.6 * Osc.Saw(saw.Step(hz), saw.Dt) + 0.7 * Osc.Sine(sub.Step(hz * 0.5));
             output[i] = (float)(lp.Process(x) * env);
         }
-        return output;
+        return Buffers.EndFade(output, rate);
     }
 
     /// <summary>Electric-piano stab: FM with a 1:1 ratio gives the round tine, a faint 14:1 partial the "tick".</summary>
@@ -79,7 +79,7 @@ public static class MusicInstruments
             double tine = 0.08 * Math.Sin(Osc.TwoPi * hz * 14 * t) * Math.Exp(-t / 0.01);
             output[i] = (float)(env * (Math.Sin(Osc.TwoPi * hz * t + mod) + tine));
         }
-        return output;
+        return Buffers.EndFade(output, rate);
     }
 
     /// <summary>Main lead: rounded square with vibrato that arrives a moment after the note starts.</summary>
@@ -96,7 +96,7 @@ public static class MusicInstruments
             double p = phasor.Step(hz * vibrato);
             output[i] = (float)(lp.Process(0.55 * Osc.Square(p, phasor.Dt, 0.42) + 0.45 * Osc.Triangle(p)) * env);
         }
-        return output;
+        return Buffers.EndFade(output, rate);
     }
 
     /// <summary>Second lead for the B section: a breathy whistle-flute, so the tune changes colour.</summary>
@@ -114,7 +114,7 @@ public static class MusicInstruments
             double tone = Osc.Sine(p) + 0.2 * Osc.Sine(Osc.Wrap(2 * p)) + 0.08 * Osc.Triangle(p);
             output[i] = (float)((tone + 0.5 * breath.Process(rng.White())) * env);
         }
-        return output;
+        return Buffers.EndFade(output, rate);
     }
 
     /// <summary>Glockenspiel for the breakdown arpeggios.</summary>

@@ -19,7 +19,7 @@ public static class Tones
             double mod = index * Math.Exp(-t / (tau * 0.35)) * Math.Sin(Osc.TwoPi * hz * ratio * t);
             output[i] = (float)(env * Math.Sin(Osc.TwoPi * hz * t + mod));
         }
-        return output;
+        return Buffers.EndFade(output, rate);
     }
 
     /// <summary>Sine or triangle with an exponential pitch sweep from <paramref name="fromHz"/> to <paramref name="toHz"/>.</summary>
@@ -35,7 +35,7 @@ public static class Tones
             double wave = triangle ? Osc.Triangle(p) : Osc.Sine(p);
             output[i] = (float)(wave * Envelope.Perc(t, attack, tau));
         }
-        return output;
+        return Buffers.EndFade(output, rate);
     }
 
     /// <summary>Low body hit: a sine that drops in pitch quickly, like a kick or a soft landing.</summary>
@@ -49,7 +49,7 @@ public static class Tones
             double hz = toHz + (fromHz - toHz) * Math.Exp(-t / 0.025);
             output[i] = (float)(Osc.Sine(phasor.Step(hz)) * Envelope.Perc(t, 0.001, tau));
         }
-        return output;
+        return Buffers.EndFade(output, rate);
     }
 
     /// <summary>Band-passed noise with a percussive envelope: claps, crunches, splats, hats.</summary>
@@ -62,7 +62,7 @@ public static class Tones
             double t = (double)i / rate;
             output[i] = (float)(band.Process(rng.White()) * Envelope.Perc(t, attack, tau));
         }
-        return output;
+        return Buffers.EndFade(output, rate);
     }
 
     /// <summary>
@@ -87,7 +87,7 @@ public static class Tones
             double saw = 0.5 * (Osc.Saw(pa, phasorA.Dt) + Osc.Saw(pb, phasorB.Dt));
             output[i] = (float)(filter.Process(saw) * env);
         }
-        return output;
+        return Buffers.EndFade(output, rate);
     }
 
     /// <summary>Sparkle: a spray of tiny high bells at random times, for magic and reward moments.</summary>
@@ -101,7 +101,7 @@ public static class Tones
             var bell = Bell(rate, hz, 0.25, ratio: 2.7, index: 1.2, tau: 0.05);
             Buffers.Add(output, bell, Buffers.Samples(at, rate), rng.Range(0.15, 0.35) * (1.0 - at / seconds));
         }
-        return output;
+        return Buffers.EndFade(output, rate);
     }
 
     public static void Reverb(float[] buffer, int rate, double size, double wet)

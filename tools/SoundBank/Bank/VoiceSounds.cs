@@ -25,7 +25,8 @@ public static class VoiceSounds
         {
             Duration = 0.75,
             Pitch = t => baseHz * Envelope.Curve(t, (0, 1.0), (0.12, 1.08), (0.16, 1.02), (0.34, 1.45), (0.75, 0.82)),
-            Amplitude = t => Envelope.Window(t, 0, 0.74, 0.05, 0.25) * (t < 0.14 ? 0.7 : 1.0 - 0.2 * Envelope.Window(t, 0.12, 0.2, 0.03, 0.03)),
+            // Two pulses of breath, "mm-MMM": a softer onset, a small dip, then the full hum.
+            Amplitude = t => Envelope.Window(t, 0, 0.74, 0.05, 0.25) * (1.0 - 0.3 * Envelope.Window(t, 0.0, 0.22, 0.01, 0.08) - 0.2 * Envelope.Window(t, 0.11, 0.19, 0.03, 0.03)),
             Vowel = _ => Vowel.M,
             FormantScale = formantScale,
             VibratoHz = 5.2,
@@ -94,17 +95,18 @@ public static class VoiceSounds
 
     private static float[] Crunch(int rate, Rng rng)
     {
-        var output = Buffers.Seconds(0.12, rate);
+        var output = Buffers.Seconds(0.2, rate);
         var band = Biquad.BandPass(rate, 2600, 0.8);
         var body = Biquad.BandPass(rate, 900, 1.0);
+        var top = Biquad.LowPass(rate, 8000, 0.7);
         for (int i = 0; i < output.Length; i++)
         {
             double t = (double)i / rate;
             double crackle = rng.Next() < 0.25 ? rng.White() * 3.0 : rng.White() * 0.3;
             double env = Envelope.Perc(t, 0.0005, 0.03);
-            output[i] = (float)((band.Process(crackle) + 0.6 * body.Process(crackle)) * env);
+            output[i] = (float)(top.Process(band.Process(crackle) + 0.6 * body.Process(crackle)) * env);
         }
-        return output;
+        return Buffers.EndFade(output, rate);
     }
 
     private static float[] Squelch(int rate, Rng rng)
@@ -118,6 +120,6 @@ public static class VoiceSounds
                 band.SetBandPass(900 * Math.Exp(-t / 0.05) + 250, 2.5);
             output[i] = (float)(band.Process(rng.White()) * Envelope.Perc(t, 0.003, 0.04) * 2.0);
         }
-        return output;
+        return Buffers.EndFade(output, rate);
     }
 }

@@ -47,6 +47,18 @@ public static class Buffers
             buffer[buffer.Length - 1 - i] = (float)(buffer[buffer.Length - 1 - i] * Envelope.Smooth((double)i / fadeOut));
     }
 
+    /// <summary>
+    /// Short fade at the end of a generated note, so a decay cut off by the buffer's length
+    /// does not leave a step where it stops.
+    /// </summary>
+    public static float[] EndFade(float[] buffer, int rate, double ms = 4.0)
+    {
+        int fade = Math.Min(buffer.Length, Samples(ms / 1000.0, rate));
+        for (int i = 0; i < fade; i++)
+            buffer[buffer.Length - 1 - i] = (float)(buffer[buffer.Length - 1 - i] * Envelope.Smooth((double)i / fade));
+        return buffer;
+    }
+
     /// <summary>Runs a per-sample process over the buffer in place.</summary>
     public static void Process(float[] buffer, Func<double, double> process)
     {

@@ -24,7 +24,7 @@ public static class FormantVoice
         {
             double t = (double)i / rate;
             if (i % ControlBlock == 0)
-                Configure(formants, gains, line.Vowel(t), line.FormantScale);
+                Configure(formants, gains, line.Vowel(t), line.FormantScale, line.Brightness);
             double amp = line.Amplitude(t);
             double wobble = drift.LowPass(rng.White()) * 0.6;
             vibratoPhase += line.VibratoHz / rate;
@@ -45,14 +45,14 @@ public static class FormantVoice
         return output;
     }
 
-    private static void Configure(Biquad[] formants, double[] gains, Vowel v, double scale)
+    private static void Configure(Biquad[] formants, double[] gains, Vowel v, double scale, double brightness)
     {
         formants[0].SetBandPass(v.F1 * scale, v.F1 * scale / v.B1);
         formants[1].SetBandPass(v.F2 * scale, v.F2 * scale / v.B2);
         formants[2].SetBandPass(v.F3 * scale, v.F3 * scale / v.B3);
         gains[0] = v.A1;
-        gains[1] = v.A2;
-        gains[2] = v.A3;
+        gains[1] = v.A2 * brightness;
+        gains[2] = v.A3 * brightness;
     }
 
     /// <summary>Glottal flow over one period: rises while the folds open, falls faster as they close, then rests.</summary>

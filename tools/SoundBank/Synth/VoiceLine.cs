@@ -27,5 +27,8 @@ public sealed class VoiceLine
     /// <summary>Level of the voiced source 0..1 at time t; below 1 mixes toward pure breath.</summary>
     public Func<double, double> Voicing { get; init; } = _ => 1.0;
 
+    /// <summary>Gain on the upper two formants: above 1 for a shout, whose spectrum is brighter.</summary>
+    public double Brightness { get; init; } = 1.0;
+
     public ulong Seed { get; init; } = 1;
 }

@@ -13,7 +13,7 @@ public sealed record Vowel(double F1, double F2, double F3, double B1, double B2
     public static readonly Vowel O = new(570, 840, 2410, 80, 90, 160, 1.0, 0.55, 0.15);
     public static readonly Vowel U = new(300, 870, 2240, 60, 90, 150, 1.0, 0.35, 0.10);
     public static readonly Vowel Ae = new(660, 1720, 2410, 90, 110, 160, 1.0, 0.55, 0.30);
-    public static readonly Vowel M = new(260, 1050, 2300, 55, 160, 220, 1.0, 0.06, 0.025);
+    public static readonly Vowel M = new(260, 1050, 2300, 60, 160, 220, 1.0, 0.16, 0.08);
 
     public static Vowel Lerp(Vowel a, Vowel b, double t)
     {
