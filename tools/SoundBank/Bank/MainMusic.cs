@@ -99,7 +99,7 @@ public static class MainMusic
             {
                 double[] kicks = section == "B" ? [0, 1.5, 2, 3.5] : [0, 2, 2.5];
                 foreach (double k in kicks)
-                    Put(drums, kick, b0 + k, 0.9);
+                    Put(drums, kick, b0 + k, 0.75);
                 Put(drums, MusicInstruments.Snare(rate, rng.Fork((ulong)bar * 2)), b0 + 1, 0.5);
                 Put(drums, MusicInstruments.Snare(rate, rng.Fork((ulong)bar * 2 + 1)), b0 + 3, 0.5);
                 int steps = section == "B" ? 16 : 8;
@@ -132,7 +132,7 @@ public static class MainMusic
                     ? [(0, 0.75, 0), (0.75, 0.25, 0), (1.5, 0.5, 12), (2, 0.75, 0), (2.75, 0.25, 7), (3.5, 0.5, 12)]
                     : [(0, 0.75, 0), (1, 0.5, 0), (1.5, 0.5, 7), (2, 0.75, 0), (3, 0.5, 12), (3.5, 0.5, 7)];
                 foreach (var (at, len, offset) in pattern)
-                    Put(bass, MusicInstruments.Bass(rate, Tones.Note(root + offset), Secs(len * 0.9)), b0 + at, 0.55);
+                    Put(bass, MusicInstruments.Bass(rate, Tones.Note(root + offset), Secs(len * 0.9)), b0 + at, 0.45);
             }
 
             // Harmony.
@@ -166,7 +166,7 @@ public static class MainMusic
                 var voice = section == "B"
                     ? MusicInstruments.Flute(rate, Tones.Note(note), Secs(len * 0.92), rng.Fork((ulong)(bar * 64) + (ulong)note))
                     : MusicInstruments.Lead(rate, Tones.Note(note), Secs(len * 0.9));
-                Put(lead, voice, b0 + at, section == "B" ? 0.3 : 0.33);
+                Put(lead, voice, b0 + at, section == "B" ? 0.34 : 0.38);
             }
         }
 
