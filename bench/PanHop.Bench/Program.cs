@@ -1,10 +1,170 @@
+using System.Diagnostics;
+using System.Globalization;
+
 namespace PanHop.Bench;
 
+/// <summary>
+/// Benchmarks by name: <c>dotnet run -c Release --project bench/PanHop.Bench -- NAME [options]</c>.
+/// Add a benchmark by adding a line to <see cref="s_Benchmarks"/>.
+/// </summary>
 public static class Program
 {
+    private static readonly (string Name, string Help, Func<IReadOnlyList<string>, int> Run)[] s_Benchmarks =
+    [
+        ("headless", "engine frames on the headless host [--frames N] [--warmup N] [--objects N]", HeadlessFrameBench.Run),
+        ("window", "the game in its window, uncapped (needs a display) [--frames N]", RunWindow),
+    ];
+
     public static int Main(string[] args)
     {
-        Console.WriteLine("No benchmarks yet.");
-        return 0;
+        if (args.Length == 0 || args[0] is "-h" or "--help")
+        {
+            PrintUsage();
+            return args.Length == 0 ? 2 : 0;
+        }
+        foreach (var (name, _, run) in s_Benchmarks)
+        {
+            if (name == args[0])
+            {
+                try
+                {
+                    return run(args[1..]);
+                }
+                catch (ArgumentException e)
+                {
+                    Console.Error.WriteLine(e.Message);
+                    return 2;
+                }
+            }
+        }
+        Console.Error.WriteLine("Unknown benchmark: " + args[0]);
+        PrintUsage();
+        return 2;
     }
+
+    /// <summary>The integer after an option name, or the default when the option is absent.</summary>
+    public static int IntOption(IReadOnlyList<string> args, string name, int defaultValue)
+    {
+        for (int i = 0; i < args.Count; i++)
+        {
+            if (args[i] == name)
+            {
+                if (i + 1 < args.Count && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int value) && value > 0)
+                {
+                    return value;
+                }
+                throw new ArgumentException(name + " needs a positive whole number.");
+            }
+        }
+        return defaultValue;
+    }
+
+    private static void PrintUsage()
+    {
+        Console.WriteLine("Usage: dotnet run -c Release --project bench/PanHop.Bench -- NAME [options]");
+        foreach (var (name, help, _) in s_Benchmarks)
+        {
+            Console.WriteLine("  " + name.PadRight(10) + help);
+        }
+    }
+
+    /// <summary>
+    /// Runs the real executable in its window at 540x960 without vsync or frame cap, and relays the frame-time
+    /// summary it prints. The executable is built first in this benchmark's configuration.
+    /// </summary>
+    private static int RunWindow(IReadOnlyList<string> args)
+    {
+        int frames = IntOption(args, "--frames", 600);
+        string root = RepositoryRoot();
+        string configuration = BuildConfiguration();
+        string project = Path.Combine(root, "src", "PanHop", "PanHop.csproj");
+        string dll = Path.Combine(root, "src", "PanHop", "bin", configuration, "net10.0", "PanHop.dll");
+
+        int built = RunProcess(["build", project, "-c", configuration, "--nologo", "-v", "q"], TimeSpan.FromMinutes(5), out _);
+        if (built != 0 || !File.Exists(dll))
+        {
+            Console.Error.WriteLine("Building " + project + " failed.");
+            return 1;
+        }
+        string data = Path.Combine(Path.GetTempPath(), "panhop-bench-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            int exit = RunProcess(
+                [dll, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--width", "540", "--height", "960", "--data-dir", data, "--uncapped", "--frame-stats"],
+                TimeSpan.FromMinutes(5),
+                out string output);
+            var summary = output.Split('\n').FirstOrDefault(l => l.StartsWith("Window frame times:", StringComparison.Ordinal));
+            if (exit != 0 || summary is null)
+            {
+                Console.Error.WriteLine("The window run failed (exit " + exit + "); it needs a display (try xvfb-run).");
+                Console.Error.WriteLine(output);
+                return 1;
+            }
+            Console.WriteLine("window 540x960: " + summary["Window frame times:".Length..].Trim());
+            return 0;
+        }
+        finally
+        {
+            try
+            {
+                Directory.Delete(data, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+
+    private static int RunProcess(IEnumerable<string> args, TimeSpan timeout, out string output)
+    {
+        var start = new ProcessStartInfo(DotnetHost())
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in args)
+        {
+            start.ArgumentList.Add(a);
+        }
+        using var process = Process.Start(start) ?? throw new InvalidOperationException("Could not start dotnet.");
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(timeout))
+        {
+            process.Kill(entireProcessTree: true);
+            process.WaitForExit();
+            output = "timed out after " + timeout.TotalSeconds + " s";
+            return -1;
+        }
+        output = stdout.Result + stderr.Result;
+        return process.ExitCode;
+    }
+
+    private static string DotnetHost()
+    {
+        string? fromSdk = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+        if (!string.IsNullOrEmpty(fromSdk) && File.Exists(fromSdk))
+        {
+            return fromSdk;
+        }
+        string? self = Environment.ProcessPath;
+        return self is not null && Path.GetFileNameWithoutExtension(self).Equals("dotnet", StringComparison.OrdinalIgnoreCase) ? self : "dotnet";
+    }
+
+    private static string RepositoryRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "PanHop.slnx")))
+            {
+                return dir.FullName;
+            }
+        }
+        throw new ArgumentException("Run the benchmark from inside the repository (PanHop.slnx not found above " + AppContext.BaseDirectory + ").");
+    }
+
+    /// <summary>The configuration this benchmark was built in, read from its output folder (bin/CONFIG/TFM).</summary>
+    private static string BuildConfiguration() =>
+        new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar)).Parent?.Name ?? "Release";
 }

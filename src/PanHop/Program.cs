@@ -1,13 +1,122 @@
+using PanHop.Engine.Raylib;
+
 namespace PanHop;
 
+/// <summary>
+/// Start-up: reads the command line, opens the log in the data folder, creates the window host (or the
+/// headless host with --headless) and hands over to <see cref="GameSetup"/>.
+/// Exit codes: 0 done, 1 unexpected error, 2 bad command line, 3 no window, 4 screenshot not written.
+/// </summary>
 public static class Program
 {
+    public const string LogFileName = "panhop.log";
+
     public static int Main(string[] args)
     {
-        var options = HostOptions.Parse(args);
-        options.Headless = true;
-        using var host = new HeadlessHost(options);
+        HostOptions options;
+        try
+        {
+            options = HostOptions.Parse(args);
+        }
+        catch (Exception e) when (e is ArgumentException or FormatException or OverflowException)
+        {
+            Console.Error.WriteLine("PanHop: " + e.Message);
+            Console.Error.WriteLine(Usage);
+            return 2;
+        }
+        if (options.Width <= 0 || options.Height <= 0 || options.Frames < 0)
+        {
+            Console.Error.WriteLine("PanHop: --width, --height and --frames must be positive.");
+            return 2;
+        }
+
+        AppDomain.CurrentDomain.UnhandledException += static (_, e) =>
+        {
+            // A background thread failed: the runtime ends the process after this, so say why first.
+            if (e.ExceptionObject is Exception ex)
+            {
+                Log.Exception(ex, "Unhandled exception");
+            }
+            Log.CloseFile();
+        };
+        TaskScheduler.UnobservedTaskException += static (_, e) =>
+        {
+            Log.Exception(e.Exception, "Unobserved task exception");
+            e.SetObserved();
+        };
+
+        try
+        {
+            return options.Headless ? RunHeadless(options) : RunWindow(options);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "PanHop stopped on an unexpected error");
+            return 1;
+        }
+        finally
+        {
+            Log.CloseFile();
+        }
+    }
+
+    private static int RunWindow(HostOptions options)
+    {
+        using var host = new RaylibHost(options)
+        {
+            // Without a sound device the backend hands back a silent one and the game plays on.
+            StartAudio = static world =>
+            {
+                RaylibAudioBackend.TryCreate(out var audio);
+                world.Audio.Backend = audio;
+                return null;
+            },
+        };
+        OpenLog();
+        if (!host.TryOpen(out string error))
+        {
+            Log.Error("Host", error);
+            return 3;
+        }
+        foreach (var pass in GameSetup.CreateDrawPasses(host.World))
+        {
+            host.AddPass(pass);
+        }
+        GameSetup.Configure(host.World);
         host.Run();
+        Log.Info("Host", "Quit after " + host.FramesRun + " frames.");
+        return host.ScreenshotSucceeded ? 0 : 4;
+    }
+
+    private static int RunHeadless(HostOptions options)
+    {
+        if (options.ScreenshotPath is not null)
+        {
+            Console.Error.WriteLine("PanHop: --screenshot needs the window; it is ignored with --headless.");
+            options.ScreenshotPath = null;
+        }
+        using var host = new HeadlessHost(options);
+        // Long headless runs keep no record of audio calls (each record allocates).
+        if (host.World.Audio.Backend is NullAudioBackend silent)
+        {
+            silent.RecordCalls = false;
+        }
+        OpenLog();
+        GameSetup.Configure(host.World);
+        host.Run();
+        host.World.Quit();
+        Log.Info("Host", "Headless run quit after " + host.World.FramesRun + " frames.");
+        // The headless host may delete its temporary data folder on dispose; the log must let go first.
+        Log.CloseFile();
         return 0;
     }
+
+    private static void OpenLog()
+    {
+        Log.OpenFile(AppPaths.Persistent(LogFileName));
+        Log.Info("Host", "PanHop starting; data folder " + AppPaths.PersistentDataPath + ".");
+    }
+
+    private const string Usage =
+        "Usage: PanHop [--data-dir DIR] [--seed N] [--frames N] [--screenshot FILE.png] [--headless] [--width W --height H]";
 }

@@ -1,0 +1,251 @@
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace PanHop.Engine.Raylib;
+
+/// <summary>
+/// Runs a world in a desktop window. The game draws into an image of its own size (<see cref="World.Screen"/>),
+/// which the window shows letterboxed at the aspect of <see cref="HostOptions.Width"/>:<see cref="HostOptions.Height"/>.
+/// Minimising pauses the application, focus changes are passed on, closing the window quits.
+/// <para>
+/// Extra options read here: "--uncapped" (no vsync, no frame-rate cap: for measuring) and "--frame-stats"
+/// (prints a frame-time summary line at exit).
+/// </para>
+/// </summary>
+public sealed class RaylibHost : IDisposable
+{
+    public const string WindowTitle = "PanHop";
+
+    private const int MinimumWindowWidth = 180;
+    private const int MinimumWindowHeight = 320;
+
+    private readonly RaylibInput m_Input = new();
+    private readonly RaylibRenderBackend m_Renderer = new();
+    private readonly FrameTimes? m_FrameTimes;
+    private readonly bool m_Uncapped;
+    private IDisposable? m_Audio;
+    private int m_WindowWidth = -1;
+    private int m_WindowHeight = -1;
+    private int m_AppliedFrameRate = int.MinValue;
+    private bool m_Minimized;
+    private bool m_Focused = true;
+    private bool m_Open;
+    private bool m_Disposed;
+
+    public RaylibHost(HostOptions options)
+    {
+        Options = options;
+        Preferences.Reset();
+        Options.ApplyPlatformSettings();
+        World = new World();
+        World.MainThread.BindToCurrentThread();
+        World.Screen.SetSize(Options.Width, Options.Height);
+        World.InputSource = m_Input;
+        World.Renderer = m_Renderer;
+        m_Uncapped = Options.Extra.ContainsKey("uncapped");
+        if (Options.Extra.ContainsKey("frame-stats"))
+        {
+            m_FrameTimes = new FrameTimes();
+        }
+    }
+
+    public HostOptions Options { get; }
+
+    public World World { get; }
+
+    public bool IsOpen => m_Open;
+
+    /// <summary>Frames run by <see cref="Run"/> (minimised time does not count).</summary>
+    public int FramesRun { get; private set; }
+
+    /// <summary>False when a screenshot was asked for and could not be written.</summary>
+    public bool ScreenshotSucceeded { get; private set; } = true;
+
+    /// <summary>
+    /// Called once the window is open (before the first frame) to start sound; what it returns is disposed when
+    /// the host closes. Returning null means the game runs silent.
+    /// </summary>
+    public Func<World, IDisposable?>? StartAudio { get; set; }
+
+    public IReadOnlyList<IRaylibDrawPass> Passes => m_Renderer.Passes;
+
+    /// <summary>Adds a draw pass (drawn in the order added). Passes usually load GPU resources, so open the window first.</summary>
+    public void AddPass(IRaylibDrawPass pass)
+    {
+        ArgumentNullException.ThrowIfNull(pass);
+        m_Renderer.AddPass(pass);
+    }
+
+    /// <summary>Creates the window; false with a readable reason when there is no display or no GL context.</summary>
+    public bool TryOpen(out string error)
+    {
+        ObjectDisposedException.ThrowIf(m_Disposed, this);
+        if (m_Open)
+        {
+            error = "";
+            return true;
+        }
+        if (!DisplayProbe.TryCheck(out error))
+        {
+            return false;
+        }
+
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        if (!m_Uncapped)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+        RL.SetConfigFlags(flags);
+        RL.InitWindow(Options.Width, Options.Height, WindowTitle);
+        if (!RL.IsWindowReady())
+        {
+            error = "The window could not be created (no usable display or OpenGL 3.3 driver). Pass --headless to run without a window.";
+            return false;
+        }
+        m_Open = true;
+        RL.SetExitKey(KeyboardKey.Null);
+        RL.SetWindowMinSize(MinimumWindowWidth, MinimumWindowHeight);
+        UpdateViewport();
+        ApplyFrameRate();
+        Log.Info("Host", "Window open: " + RL.GetScreenWidth() + "x" + RL.GetScreenHeight() + ", game " + World.Screen.Width + "x" + World.Screen.Height + ".");
+
+        if (StartAudio is not null)
+        {
+            try
+            {
+                m_Audio = StartAudio(World);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, "Starting audio failed; the game runs silent");
+            }
+        }
+        error = "";
+        return true;
+    }
+
+    /// <summary>Runs frames until the window closes, the game quits or the options' frame count is reached.</summary>
+    public void Run()
+    {
+        if (!m_Open)
+        {
+            throw new InvalidOperationException("Open the window (TryOpen) before running.");
+        }
+        var previousContext = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(World.SynchronizationContext);
+        World.MainThread.BindToCurrentThread();
+        try
+        {
+            int limit = Options.Frames > 0 ? Options.Frames : int.MaxValue;
+            while (FramesRun < limit && !World.QuitRequested)
+            {
+                if (RL.WindowShouldClose())
+                {
+                    Log.Info("Host", "Window closed.");
+                    break;
+                }
+                UpdateApplicationState();
+                if (m_Minimized)
+                {
+                    // Nothing is drawn while minimised, so events are polled here and the loop idles.
+                    RL.PollInputEvents();
+                    RL.WaitTime(0.05);
+                    continue;
+                }
+                UpdateViewport();
+                ApplyFrameRate();
+                m_FrameTimes?.Mark();
+                World.Frame(RL.GetFrameTime());
+                FramesRun++;
+            }
+            if (Options.ScreenshotPath is { } path)
+            {
+                ScreenshotSucceeded = m_Renderer.SaveScreenshot(path);
+            }
+            World.Quit();
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previousContext);
+        }
+        if (m_FrameTimes is not null)
+        {
+            Console.WriteLine("Window frame times: " + m_FrameTimes.Summary());
+        }
+    }
+
+    public void Dispose()
+    {
+        if (m_Disposed)
+        {
+            return;
+        }
+        m_Disposed = true;
+        World.Quit();
+        try
+        {
+            m_Audio?.Dispose();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "Stopping audio failed");
+        }
+        if (m_Open)
+        {
+            // Passes and the render texture hold GPU objects: release them while the context still exists.
+            m_Renderer.Dispose();
+            RL.CloseWindow();
+            m_Open = false;
+        }
+        World.Dispose();
+        Preferences.Reset();
+        GameRandom.FixedSeed = null;
+    }
+
+    private void UpdateApplicationState()
+    {
+        bool minimized = RL.IsWindowMinimized();
+        if (minimized != m_Minimized)
+        {
+            m_Minimized = minimized;
+            Log.Info("Host", minimized ? "Window minimised: application paused." : "Window restored: application resumed.");
+            World.SetApplicationPaused(minimized);
+        }
+        bool focused = RL.IsWindowFocused();
+        if (focused != m_Focused)
+        {
+            m_Focused = focused;
+            Log.Info("Host", focused ? "Window focused." : "Window lost focus.");
+            World.SetApplicationFocus(focused);
+        }
+    }
+
+    private void UpdateViewport()
+    {
+        int width = RL.GetScreenWidth();
+        int height = RL.GetScreenHeight();
+        if (width == m_WindowWidth && height == m_WindowHeight)
+        {
+            return;
+        }
+        m_WindowWidth = width;
+        m_WindowHeight = height;
+        var viewport = Letterbox.Fit(width, height, Options.Width, Options.Height);
+        m_Renderer.SetViewport(viewport);
+        m_Input.Viewport = viewport;
+        World.Screen.SetSize(viewport.Width, viewport.Height);
+    }
+
+    private void ApplyFrameRate()
+    {
+        // Zero means no cap in the window library.
+        int rate = m_Uncapped ? 0 : World.Time.EffectiveFrameRate;
+        if (rate == m_AppliedFrameRate)
+        {
+            return;
+        }
+        m_AppliedFrameRate = rate;
+        RL.SetTargetFPS(rate);
+    }
+}

@@ -1,0 +1,4 @@
+namespace PanHop.Engine;
+
+/// <summary>Interleaved float PCM produced by a decoder.</summary>
+public readonly record struct DecodedAudio(float[] Samples, int Channels, int SampleRate);

@@ -1,0 +1,24 @@
+using PanHop.Engine.Raylib;
+
+namespace PanHop;
+
+/// <summary>
+/// Where the executable hands over to the game: the scenes it registers and loads, and the window's draw
+/// passes. Both hosts call <see cref="Configure"/>; only the window host calls <see cref="CreateDrawPasses"/>.
+/// </summary>
+public static class GameSetup
+{
+    public const string LoadingScene = "Loading";
+    public const string MainScene = "Main";
+
+    /// <summary>Registers the scenes and starts with the loading scene, which brings in the main scene.</summary>
+    public static void Configure(World world)
+    {
+        world.Scenes.Register(LoadingScene, _ => new GameObject("Loading").AddComponent<LoadingFlow>());
+        world.Scenes.Register(MainScene, _ => { });
+        world.Scenes.LoadScene(LoadingScene);
+    }
+
+    /// <summary>The window's draw passes in drawing order (3D scene, then UI); called once the window is open.</summary>
+    public static IReadOnlyList<IRaylibDrawPass> CreateDrawPasses(World world) => [];
+}

@@ -1,0 +1,78 @@
+// PanHop sound bank generator.
+//
+// Renders every sound effect, the main music loop and the lava ambient bed with the small
+// synthesiser in Synth/ (oscillators, noise, envelopes, filters, FM, echo, reverb, a formant
+// voice, a limiter), writes them as 16-bit PCM mono WAV files and writes the clip list.
+// Everything is seeded, so a run produces the same bytes every time.
+//
+//   dotnet run --project tools/SoundBank -- <outdir>
+//
+// The bank lives in src/Game/Assets/Data/Audio, which ships as Data/Audio beside the game.
+//
+// clips.json, the clip list the audio manager loads:
+//   "sounds": one entry per sound effect, fields in this order:
+//       name      label for people, not read by code
+//       sound     the eSound value name, e.g. "PERFECT_LANDING"
+//       group     the eGroup value name; "NONE" for a sound outside any group. Sounds sharing a
+//                 group are the variants that a group play rotates through.
+//       filePath  path of the WAV relative to the packaged Data folder, e.g. "Audio/EATING.wav"
+//       looped    true for a sound that repeats until stopped
+//       delay     seconds before play, used when > 0
+//       UISound   true for a sound that keeps playing while the game is paused
+//       volume    base volume 0..1
+//   "music": name, music (the eMusic value name), filePath, looped, volume.
+//   "ambient": name, ambient (the eAmbient value name), filePath, volume; ambient beds always loop.
+//   "groups": for reading convenience, each group with its member sounds ("variants"), in list
+//       order; it repeats what the sounds' group fields say.
+//
+// Effects are 44100 Hz; the long music and ambient loops are 22050 Hz to keep the bank small.
+// Every clip peaks at or below -1 dBFS; one-shots start and end with short fades; loops are whole
+// bars (music) or whole seconds (ambient) and were rendered circularly, so their joins are seamless.
+
+using PanHop.Tools.SoundBank.Bank;
+using PanHop.Tools.SoundBank.Synth;
+
+if (args.Length != 1)
+{
+    Console.Error.WriteLine("usage: dotnet run --project tools/SoundBank -- <outdir>");
+    return 2;
+}
+
+string outDir = Path.GetFullPath(args[0]);
+Directory.CreateDirectory(outDir);
+double ceiling = Buffers.FromDb(Mastering.CeilingDb);
+int failures = 0;
+long totalBytes = 0;
+
+foreach (var clip in Catalog.All)
+{
+    float[] samples = clip.Render(clip.Rate);
+    if (clip.Looped)
+        Mastering.FinishLoop(samples, clip.Rate, clip.TargetDb);
+    else
+        Mastering.FinishOneShot(samples, clip.Rate, clip.TargetDb);
+
+    byte[] wav = WavFile.Encode(samples, clip.Rate);
+    File.WriteAllBytes(Path.Combine(outDir, clip.FileName), wav);
+    totalBytes += wav.Length;
+
+    double peak = Buffers.Peak(samples);
+    double rms = Buffers.Rms(samples);
+    double loud = Buffers.MaxWindowRms(samples, clip.Rate, 0.1);
+    double mean = samples.Average(x => (double)x);
+    var problems = new List<string>();
+    if (peak > ceiling)
+        problems.Add($"peak {Buffers.ToDb(peak):F2} dBFS over the ceiling");
+    if (!clip.Looped && (Math.Abs(samples[0]) > 1e-3 || Math.Abs(samples[^1]) > 1e-3))
+        problems.Add("edge not faded");
+    if (Math.Abs(mean) > 0.005)
+        problems.Add($"DC offset {mean:F4}");
+    Console.WriteLine($"{clip.FileName,-30} {samples.Length / (double)clip.Rate,6:F2} s  peak {Buffers.ToDb(peak),6:F1} dBFS  "
+        + $"rms {Buffers.ToDb(rms),6:F1}  loudest100ms {Buffers.ToDb(loud),6:F1}  {(problems.Count == 0 ? "ok" : string.Join("; ", problems))}");
+    failures += problems.Count;
+}
+
+byte[] list = ClipListWriter.Encode(Catalog.All);
+File.WriteAllBytes(Path.Combine(outDir, "clips.json"), list);
+Console.WriteLine($"{Catalog.All.Count} clips, {(totalBytes + list.Length) / 1048576.0:F2} MB in {outDir}");
+return failures == 0 ? 0 : 1;
