@@ -196,6 +196,8 @@ public partial class cSaveDataComponent_KivStore : cSaveDataComponent
         record.CheckSoomlaUpgrade();
     }
 
+    protected internal override void BeforeDelete() => GetSaveData().ResetToDefault();
+
     private void OnStorePurchaseStarted(string id) => GetSaveData().AddPendingPurchase(id);
 
     private void OnStorePurchaseCompleted(string id, int amount, bool bRestored) => GetSaveData().RemovePendingPurchase(id);
