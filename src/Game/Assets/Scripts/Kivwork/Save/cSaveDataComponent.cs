@@ -99,7 +99,12 @@ public abstract class cSaveDataComponent : Component
             KeepUnreadableCopy(path, fileName, bytes);
             return false;
         }
-        return ObjectToSaveData(record);
+        if (!ObjectToSaveData(record))
+        {
+            KeepUnreadableCopy(path, fileName, bytes);
+            return false;
+        }
+        return true;
     }
 
     /// <summary>Deletes the named file (no error when it is absent), with the delete hooks around it.</summary>

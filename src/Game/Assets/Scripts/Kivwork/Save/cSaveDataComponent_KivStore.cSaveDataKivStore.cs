@@ -37,6 +37,8 @@ public partial class cSaveDataComponent_KivStore
         public bool m_UpgradedFromSoomla;
         public bool m_CheckedSoomlaPurchases;
 
+        private static readonly object s_ComparerInstance = new();
+
         [NonSerialized]
         private ILegacyKeyValueStore? m_Keeva;
 
@@ -305,7 +307,7 @@ public partial class cSaveDataComponent_KivStore
             WriteStrInt(w, m_KivStoreInventory);
             WriteStrInt(w, m_KivStoreUpgrades);
             WriteStrInt(w, m_KivStoreCurrencies);
-            w.Object(m_KivStoreCategories, m_KivStoreCategories.HashSize == 0 ? s_StrStrEmpty : s_StrStr, static (ww, d) =>
+            w.Object(m_KivStoreCategories, m_KivStoreCategories is null || m_KivStoreCategories.HashSize == 0 ? s_StrStrEmpty : s_StrStr, static (ww, d) =>
                 WriteDictionaryBody(ww, d, NrbfSystemTypes.PairStringStringLayout, static (www, v) => www.String(v)));
             NrbfSystemTypes.WriteList(w, m_KivStorePendingPurchases);
             w.Bool(m_UpgradedFromSoomla);
@@ -379,7 +381,7 @@ public partial class cSaveDataComponent_KivStore
             int hashSize = d.HashSize;
             // The dictionary's private modification count is not reachable; readers ignore it.
             w.Int32(d.Count);
-            w.Object(NrbfSystemTypes.StringComparerLayout, NrbfSystemTypes.StringComparerLayout, static (_, _) => { });
+            w.Object(s_ComparerInstance, NrbfSystemTypes.StringComparerLayout, static (_, _) => { });
             w.Int32(hashSize);
             if (hashSize == 0)
             {
