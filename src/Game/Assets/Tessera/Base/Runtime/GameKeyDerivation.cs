@@ -14,7 +14,18 @@ internal static class GameKeyDerivation
 
     public static byte[] DeriveKey(string applicationIdentifier)
     {
-        uint seed = Crc32(Encoding.ASCII.GetBytes(applicationIdentifier));
+        var outputs = MersenneTwisterOutputs(Crc32(Encoding.ASCII.GetBytes(applicationIdentifier)), 32);
+        var key = new byte[outputs.Length];
+        for (int i = 0; i < key.Length; i++)
+        {
+            key[i] = (byte)(outputs[i] >> OutputShift);
+        }
+        return key;
+    }
+
+    /// <summary>The first outputs of the standard MT19937 generator for the seed.</summary>
+    public static uint[] MersenneTwisterOutputs(uint seed, int count)
+    {
         var mt = new uint[624];
         mt[0] = seed;
         for (uint i = 1; i < 624; i++)
@@ -22,8 +33,8 @@ internal static class GameKeyDerivation
             mt[i] = (1812433253u * (mt[i - 1] ^ (mt[i - 1] >> 30))) + i;
         }
         int index = 624;
-        var key = new byte[32];
-        for (int k = 0; k < key.Length; k++)
+        var outputs = new uint[count];
+        for (int k = 0; k < count; k++)
         {
             if (index >= 624)
             {
@@ -35,9 +46,9 @@ internal static class GameKeyDerivation
             y ^= (y << 7) & 2636928640u;
             y ^= (y << 15) & 4022730752u;
             y ^= y >> 18;
-            key[k] = (byte)(y >> OutputShift);
+            outputs[k] = y;
         }
-        return key;
+        return outputs;
     }
 
     public static uint Crc32(ReadOnlySpan<byte> bytes)
