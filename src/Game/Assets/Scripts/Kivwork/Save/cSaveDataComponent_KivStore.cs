@@ -10,6 +10,9 @@ public partial class cSaveDataComponent_KivStore : cSaveDataComponent
 {
     public const string c_SaveKey = "kivstore";
 
+    private static readonly List<cSaveDataComponent_KivStore> s_Live = [];
+    private static IKivStoreCatalog s_Catalog = KivStoreDefaultCatalog.Instance;
+
     private IKivStoreCatalog? m_SubscribedCatalog;
 
     public static event Action OnInitialLoad = delegate { };
@@ -24,8 +27,22 @@ public partial class cSaveDataComponent_KivStore : cSaveDataComponent
 
     public static event Action<string, int> OnStoreItemUpgraded = delegate { };
 
-    /// <summary>The store catalog's view for the record; the catalog sets it when it is created.</summary>
-    public static IKivStoreCatalog Catalog { get; set; } = KivStoreDefaultCatalog.Instance;
+    /// <summary>
+    /// The store catalog's view for the record; the catalog sets it when it is created, before or after
+    /// this component (live components move their purchase-event subscriptions to the new catalog).
+    /// </summary>
+    public static IKivStoreCatalog Catalog
+    {
+        get => s_Catalog;
+        set
+        {
+            s_Catalog = value;
+            foreach (var component in s_Live)
+            {
+                component.SubscribeToCatalog();
+            }
+        }
+    }
 
     /// <summary>
     /// Opens the earlier store library's key-value store (database name, access key), or gives null when no
@@ -125,6 +142,7 @@ public partial class cSaveDataComponent_KivStore : cSaveDataComponent
         OnPurchaseAdded = delegate { };
         OnPurchaseRemoved = delegate { };
         OnStoreItemUpgraded = delegate { };
+        s_Live.Clear();
         Catalog = KivStoreDefaultCatalog.Instance;
         LegacyStoreOpener = static (_, _) => null;
     }
@@ -144,20 +162,15 @@ public partial class cSaveDataComponent_KivStore : cSaveDataComponent
     protected override void Awake()
     {
         m_SaveData = new cSaveDataKivStore();
-        m_SubscribedCatalog = Catalog;
-        m_SubscribedCatalog.OnStorePurchaseStarted += OnStorePurchaseStarted;
-        m_SubscribedCatalog.OnStorePurchaseCompleted += OnStorePurchaseCompleted;
+        s_Live.Add(this);
+        SubscribeToCatalog();
         cSaveDataManager.OnGameDataLoaded += OnGameDataLoaded;
     }
 
     protected override void OnDestroy()
     {
-        if (m_SubscribedCatalog is not null)
-        {
-            m_SubscribedCatalog.OnStorePurchaseStarted -= OnStorePurchaseStarted;
-            m_SubscribedCatalog.OnStorePurchaseCompleted -= OnStorePurchaseCompleted;
-            m_SubscribedCatalog = null;
-        }
+        s_Live.Remove(this);
+        UnsubscribeFromCatalog();
         cSaveDataManager.OnGameDataLoaded -= OnGameDataLoaded;
     }
 
@@ -197,6 +210,24 @@ public partial class cSaveDataComponent_KivStore : cSaveDataComponent
     }
 
     protected internal override void BeforeDelete() => GetSaveData().ResetToDefault();
+
+    private void SubscribeToCatalog()
+    {
+        UnsubscribeFromCatalog();
+        m_SubscribedCatalog = s_Catalog;
+        m_SubscribedCatalog.OnStorePurchaseStarted += OnStorePurchaseStarted;
+        m_SubscribedCatalog.OnStorePurchaseCompleted += OnStorePurchaseCompleted;
+    }
+
+    private void UnsubscribeFromCatalog()
+    {
+        if (m_SubscribedCatalog is not null)
+        {
+            m_SubscribedCatalog.OnStorePurchaseStarted -= OnStorePurchaseStarted;
+            m_SubscribedCatalog.OnStorePurchaseCompleted -= OnStorePurchaseCompleted;
+            m_SubscribedCatalog = null;
+        }
+    }
 
     private void OnStorePurchaseStarted(string id) => GetSaveData().AddPendingPurchase(id);
 
