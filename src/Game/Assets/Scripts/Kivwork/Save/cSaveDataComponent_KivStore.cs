@@ -183,6 +183,7 @@ public partial class cSaveDataComponent_KivStore : cSaveDataComponent
             return;
         }
         Main.SaveDataComponentKivStore = this;
+        Main.ClassInitialised(this);
         OnInitialLoad();
         foreach (var (currency, startingAmount) in Catalog.Currencies)
         {

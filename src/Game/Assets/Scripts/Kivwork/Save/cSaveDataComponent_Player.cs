@@ -71,6 +71,7 @@ public partial class cSaveDataComponent_Player : cSaveDataComponent
     protected override void Awake()
     {
         Main.SaveDataComponentPlayer = this;
+        Main.ClassInitialised(this);
         m_SaveData = new cSaveDataPlayer();
     }
 

@@ -79,6 +79,7 @@ public partial class cSaveDataComponent_Stats : cSaveDataComponent
     protected override void Awake()
     {
         Main.SaveDataComponentStats = this;
+        Main.ClassInitialised(this);
         m_SaveData = new cSaveDataStats();
     }
 
