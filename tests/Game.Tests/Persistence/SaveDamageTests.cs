@@ -51,6 +51,8 @@ public sealed class SaveDamageTests : IDisposable
         {
             Assert.True(started, "the game did not start");
             Assert.True(log.Lines.Any(l => l.Level != LogLevel.Information && l.Message.Contains(expectedLog, StringComparison.Ordinal)), "no log line with: " + expectedLog);
+            var secrets = new[] { TesseraMain.GetUniqueGameID(), Convert.ToHexString(TesseraMain.GetGameKey()), TesseraManager.Settings[TesseraSettingKeys.LegacyStoreAccessKey] };
+            Assert.DoesNotContain(log.Lines, l => secrets.Any(secret => l.Message.Contains(secret, StringComparison.OrdinalIgnoreCase)));
             Assert.Equal(playerLost ? 0 : 4321, restarted.PlayerRecord.GetHighScore());
             Assert.Equal(50, restarted.PlayerRecord.m_PlayerSettings.Length);
             Assert.Equal(statsLost ? 0 : 9, restarted.StatsRecord.m_nNumberOfCompletedRuns);

@@ -48,8 +48,9 @@ public abstract class cSaveDataComponent : Component
             m_SaveData.Write(plain);
             bytes = m_UseEncryption ? StreamEncryption.EncryptToArray(TesseraMain.GetGameKey(), plain.GetBuffer().AsSpan(0, (int)plain.Length)) : plain.ToArray();
         }
-        catch (Exception e) when (e is CryptographicException or IOException or FormatException or ArgumentException or InvalidOperationException)
+        catch (Exception e)
         {
+            // Whatever went wrong, the game goes on with the previous file in place.
             Log.Error("Save data " + m_SaveKey + " could not be serialised (" + e.GetType().Name + ": " + e.Message + "); " + fileName + " is not written.");
             return false;
         }
