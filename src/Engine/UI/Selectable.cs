@@ -46,8 +46,14 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
         }
         else if (m_CurrentTint != goal)
         {
-            float t = World.Time.UnscaledDeltaTime / Colors.FadeDuration;
-            m_CurrentTint = t >= 1f ? goal : Color.Lerp(m_CurrentTint, goal, t);
+            // Linear in each channel, so a fade ends exactly on the state's colour.
+            float step = World.Time.UnscaledDeltaTime / Colors.FadeDuration;
+            var c = m_CurrentTint;
+            m_CurrentTint = new Color(
+                Mathf.MoveTowards(c.R, goal.R, step),
+                Mathf.MoveTowards(c.G, goal.G, step),
+                Mathf.MoveTowards(c.B, goal.B, step),
+                Mathf.MoveTowards(c.A, goal.A, step));
         }
         target.TintColor = m_CurrentTint;
     }
