@@ -2,8 +2,8 @@ namespace PanHop.Engine.UI;
 
 /// <summary>
 /// Estimated metrics of a rounded sans-serif font, used without a window: narrow, regular and wide
-/// letters get fixed shares of the font size. Close enough to the real font that wrapping decisions made
-/// headless match the game's in most texts.
+/// letters get fixed shares of the font size, fitted to the embedded font's advances (within a few per
+/// cent on ordinary words), so wrapping decided headless matches the window's in most texts.
 /// </summary>
 public sealed class HeadlessTextMeasurer : ITextMeasurer
 {
@@ -11,14 +11,14 @@ public sealed class HeadlessTextMeasurer : ITextMeasurer
 
     public float Advance(int codepoint, float fontSize) => fontSize * Share(codepoint);
 
-    public float LineHeight(float fontSize) => fontSize * 1.25f;
+    public float LineHeight(float fontSize) => fontSize;
 
     private static float Share(int c) => c switch
     {
-        ' ' => 0.25f,
-        'i' or 'l' or 'j' or 'I' or '.' or ',' or ':' or ';' or '!' or '\'' or '|' => 0.25f,
-        'm' or 'w' or 'M' or 'W' => 0.8f,
-        >= 'A' and <= 'Z' or >= '0' and <= '9' => 0.6f,
-        _ => 0.5f,
+        ' ' => 0.2f,
+        'i' or 'l' or 'j' or 'I' or '.' or ',' or ':' or ';' or '!' or '\'' or '|' => 0.2f,
+        'm' or 'w' or 'M' or 'W' => 0.74f,
+        >= 'A' and <= 'Z' or >= '0' and <= '9' => 0.48f,
+        _ => 0.45f,
     };
 }

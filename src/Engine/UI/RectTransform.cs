@@ -4,6 +4,8 @@ namespace PanHop.Engine.UI;
 /// A transform that places a rectangle inside its parent's rectangle by anchors, pivot, anchored position
 /// and size delta. Units are canvas units, y up; the canvas root maps them to screen pixels (origin
 /// bottom-left). The layout is cached and recomputed only when this rectangle or one up the chain changed.
+/// The rectangle's own properties are always current; the plain transform's position and matrix follow
+/// at the next UI refresh (every frame) or at any call of <see cref="EnsureLayout"/>.
 /// </summary>
 public class RectTransform : Transform
 {
@@ -203,29 +205,27 @@ public class RectTransform : Transform
     {
         var parent = Parent as RectTransform;
         long parentStamp = parent is null ? 0 : parent.LayoutStamp;
-        if (Version != m_LayoutTransformVersion && m_LayoutTransformVersion >= 0)
+        var lpNow = LocalPosition;
+        // Someone moved the object through the plain transform (a tween, a re-parent keeping its world
+        // pose): that position wins and becomes the anchored position under the current parent.
+        bool movedOutside = m_LayoutTransformVersion >= 0 && Version != m_LayoutTransformVersion
+            && (lpNow.X != m_AppliedLocalXY.X || lpNow.Y != m_AppliedLocalXY.Y);
+        if (!movedOutside && m_LayoutRectVersion == m_RectVersion && ReferenceEquals(m_LayoutParent, parent) && m_LayoutParentStamp == parentStamp)
         {
-            // Someone moved the object through the plain transform: keep that as an anchored offset.
-            var lp = LocalPosition;
-            var moved = new Vector2(lp.X, lp.Y) - m_AppliedLocalXY;
-            if (moved != Vector2.Zero)
-            {
-                m_AnchoredPosition += moved;
-                m_RectVersion++;
-            }
             m_LayoutTransformVersion = Version;
-        }
-        if (m_LayoutRectVersion == m_RectVersion && ReferenceEquals(m_LayoutParent, parent) && m_LayoutParentStamp == parentStamp)
-        {
             return;
         }
         var parentRect = parent?.m_Rect ?? default;
         var refMin = parentRect.Min + parentRect.Size * m_AnchorMin;
         var refMax = parentRect.Min + parentRect.Size * m_AnchorMax;
+        if (movedOutside)
+        {
+            m_AnchoredPosition = new Vector2(lpNow.X, lpNow.Y) - (refMin + (refMax - refMin) * m_Pivot);
+            m_RectVersion++;
+        }
         var size = refMax - refMin + m_SizeDelta;
         var pivotPos = refMin + (refMax - refMin) * m_Pivot + m_AnchoredPosition;
         var newRect = new Rect(-m_Pivot.X * size.X, -m_Pivot.Y * size.Y, size.X, size.Y);
-        var lpNow = LocalPosition;
         if (lpNow.X != pivotPos.X || lpNow.Y != pivotPos.Y)
         {
             LocalPosition = new Vector3(pivotPos.X, pivotPos.Y, lpNow.Z);
@@ -242,6 +242,9 @@ public class RectTransform : Transform
             m_Stamp = ++s_NextStamp;
         }
     }
+
+    /// <summary>A point in some rectangle's units to screen pixels through that rectangle's local-to-world matrix.</summary>
+    public static Vector2 TransformPoint2(Vector2 p, Matrix4x4 m) => Transform2(p, m);
 
     internal static Vector2 Transform2(Vector2 p, Matrix4x4 m) =>
         new(p.X * m.M11 + p.Y * m.M21 + m.M41, p.X * m.M12 + p.Y * m.M22 + m.M42);

@@ -102,6 +102,8 @@ public sealed class UiSystem : IWorldSystem
             }
         }
         var t = go.Transform;
+        // Settle every rectangle, so code reading the plain transform (position, world matrix) sees the layout.
+        (t as RectTransform)?.EnsureLayout();
         for (int i = 0; i < t.ChildCount; i++)
         {
             LayoutTree(t.GetChild(i).GameObject);

@@ -82,10 +82,21 @@ public sealed class RectTransformTests : IDisposable
         var box = UiFixture.Box("Box", canvas.Transform, 40, 60, 100, 100);
         m_Ui.Host.Step();
 
+        Assert.Equal(new Vector3(40, 60, 0), box.LocalPosition);
         box.LocalPosition += new Vector3(5, -10, 0);
+        Assert.Equal(new Vector3(45, 50, 0), box.LocalPosition);
 
         Assert.Equal(new Vector2(45, 50), box.AnchoredPosition);
         AssertRect(new Rect(45, 50, 100, 100), box.ScreenRect);
+
+        var panel = UiFixture.Box("Panel", canvas.Transform, 200, 300, 300, 300);
+        m_Ui.Host.Step();
+        box.SetParent(panel, worldPositionStays: true);
+        AssertRect(new Rect(45, 50, 100, 100), box.ScreenRect);
+        Assert.Equal(new Vector2(-155, -250), box.AnchoredPosition);
+
+        box.SetParent(canvas.Transform, worldPositionStays: false);
+        AssertRect(new Rect(-155, -250, 100, 100), box.ScreenRect);
     }
 
     [Theory]
