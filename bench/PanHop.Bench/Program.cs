@@ -13,6 +13,11 @@ public static class Program
     [
         ("headless", "engine frames on the headless host [--frames N] [--warmup N] [--objects N]", HeadlessFrameBench.Run),
         ("window", "the game in its window, uncapped (needs a display) [--frames N]", RunWindow),
+        ("save", "saving and loading the three save records", static _ =>
+        {
+            SaveBench.Run();
+            return 0;
+        }),
     ];
 
     public static int Main(string[] args)

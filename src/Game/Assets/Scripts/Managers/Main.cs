@@ -1,5 +1,6 @@
 using System.Text;
 using Kivwork;
+using Kivwork.SaveData;
 using Kivwork.Store;
 using Kivwork.UI;
 
@@ -67,6 +68,7 @@ public static class Main
 
     public static cVideoAdsManager? VideoAdsManager;
 
+    public static cSaveDataManager? SaveDataManager;
 
     public static cMaterialManager? MaterialManager;
 
@@ -82,10 +84,14 @@ public static class Main
 
     public static cPrototypeGameManager? PrototypeGameManager;
 
+    public static cSaveDataComponent_Stats? SaveDataComponentStats;
 
     public static cRemoteDataObjectManager? RemoteDataObjectManager;
 
+    public static cSaveDataComponent_Player? SaveDataComponentPlayer;
 
+    /// <summary>Set by the store record's component after its first load, not at creation.</summary>
+    public static cSaveDataComponent_KivStore? SaveDataComponentKivStore;
 
     public static cScreenShotManager? ScreenShotManager;
 
@@ -102,6 +108,12 @@ public static class Main
     public static cNotificationScreen? m_NotificationScreen;
 
     public static cProgressBarScreen? m_ProgressBarScreen;
+
+    /// <summary>The player record held by <see cref="SaveDataComponentPlayer"/>.</summary>
+    public static cSaveDataComponent_Player.cSaveDataPlayer? SaveDataPlayer => SaveDataComponentPlayer?.GetSaveData();
+
+    /// <summary>The statistics record held by <see cref="SaveDataComponentStats"/>.</summary>
+    public static cSaveDataComponent_Stats.cSaveDataStats? SaveDataStats => SaveDataComponentStats?.GetSaveData();
 
     /// <summary>First instance reported for each script type (start-up order debugging).</summary>
     public static Dictionary<Type, object> m_InitialisedClasses = [];

@@ -1,0 +1,7 @@
+namespace PanHop.Engine.UI;
+
+public enum Axis
+{
+    Horizontal,
+    Vertical,
+}

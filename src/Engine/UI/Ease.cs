@@ -1,0 +1,23 @@
+namespace PanHop.Engine.UI;
+
+public enum Ease
+{
+    Linear,
+    InQuad,
+    OutQuad,
+    InOutQuad,
+    InCubic,
+    OutCubic,
+    InOutCubic,
+
+    /// <summary>3t² − 2t³: gentle at both ends.</summary>
+    SmoothStep,
+
+    /// <summary>Overshoots a little and settles: pops in.</summary>
+    OutBack,
+
+    /// <summary>Pulls back a little first: pops out.</summary>
+    InBack,
+
+    OutElastic,
+}

@@ -1,0 +1,449 @@
+using System.Formats.Nrbf;
+using System.Globalization;
+using Kivwork.SaveData;
+
+public partial class cSaveDataComponent_Player
+{
+    /// <summary>The player record. Field order is the order of members in the save file.</summary>
+    public sealed class cSaveDataPlayer : cSaveData
+    {
+        internal const string c_ClassName = "cSaveDataComponent_Player+cSaveDataPlayer";
+
+        public const int m_NumPlayerSettings = 50;
+
+        internal static readonly NrbfClassLayout s_Layout = new(
+            c_ClassName,
+            false,
+            NrbfMember.BoolArray(nameof(m_PlayerSettings)),
+            NrbfMember.Int32(nameof(m_HighScore)),
+            NrbfMember.String(nameof(m_FirstSessionTimeStamp)),
+            NrbfMember.String(nameof(m_TimeStamp)),
+            NrbfMember.Class(nameof(m_Themes), cThemeSaveData.c_ClassName + "[][]"),
+            NrbfMember.Int32Array(nameof(m_CurrentThemes)),
+            NrbfMember.Int32(nameof(m_nVideoAdsWatched)),
+            NrbfMember.String(nameof(m_sCurrentFTUEState)),
+            NrbfMember.Bool(nameof(m_bLinearFTUEComplete)),
+            NrbfMember.StringArray(nameof(m_sCompletedNonLinearFTUEStates)),
+            NrbfMember.Int32(nameof(m_nCurrency)),
+            NrbfMember.Int32(nameof(m_Xp)),
+            NrbfMember.Int32(nameof(m_Level)),
+            NrbfMember.Int32(nameof(m_FTUEPanSuccessCount)),
+            NrbfMember.Int32(nameof(m_FTUEFaceSuccessCount)),
+            NrbfMember.Int32(nameof(m_FTUEProgressionCount)),
+            NrbfMember.Bool(nameof(m_bAllowFTUETracking)),
+            NrbfMember.Int32(nameof(m_CurrentStage)),
+            NrbfMember.Int32(nameof(m_OverallStage)),
+            NrbfMember.Int32(nameof(m_UsingSaveProgressAB)));
+
+        public bool[] m_PlayerSettings = new bool[m_NumPlayerSettings];
+        public int m_HighScore;
+        public string? m_FirstSessionTimeStamp;
+        public string? m_TimeStamp;
+        public cThemeSaveData[][] m_Themes = [];
+        public int[] m_CurrentThemes = [];
+        public int m_nVideoAdsWatched;
+        public string? m_sCurrentFTUEState = "";
+        public bool m_bLinearFTUEComplete;
+        public string?[] m_sCompletedNonLinearFTUEStates = NewCompletedQuests();
+        public int m_nCurrency;
+        public int m_Xp;
+        public int m_Level;
+        public int m_FTUEPanSuccessCount;
+        public int m_FTUEFaceSuccessCount;
+        public int m_FTUEProgressionCount;
+        public bool m_bAllowFTUETracking;
+        public int m_CurrentStage;
+        public int m_OverallStage;
+        public int m_UsingSaveProgressAB;
+
+        public cSaveDataPlayer() => ResetToDefault();
+
+        /// <summary>
+        /// Time stamps are written in the invariant culture's general form so a change of the device's
+        /// locale cannot break them; reading also accepts the device culture and the round-trip form of
+        /// older files. A stamp that does not parse counts as none.
+        /// </summary>
+        public static bool TryParseTimeStamp(string? text, out DateTime value)
+        {
+            value = default;
+            if (string.IsNullOrWhiteSpace(text))
+            {
+                return false;
+            }
+            return DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.AllowWhiteSpaces, out value)
+                || DateTime.TryParse(text, CultureInfo.CurrentCulture, DateTimeStyles.AllowWhiteSpaces, out value)
+                || DateTime.TryParseExact(text, "O", CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out value);
+        }
+
+        public static string FormatTimeStamp(DateTime localTime) => localTime.ToString(CultureInfo.InvariantCulture);
+
+        public bool GetPlayerSetting(ePlayerSettings setting) =>
+            setting >= 0 && setting < ePlayerSettings.PLAYER_SETTINGS_COUNT && m_PlayerSettings[(int)setting];
+
+        /// <summary>Stores the switch and saves the whole game at once; values from the count upward are ignored.</summary>
+        public void SetPlayerSetting(ePlayerSettings setting, bool value)
+        {
+            if (setting < 0 || setting >= ePlayerSettings.PLAYER_SETTINGS_COUNT)
+            {
+                return;
+            }
+            m_PlayerSettings[(int)setting] = value;
+            Main.SaveDataManager?.SaveGame();
+        }
+
+        public bool TrySetHighScore(int score)
+        {
+            if (score <= m_HighScore)
+            {
+                return false;
+            }
+            RaiseHighScoreBeaten(score);
+            m_HighScore = score;
+            return true;
+        }
+
+        public int GetHighScore() => m_HighScore;
+
+        /// <summary>Sets the first-session stamp when there is none (or only an unreadable one).</summary>
+        public void CreateFirstSessionTimeStamp()
+        {
+            if (!TryParseTimeStamp(m_FirstSessionTimeStamp, out _))
+            {
+                m_FirstSessionTimeStamp = FormatTimeStamp(DateTime.Now);
+            }
+        }
+
+        public string? GetFirstSessionTimeStamp() => m_FirstSessionTimeStamp;
+
+        public void CreateTimeStamp() => m_TimeStamp = FormatTimeStamp(DateTime.Now);
+
+        public string? GetTimeStamp() => m_TimeStamp;
+
+        public bool TryGetTimeStamp(out DateTime value) => TryParseTimeStamp(m_TimeStamp, out value);
+
+        public bool TryGetFirstSessionTimeStamp(out DateTime value) => TryParseTimeStamp(m_FirstSessionTimeStamp, out value);
+
+        public void SetThemeUnlocked(int type, int index, bool unlocked)
+        {
+            if (Theme(type, index) is { } t)
+            {
+                t.m_bUnlocked = unlocked;
+            }
+        }
+
+        public bool IsThemeUnlocked(int type, int index) => Theme(type, index)?.m_bUnlocked ?? false;
+
+        public void SetThemeSeenInStore(int type, int index, bool seen)
+        {
+            if (Theme(type, index) is { } t)
+            {
+                t.m_bSeenInStore = seen;
+            }
+        }
+
+        public bool IsThemeSeenInStore(int type, int index) => Theme(type, index)?.m_bSeenInStore ?? false;
+
+        public void IncreaseVideosWatchedForTheme(int type, int index)
+        {
+            if (Theme(type, index) is { } t)
+            {
+                t.m_iVideosWatched++;
+            }
+        }
+
+        public int GetVideosWatchedForTheme(int type, int index) => Theme(type, index)?.m_iVideosWatched ?? 0;
+
+        public void SetCurrentTheme(int type, int index)
+        {
+            if ((uint)type < (uint)m_CurrentThemes.Length)
+            {
+                m_CurrentThemes[type] = index;
+            }
+        }
+
+        public int GetCurrentTheme(int type) => (uint)type < (uint)m_CurrentThemes.Length ? m_CurrentThemes[type] : -1;
+
+        public void SetCurrency(int value) => m_nCurrency = Math.Max(0, value);
+
+        public int GetCurrency() => m_nCurrency;
+
+        public void ClearXp() => m_Xp = 0;
+
+        public void AddXp(int value) => m_Xp += value;
+
+        public int GetXp() => m_Xp;
+
+        public void IncrementLevel()
+        {
+            Log.Info("Leveled up");
+            m_Level++;
+            RaiseLevelIncremented(m_Level);
+        }
+
+        public int GetLevel() => m_Level;
+
+        public void IncrementStage()
+        {
+            Log.Info("Reached stage: " + m_CurrentStage);
+            m_CurrentStage++;
+            m_OverallStage++;
+            if (StageLimits is { } limits)
+            {
+                var (maxStageCount, resetToStage) = limits();
+                if (m_CurrentStage >= maxStageCount)
+                {
+                    m_CurrentStage = resetToStage;
+                    Log.Info("Reached Max Stage, resetting to " + resetToStage);
+                }
+            }
+            RaiseStageIncremented(m_CurrentStage, m_OverallStage);
+        }
+
+        public int GetCurrentStage() => m_CurrentStage;
+
+        public int GetOverallStage() => m_OverallStage;
+
+        public void IncreamentVideoAdsWatched() => m_nVideoAdsWatched++;
+
+        public int GetVideoAdsWatchedAmount() => m_nVideoAdsWatched;
+
+        public void SetFTUEState(string state) => m_sCurrentFTUEState = state;
+
+        public string? GetFTUEState() => m_sCurrentFTUEState;
+
+        public void SetLinearFTUEComplete(bool complete) => m_bLinearFTUEComplete = complete;
+
+        public bool GetbLinearFTUEComplete() => m_bLinearFTUEComplete;
+
+        public bool GetCompletedNonLinearQuest(string name) => Array.IndexOf(m_sCompletedNonLinearFTUEStates, name) >= 0;
+
+        /// <summary>Writes the name into the first free entry; nothing when all are taken (a repeat is not checked).</summary>
+        public void CompleteNonLinearQuest(string name)
+        {
+            for (int i = 0; i < m_sCompletedNonLinearFTUEStates.Length; i++)
+            {
+                if (string.IsNullOrEmpty(m_sCompletedNonLinearFTUEStates[i]))
+                {
+                    m_sCompletedNonLinearFTUEStates[i] = name;
+                    return;
+                }
+            }
+        }
+
+        public int GetFTUESuccessRate(bool pan) => pan ? m_FTUEPanSuccessCount : m_FTUEFaceSuccessCount;
+
+        public void IncreaseFTUESuccessRate(bool pan)
+        {
+            if (pan)
+            {
+                m_FTUEPanSuccessCount++;
+            }
+            else
+            {
+                m_FTUEFaceSuccessCount++;
+            }
+        }
+
+        public int GetFTUEProgression() => m_FTUEProgressionCount;
+
+        public void IncreaseFTUEProgression() => m_FTUEProgressionCount++;
+
+        public bool IsAllowedToTrackFTUE() => m_bAllowFTUETracking;
+
+        /// <summary>A player with finished runs but no tutorial progress had save data before tracking began.</summary>
+        public void CheckFTUETracking()
+        {
+            if (m_FTUEProgressionCount == 0 && Main.SaveDataStats is { } stats && stats.m_nNumberOfCompletedRuns > 0)
+            {
+                m_bAllowFTUETracking = false;
+                Log.Info("FTUE", "Cant track FTUE analytics, already has save data");
+            }
+        }
+
+        public void SetUsingSaveProgressAB(int group) => m_UsingSaveProgressAB = group;
+
+        public int GetUsingSaveProgressAB() => m_UsingSaveProgressAB;
+
+        /// <summary>Start values; the video count and the tutorial's state, completion and quests are kept.</summary>
+        public void ResetToDefault()
+        {
+            m_PlayerSettings = new bool[m_NumPlayerSettings];
+            m_HighScore = 0;
+            m_FirstSessionTimeStamp = null;
+            m_TimeStamp = null;
+            m_Themes = new cThemeSaveData[c_ThemeTypeCount][];
+            for (int i = 0; i < m_Themes.Length; i++)
+            {
+                m_Themes[i] = NewThemeRow();
+            }
+            m_CurrentThemes = [-1, -1];
+            m_FTUEFaceSuccessCount = 0;
+            m_FTUEProgressionCount = 0;
+            m_FTUEPanSuccessCount = 0;
+            m_bAllowFTUETracking = true;
+            m_CurrentStage = 0;
+            m_OverallStage = 0;
+            m_nCurrency = 0;
+            m_Xp = 0;
+            m_Level = 1;
+            m_UsingSaveProgressAB = -1;
+        }
+
+        /// <summary>
+        /// Repairs a record read from an older or damaged file so that every array has its full length: theme
+        /// rows of another length are rebuilt (their unlock data cannot be matched up), the switches and the
+        /// completed quests keep what they hold and are padded.
+        /// </summary>
+        public void FixSaveData()
+        {
+            m_PlayerSettings = Padded(m_PlayerSettings, m_NumPlayerSettings, false);
+            if (m_Themes is null || m_Themes.Length != c_ThemeTypeCount)
+            {
+                m_Themes = new cThemeSaveData[c_ThemeTypeCount][];
+            }
+            for (int i = 0; i < m_Themes.Length; i++)
+            {
+                var row = m_Themes[i];
+                if (row is null || row.Length != MAX_THEMES)
+                {
+                    m_Themes[i] = NewThemeRow();
+                    continue;
+                }
+                for (int j = 0; j < row.Length; j++)
+                {
+                    row[j] ??= new cThemeSaveData();
+                }
+            }
+            if (m_CurrentThemes is null || m_CurrentThemes.Length != c_ThemeTypeCount)
+            {
+                m_CurrentThemes = [-1, -1];
+            }
+            m_sCompletedNonLinearFTUEStates = m_sCompletedNonLinearFTUEStates is null
+                ? NewCompletedQuests()
+                : Padded(m_sCompletedNonLinearFTUEStates, c_FTUEStateTypeCount, "");
+        }
+
+        internal override void Write(Stream output) => NrbfGraphWriter.WriteGraph(output, s_Layout, w =>
+        {
+            w.BoolArray(m_PlayerSettings);
+            w.Int32(m_HighScore);
+            w.String(m_FirstSessionTimeStamp);
+            w.String(m_TimeStamp);
+            w.JaggedClassArray(m_Themes, cThemeSaveData.s_Layout, cThemeSaveData.Write);
+            w.Int32Array(m_CurrentThemes);
+            w.Int32(m_nVideoAdsWatched);
+            w.String(m_sCurrentFTUEState);
+            w.Bool(m_bLinearFTUEComplete);
+            w.StringArray(m_sCompletedNonLinearFTUEStates);
+            w.Int32(m_nCurrency);
+            w.Int32(m_Xp);
+            w.Int32(m_Level);
+            w.Int32(m_FTUEPanSuccessCount);
+            w.Int32(m_FTUEFaceSuccessCount);
+            w.Int32(m_FTUEProgressionCount);
+            w.Bool(m_bAllowFTUETracking);
+            w.Int32(m_CurrentStage);
+            w.Int32(m_OverallStage);
+            w.Int32(m_UsingSaveProgressAB);
+        });
+
+        /// <summary>Maps a decoded record back; members missing from the stream keep their start values, then the record is repaired.</summary>
+        internal static cSaveDataPlayer Read(ClassRecord r)
+        {
+            var p = new cSaveDataPlayer();
+            if (r.HasMember(nameof(m_PlayerSettings)))
+            {
+                p.m_PlayerSettings = NrbfRead.BoolArray(r, nameof(m_PlayerSettings))!;
+            }
+            p.m_HighScore = NrbfRead.Int32(r, nameof(m_HighScore), p.m_HighScore);
+            p.m_FirstSessionTimeStamp = NrbfRead.String(r, nameof(m_FirstSessionTimeStamp), p.m_FirstSessionTimeStamp);
+            p.m_TimeStamp = NrbfRead.String(r, nameof(m_TimeStamp), p.m_TimeStamp);
+            if (r.HasMember(nameof(m_Themes)))
+            {
+                p.m_Themes = ReadThemes(r)!;
+            }
+            if (r.HasMember(nameof(m_CurrentThemes)))
+            {
+                p.m_CurrentThemes = NrbfRead.Int32Array(r, nameof(m_CurrentThemes))!;
+            }
+            p.m_nVideoAdsWatched = NrbfRead.Int32(r, nameof(m_nVideoAdsWatched), p.m_nVideoAdsWatched);
+            p.m_sCurrentFTUEState = NrbfRead.String(r, nameof(m_sCurrentFTUEState), p.m_sCurrentFTUEState);
+            p.m_bLinearFTUEComplete = NrbfRead.Bool(r, nameof(m_bLinearFTUEComplete), p.m_bLinearFTUEComplete);
+            if (r.HasMember(nameof(m_sCompletedNonLinearFTUEStates)))
+            {
+                p.m_sCompletedNonLinearFTUEStates = NrbfRead.StringArray(r, nameof(m_sCompletedNonLinearFTUEStates))!;
+            }
+            p.m_nCurrency = NrbfRead.Int32(r, nameof(m_nCurrency), p.m_nCurrency);
+            p.m_Xp = NrbfRead.Int32(r, nameof(m_Xp), p.m_Xp);
+            p.m_Level = NrbfRead.Int32(r, nameof(m_Level), p.m_Level);
+            p.m_FTUEPanSuccessCount = NrbfRead.Int32(r, nameof(m_FTUEPanSuccessCount), p.m_FTUEPanSuccessCount);
+            p.m_FTUEFaceSuccessCount = NrbfRead.Int32(r, nameof(m_FTUEFaceSuccessCount), p.m_FTUEFaceSuccessCount);
+            p.m_FTUEProgressionCount = NrbfRead.Int32(r, nameof(m_FTUEProgressionCount), p.m_FTUEProgressionCount);
+            p.m_bAllowFTUETracking = NrbfRead.Bool(r, nameof(m_bAllowFTUETracking), p.m_bAllowFTUETracking);
+            p.m_CurrentStage = NrbfRead.Int32(r, nameof(m_CurrentStage), p.m_CurrentStage);
+            p.m_OverallStage = NrbfRead.Int32(r, nameof(m_OverallStage), p.m_OverallStage);
+            p.m_UsingSaveProgressAB = NrbfRead.Int32(r, nameof(m_UsingSaveProgressAB), p.m_UsingSaveProgressAB);
+            p.FixSaveData();
+            return p;
+        }
+
+        private static cThemeSaveData[][]? ReadThemes(ClassRecord r)
+        {
+            var rows = NrbfRead.JaggedRows(r, nameof(m_Themes), typeof(cThemeSaveData[][]));
+            if (rows is null)
+            {
+                return null;
+            }
+            var themes = new cThemeSaveData[rows.Length][];
+            for (int i = 0; i < rows.Length; i++)
+            {
+                var entries = NrbfRead.ClassArray(rows[i], nameof(m_Themes));
+                if (entries is null)
+                {
+                    continue;
+                }
+                themes[i] = new cThemeSaveData[entries.Length];
+                for (int j = 0; j < entries.Length; j++)
+                {
+                    themes[i][j] = cThemeSaveData.Read(entries[j])!;
+                }
+            }
+            return themes;
+        }
+
+        private cThemeSaveData? Theme(int type, int index) =>
+            (uint)type < (uint)m_Themes.Length && (uint)index < (uint)m_Themes[type].Length ? m_Themes[type][index] : null;
+
+        private static cThemeSaveData[] NewThemeRow()
+        {
+            var row = new cThemeSaveData[MAX_THEMES];
+            for (int i = 0; i < row.Length; i++)
+            {
+                row[i] = new cThemeSaveData();
+            }
+            return row;
+        }
+
+        private static string?[] NewCompletedQuests()
+        {
+            var quests = new string?[c_FTUEStateTypeCount];
+            Array.Fill(quests, "");
+            return quests;
+        }
+
+        private static T[] Padded<T>(T[]? array, int length, T fill)
+        {
+            if (array is not null && array.Length == length)
+            {
+                return array;
+            }
+            var result = new T[length];
+            Array.Fill(result, fill);
+            if (array is not null)
+            {
+                Array.Copy(array, result, Math.Min(array.Length, length));
+            }
+            return result;
+        }
+    }
+}

@@ -1,0 +1,203 @@
+using System.Formats.Nrbf;
+using Kivwork.SaveData;
+
+public partial class cSaveDataComponent_Stats
+{
+    /// <summary>The statistics record. Field order is the order of members in the save file.</summary>
+    public sealed class cSaveDataStats : cSaveData
+    {
+        internal const string c_ClassName = "cSaveDataComponent_Stats+cSaveDataStats";
+
+        public const int m_NumStats = 50;
+
+        private const string c_OutOfBounds = "Trying to access an out of bounds stat";
+
+        internal static readonly NrbfClassLayout s_Layout = new(
+            c_ClassName,
+            false,
+            NrbfMember.SingleArray(nameof(m_TempStats)),
+            NrbfMember.SingleArray(nameof(m_PreviousTempStats)),
+            NrbfMember.Int32(nameof(m_nNumberOfCompletedRuns)),
+            NrbfMember.SingleArray(nameof(m_SaveStats)),
+            NrbfMember.Int32(nameof(m_nLastAllowNotificationPopupDay)),
+            NrbfMember.Int32(nameof(m_nLastRateMePopupDay)));
+
+        public float[] m_TempStats = new float[m_NumStats];
+        public float[] m_PreviousTempStats = new float[m_NumStats];
+        public int m_nNumberOfCompletedRuns;
+        public float[] m_SaveStats = new float[m_NumStats];
+        public int m_nLastAllowNotificationPopupDay = -1;
+        public int m_nLastRateMePopupDay = -1;
+
+        public cSaveDataStats() => ResetToDefault();
+
+        public void SetNumberOfCompletedRuns(int runs) => m_nNumberOfCompletedRuns = runs;
+
+        public int GetLastRateMePopupDay() => m_nLastRateMePopupDay;
+
+        public void SetLastRateMePopupDay(int day) => m_nLastRateMePopupDay = day;
+
+        public int GetLastAllowNotificationsPopupDay() => m_nLastAllowNotificationPopupDay;
+
+        public void SetLastAllowNotificationsPopupDay(int day) => m_nLastAllowNotificationPopupDay = day;
+
+        public void SetStat(eStats stat, int value, eStatType type)
+        {
+            if (!InBounds(stat))
+            {
+                return;
+            }
+            var array = ArrayOf(type, logUndefined: false);
+            if (array is not null)
+            {
+                array[(int)stat] = value;
+            }
+        }
+
+        public void SetTempStat(eStats stat, float value, bool overWriteSaveData)
+        {
+            if (!InBounds(stat))
+            {
+                return;
+            }
+            m_TempStats[(int)stat] = value;
+            if (overWriteSaveData)
+            {
+                m_SaveStats[(int)stat] = value;
+            }
+        }
+
+        public void IncreaseTempStat(eStats stat, float value)
+        {
+            if (InBounds(stat))
+            {
+                m_TempStats[(int)stat] += value;
+            }
+        }
+
+        public float GetStatAsFloat(eStats stat, eStatType type)
+        {
+            var array = ArrayOf(type, logUndefined: true, stat);
+            return array is not null && (uint)stat < (uint)array.Length ? array[(int)stat] : 0f;
+        }
+
+        public int GetStatAsInt(eStats stat, eStatType type) => (int)GetStatAsFloat(stat, type);
+
+        /// <summary>Per entry: previous = 0 when asked, else previous = current; then current = 0.</summary>
+        public void ResetTempStats(bool bResetPreviousTempStats)
+        {
+            for (int i = 0; i < m_NumStats; i++)
+            {
+                m_PreviousTempStats[i] = bResetPreviousTempStats ? 0f : m_TempStats[i];
+                m_TempStats[i] = 0f;
+            }
+        }
+
+        /// <summary>Adds the run (truncated to whole numbers) to the totals, makes it the previous run and saves the game.</summary>
+        public void CommitStatsToSaveData(bool countCompletedRun)
+        {
+            for (int i = 0; i < m_NumStats; i++)
+            {
+                m_SaveStats[i] += MathF.Truncate(m_TempStats[i]);
+            }
+            if (countCompletedRun)
+            {
+                m_nNumberOfCompletedRuns++;
+            }
+            ResetTempStats(false);
+            Main.SaveDataManager?.SaveGame();
+        }
+
+        /// <summary>Completed runs and all statistics 0; the two day fields are kept.</summary>
+        public void ResetToDefault()
+        {
+            m_nNumberOfCompletedRuns = 0;
+            m_TempStats = new float[m_NumStats];
+            m_PreviousTempStats = new float[m_NumStats];
+            m_SaveStats = new float[m_NumStats];
+        }
+
+        /// <summary>Missing or short arrays from an older or damaged file get their full length; the totals they hold are kept.</summary>
+        public void FixSaveData()
+        {
+            m_TempStats = Padded(m_TempStats);
+            m_PreviousTempStats = Padded(m_PreviousTempStats);
+            m_SaveStats = Padded(m_SaveStats);
+        }
+
+        internal override void Write(Stream output) => NrbfGraphWriter.WriteGraph(output, s_Layout, w =>
+        {
+            w.SingleArray(m_TempStats);
+            w.SingleArray(m_PreviousTempStats);
+            w.Int32(m_nNumberOfCompletedRuns);
+            w.SingleArray(m_SaveStats);
+            w.Int32(m_nLastAllowNotificationPopupDay);
+            w.Int32(m_nLastRateMePopupDay);
+        });
+
+        internal static cSaveDataStats Read(ClassRecord r)
+        {
+            var s = new cSaveDataStats();
+            if (r.HasMember(nameof(m_TempStats)))
+            {
+                s.m_TempStats = NrbfRead.SingleArray(r, nameof(m_TempStats))!;
+            }
+            if (r.HasMember(nameof(m_PreviousTempStats)))
+            {
+                s.m_PreviousTempStats = NrbfRead.SingleArray(r, nameof(m_PreviousTempStats))!;
+            }
+            s.m_nNumberOfCompletedRuns = NrbfRead.Int32(r, nameof(m_nNumberOfCompletedRuns), s.m_nNumberOfCompletedRuns);
+            if (r.HasMember(nameof(m_SaveStats)))
+            {
+                s.m_SaveStats = NrbfRead.SingleArray(r, nameof(m_SaveStats))!;
+            }
+            s.m_nLastAllowNotificationPopupDay = NrbfRead.Int32(r, nameof(m_nLastAllowNotificationPopupDay), s.m_nLastAllowNotificationPopupDay);
+            s.m_nLastRateMePopupDay = NrbfRead.Int32(r, nameof(m_nLastRateMePopupDay), s.m_nLastRateMePopupDay);
+            s.FixSaveData();
+            return s;
+        }
+
+        private static bool InBounds(eStats stat)
+        {
+            if (stat < 0 || stat > eStats.FACES_SUCCESSFULLY_PASSED)
+            {
+                Log.Error(c_OutOfBounds);
+                return false;
+            }
+            return true;
+        }
+
+        private float[]? ArrayOf(eStatType type, bool logUndefined, eStats stat = default)
+        {
+            switch (type)
+            {
+                case eStatType.TEMP_STAT:
+                    return m_TempStats;
+                case eStatType.SAVE_STAT:
+                    return m_SaveStats;
+                case eStatType.PREVIOUS_TEMP_STAT:
+                    return m_PreviousTempStats;
+                default:
+                    if (logUndefined)
+                    {
+                        Log.Error("Trying to access an undefined stat: " + (int)stat);
+                    }
+                    return null;
+            }
+        }
+
+        private static float[] Padded(float[]? array)
+        {
+            if (array is not null && array.Length == m_NumStats)
+            {
+                return array;
+            }
+            var result = new float[m_NumStats];
+            if (array is not null)
+            {
+                Array.Copy(array, result, Math.Min(array.Length, m_NumStats));
+            }
+            return result;
+        }
+    }
+}

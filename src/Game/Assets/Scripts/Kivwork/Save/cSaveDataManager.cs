@@ -1,0 +1,286 @@
+using System.Globalization;
+
+namespace Kivwork.SaveData;
+
+/// <summary>
+/// Finds the save-data components on its own object, checks their keys, loads every component at start
+/// and saves every component on request. A failed write ends the save at that component: later components
+/// are not written, the counter does not move and <see cref="OnGameDataSaved"/> is not raised.
+/// </summary>
+public class cSaveDataManager : Component
+{
+    public const string m_SaveDataVersionKey = "savedata_ver";
+
+    public cSaveDataComponent?[]? m_SaveDataComponents;
+
+    public string m_SaveFilePrefix = "kwsvg01";
+
+    public string m_FileExtension = "kwg";
+
+    public bool m_SavePlayerPrefsToo = true;
+
+    public bool m_SaveGameOnPurchaseEvent = true;
+
+    public bool m_RegistrationComplete;
+
+    public int m_SaveDataVersion;
+
+    private bool m_KeysValid;
+    private bool m_Subscribed;
+
+    public static event Action OnGameDataStart = delegate { };
+
+    public static event Action OnGameDataSaved = delegate { };
+
+    public static event Action OnGameDataLoaded = delegate { };
+
+    /// <summary>Whether the start-up key check passed; without it nothing is saved, so defaults never overwrite real progress.</summary>
+    public bool KeysValid => m_KeysValid;
+
+    /// <summary>Writes every component's file, advances the save counter and raises <see cref="OnGameDataSaved"/>; false when anything failed.</summary>
+    public bool SaveGame()
+    {
+        if (m_SaveDataComponents is null || !CanSave())
+        {
+            return false;
+        }
+        foreach (var component in m_SaveDataComponents)
+        {
+            if (component is not null && !component.SaveFile(GetFileName(component)))
+            {
+                Log.Error("Saving stopped at " + component.SaveKey + "; the later components keep their previous files.");
+                return false;
+            }
+        }
+        SetSaveDataVersion(m_SaveDataVersion + 1, false);
+        if (m_SavePlayerPrefsToo)
+        {
+            Preferences.Save();
+        }
+        Raise(OnGameDataSaved, nameof(OnGameDataSaved));
+        return true;
+    }
+
+    /// <summary>Writes the file of the first component with this key (culture-aware comparison); nothing when none has it.</summary>
+    public bool SaveGame(string key)
+    {
+        var component = FindCultureAware(key);
+        return component is not null && SaveGame(component);
+    }
+
+    public bool SaveGame(cSaveDataComponent component) => CanSave() && component.SaveFile(GetFileName(component));
+
+    public void LoadSaveGame()
+    {
+        if (m_SaveDataComponents is null)
+        {
+            return;
+        }
+        foreach (var component in m_SaveDataComponents)
+        {
+            if (component is not null)
+            {
+                LoadSaveGame(component);
+            }
+        }
+        Raise(OnGameDataLoaded, nameof(OnGameDataLoaded));
+    }
+
+    public void LoadSaveGame(string key)
+    {
+        var component = FindCultureAware(key);
+        if (component is not null)
+        {
+            LoadSaveGame(component);
+        }
+    }
+
+    public void LoadSaveGame(cSaveDataComponent component)
+    {
+        var name = GetFileName(component);
+        if (File.Exists(cSaveDataComponent.FilePath(name)))
+        {
+            component.LoadFile(name);
+        }
+        else
+        {
+            component.FileNotFound();
+        }
+        component.AfterLoad();
+    }
+
+    /// <summary>Deletes every component's file; the components reset their records in their delete hooks.</summary>
+    public void DeleteSave()
+    {
+        if (m_SaveDataComponents is null)
+        {
+            return;
+        }
+        foreach (var component in m_SaveDataComponents)
+        {
+            component?.DeleteFile(GetFileName(component));
+        }
+    }
+
+    public cSaveDataComponent? GetSaveDataComponent(string key)
+    {
+        if (m_SaveDataComponents is null)
+        {
+            return null;
+        }
+        foreach (var component in m_SaveDataComponents)
+        {
+            if (component is not null && string.Equals(component.SaveKey, key, StringComparison.Ordinal))
+            {
+                return component;
+            }
+        }
+        return null;
+    }
+
+    public string GetFileName(cSaveDataComponent component) => m_SaveFilePrefix + "_" + component.SaveKey + "." + m_FileExtension;
+
+    public int GetSaveDataVersion() => m_SaveDataVersion;
+
+    public void SetSaveDataVersion(int versionNum, bool commit)
+    {
+        m_SaveDataVersion = versionNum;
+        Preferences.SetInt(m_SaveDataVersionKey, versionNum);
+        if (commit)
+        {
+            Preferences.Save();
+        }
+    }
+
+    /// <summary>A currency balance changed in the store record: save everything.</summary>
+    public void OnCurrencyChanged(string itemId, int balance, int amountAdded)
+    {
+        if (m_SaveGameOnPurchaseEvent)
+        {
+            SaveGame();
+        }
+    }
+
+    /// <summary>Restores the static events to their single empty listener (tests start from a clean state).</summary>
+    public static void ResetForTests()
+    {
+        OnGameDataStart = delegate { };
+        OnGameDataSaved = delegate { };
+        OnGameDataLoaded = delegate { };
+    }
+
+    protected override void Awake()
+    {
+        Main.SaveDataManager = this;
+        Main.ClassInitialised(this);
+        if (!Preferences.HasKey(m_SaveDataVersionKey))
+        {
+            Preferences.SetInt(m_SaveDataVersionKey, 0);
+        }
+        else
+        {
+            m_SaveDataVersion = Preferences.GetInt(m_SaveDataVersionKey);
+        }
+    }
+
+    protected override void Start()
+    {
+        if (m_SaveGameOnPurchaseEvent)
+        {
+            cSaveDataComponent_KivStore.OnCurrencyBalanceChanged += OnCurrencyChanged;
+            m_Subscribed = true;
+        }
+        if (!m_RegistrationComplete)
+        {
+            m_SaveDataComponents = GetComponents<cSaveDataComponent>();
+            m_RegistrationComplete = true;
+        }
+        m_KeysValid = CheckKeys();
+        if (!m_KeysValid)
+        {
+            return;
+        }
+        LoadSaveGame();
+        Raise(OnGameDataStart, nameof(OnGameDataStart));
+    }
+
+    protected override void OnDestroy()
+    {
+        if (m_Subscribed)
+        {
+            cSaveDataComponent_KivStore.OnCurrencyBalanceChanged -= OnCurrencyChanged;
+            m_Subscribed = false;
+        }
+    }
+
+    private bool CheckKeys()
+    {
+        var seen = new List<string>();
+        foreach (var component in m_SaveDataComponents ?? [])
+        {
+            if (component is null)
+            {
+                continue;
+            }
+            var key = component.SaveKey;
+            if (seen.Contains(key))
+            {
+                Log.Error("A duplicate save game component with game key " + key + " has been found");
+                return false;
+            }
+            if (string.IsNullOrEmpty(key))
+            {
+                Log.Error("Save Data must have a key set");
+                return false;
+            }
+            seen.Add(key);
+        }
+        return true;
+    }
+
+    // Before the start-up check the records are defaults; after a failed check they stay defaults. Writing
+    // them would replace the player's real files, so saving waits for (or is refused by) the check.
+    private bool CanSave()
+    {
+        if (m_KeysValid)
+        {
+            return true;
+        }
+        Log.Error(m_RegistrationComplete
+            ? "Save data keys are invalid; nothing is saved so that the saved progress is not overwritten with defaults."
+            : "Save requested before the save data was loaded; nothing is saved.");
+        return false;
+    }
+
+    private cSaveDataComponent? FindCultureAware(string key)
+    {
+        if (m_SaveDataComponents is null)
+        {
+            return null;
+        }
+        foreach (var component in m_SaveDataComponents)
+        {
+            if (component is not null && string.Compare(component.SaveKey, key, CultureInfo.CurrentCulture, CompareOptions.None) == 0)
+            {
+                return component;
+            }
+        }
+        return null;
+    }
+
+    // Listeners are walked as a snapshot; one that throws is logged and the others still run.
+    private static void Raise(Action handlers, string name)
+    {
+        foreach (var handler in handlers.GetInvocationList())
+        {
+            try
+            {
+                ((Action)handler)();
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, "A listener of " + name + " failed");
+            }
+        }
+    }
+}
