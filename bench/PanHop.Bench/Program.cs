@@ -13,6 +13,11 @@ public static class Program
     [
         ("headless", "engine frames on the headless host [--frames N] [--warmup N] [--objects N]", HeadlessFrameBench.Run),
         ("window", "the game in its window, uncapped (needs a display) [--frames N]", RunWindow),
+        ("ui", "a scrolling store-like list on the headless host", static _ =>
+        {
+            UiBench.Run();
+            return 0;
+        }),
         ("save", "saving and loading the three save records", static _ =>
         {
             SaveBench.Run();

@@ -20,5 +20,5 @@ public static class GameSetup
     }
 
     /// <summary>The window's draw passes in drawing order (3D scene, then UI); called once the window is open.</summary>
-    public static IReadOnlyList<IRaylibDrawPass> CreateDrawPasses(World world) => [];
+    public static IReadOnlyList<IRaylibDrawPass> CreateDrawPasses(World world) => [new UiRenderer()];
 }

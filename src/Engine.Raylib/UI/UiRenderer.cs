@@ -134,8 +134,17 @@ public sealed class UiRenderer : IRaylibDrawPass
         }
         var m = rt.LocalToWorld;
         float margin = 1.5f / MathF.Max(rt.PixelScale, 1e-4f);
+        bool followFill = image.ShapeFollowsFill && image.FillMethod is FillMethod.Horizontal or FillMethod.Vertical;
+        if (followFill)
+        {
+            r = image.GetFilledRect();
+            if (r.Width <= 0.01f || r.Height <= 0.01f)
+            {
+                return;
+            }
+        }
         var half = r.Size * 0.5f;
-        float radius = image.EffectiveCornerRadius;
+        float radius = image.CornerRadiusFor(r.Size);
         float ring = image.Shape == ImageShape.Ring ? Math.Clamp(image.RingThickness, 0.5f, MathF.Max(0.5f, MathF.Min(half.X, half.Y))) : 0f;
         var shader = m_Shader;
         if (shader is not { IsValid: true })
@@ -159,7 +168,7 @@ public sealed class UiRenderer : IRaylibDrawPass
         shader.SetShape(half, radius, ring, 0f);
         var outline = image.OutlineColor;
         shader.SetOutline(hasOutline ? image.OutlineWidth : 0f, (outline with { A = outline.A * image.InheritedAlpha }).ToVector4());
-        shader.SetFill(new Vector4((float)image.FillMethod, image.FillAmount, image.FillOrigin, image.FillClockwise ? 1f : 0f));
+        shader.SetFill(followFill ? Vector4.Zero : new Vector4((float)image.FillMethod, image.FillAmount, image.FillOrigin, image.FillClockwise ? 1f : 0f));
         uint texture = m_WhiteTexture;
         bool textured = false;
         if (image.Sprite is { } sprite && m_Textures.TryGet(sprite, out var tex))
@@ -256,13 +265,22 @@ public sealed class UiRenderer : IRaylibDrawPass
         var rc = ToRaylibColor(color);
         var cps = layout.CodepointBuffer;
         float scale = fontPx / MathF.Max(layout.FontSize, 1e-4f);
+        // Turned text draws in the rectangle's own frame through the matrix stack; upright text snaps to pixels.
+        bool rotated = MathF.Abs(m.M12) > 1e-4f;
+        if (rotated)
+        {
+            var pivot = ToRaylib(RectTransform.TransformPoint2(Vector2.Zero, m));
+            Rlgl.PushMatrix();
+            Rlgl.Translatef(pivot.X, pivot.Y, 0f);
+            Rlgl.Rotatef(-MathF.Atan2(m.M12, m.M11) * (180f / MathF.PI), 0f, 0f, 1f);
+        }
         for (int li = 0; li < layout.Lines.Count; li++)
         {
             var line = layout.Lines[li];
             var origin = layout.LineOrigin(li, rect, text.Alignment) + offset;
-            var pos = ToRaylib(RectTransform.TransformPoint2(origin, m));
+            Vector2 pos = rotated ? new Vector2(origin.X * scale, -origin.Y * scale) : ToRaylib(RectTransform.TransformPoint2(origin, m));
             float x = pos.X;
-            float y = MathF.Round(pos.Y);
+            float y = rotated ? pos.Y : MathF.Round(pos.Y);
             int end = line.Start + line.Length;
             for (int k = line.Start; k < end; k++)
             {
@@ -273,6 +291,10 @@ public sealed class UiRenderer : IRaylibDrawPass
                 }
                 x += m_Fonts.IsLoaded ? m_Fonts.Advance(cp, layout.FontSize) * scale : HeadlessTextMeasurer.Instance.Advance(cp, layout.FontSize) * scale;
             }
+        }
+        if (rotated)
+        {
+            Rlgl.PopMatrix();
         }
     }
 

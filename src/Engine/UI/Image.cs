@@ -53,22 +53,27 @@ public sealed class Image : Graphic
     /// <summary>Radial fills grow clockwise (else counter-clockwise).</summary>
     public bool FillClockwise { get; set; } = true;
 
+    /// <summary>
+    /// For horizontal and vertical fills: draw the whole shape within the filled part instead of cutting
+    /// it, so a rounded progress bar keeps its rounded end as it grows.
+    /// </summary>
+    public bool ShapeFollowsFill { get; set; }
+
     public bool HasShadow => ShadowColor.A > 0f;
 
     /// <summary>The radius actually drawn: limited to half the shorter side; a circle or ring is fully rounded.</summary>
-    public float EffectiveCornerRadius
+    public float EffectiveCornerRadius => CornerRadiusFor(RectTransform.Rect.Size);
+
+    /// <summary>The radius drawn for a rectangle of this size (the filled part when the shape follows the fill).</summary>
+    public float CornerRadiusFor(Vector2 size)
     {
-        get
+        float max = MathF.Max(0f, MathF.Min(size.X, size.Y) * 0.5f);
+        return Shape switch
         {
-            var size = RectTransform.Rect.Size;
-            float max = MathF.Max(0f, MathF.Min(size.X, size.Y) * 0.5f);
-            return Shape switch
-            {
-                ImageShape.RoundedRectangle => Math.Clamp(CornerRadius, 0f, max),
-                ImageShape.Circle or ImageShape.Ring => max,
-                _ => 0f,
-            };
-        }
+            ImageShape.RoundedRectangle => Math.Clamp(CornerRadius, 0f, max),
+            ImageShape.Circle or ImageShape.Ring => max,
+            _ => 0f,
+        };
     }
 
     /// <summary>The part of the local rectangle a horizontal or vertical fill shows (the whole rectangle otherwise).</summary>

@@ -167,6 +167,29 @@ public sealed class EventSystemTests : IDisposable
     }
 
     [Fact]
+    public void Switching_the_event_system_off_mid_press_lets_go_without_a_click()
+    {
+        var canvas = m_Ui.Canvas();
+        var button = UiFixture.ButtonBox("Play", canvas.Transform, 100, 100, 100, 100);
+        int count = 0;
+        button.OnClick.AddListener(() => count++);
+        m_Ui.Host.Step();
+
+        m_Ui.Input.Press(s_Centre);
+        m_Ui.Host.Step();
+        Assert.Equal(SelectionState.Pressed, button.CurrentState);
+        m_Ui.Events.Enabled = false;
+        m_Ui.Input.Release();
+        m_Ui.Host.Step();
+        m_Ui.Events.Enabled = true;
+        m_Ui.Host.Step();
+
+        Assert.Equal(0, count);
+        Assert.NotEqual(SelectionState.Pressed, button.CurrentState);
+        Assert.Same(m_Ui.Events, EventSystem.Current);
+    }
+
+    [Fact]
     public void Button_tints_while_pressed_and_bounces_back_to_its_resting_scale()
     {
         var canvas = m_Ui.Canvas();
