@@ -22,6 +22,7 @@ public sealed class Rigidbody : Component
     private Vector3 m_Velocity;
     private Vector3 m_AngularVelocity;
     private bool m_SleepRequested;
+    private bool m_WakeRequested;
     private bool m_HasTargetPosition;
     private bool m_HasTargetRotation;
     private Vector3 m_TargetPosition;
@@ -257,6 +258,7 @@ public sealed class Rigidbody : Component
         m_Velocity = default;
         m_AngularVelocity = default;
         m_SleepRequested = true;
+        m_WakeRequested = false;
         if (Body is not null)
         {
             Body.Jitter.Velocity = default;
@@ -265,13 +267,10 @@ public sealed class Rigidbody : Component
         }
     }
 
-    public void WakeUp()
-    {
-        m_SleepRequested = false;
-        Body?.Jitter.SetActivationState(true);
-    }
+    public void WakeUp() => Wake();
 
-    public bool IsSleeping() => m_SleepRequested || (Body is not null && !Body.Jitter.IsActive);
+    /// <summary>Jitter2 applies sleep and wake requests at the next step; this answers as if it already had.</summary>
+    public bool IsSleeping() => m_SleepRequested || (!m_WakeRequested && Body is not null && !Body.Jitter.IsActive);
 
     protected internal override void OnEnable() => World.Physics.AddRigidbody(this);
 
@@ -373,6 +372,9 @@ public sealed class Rigidbody : Component
     {
         var body = Body!;
         var j = body.Jitter;
+        // Sleep and wake requests have taken effect (or a contact overrode them) once a step has run.
+        m_SleepRequested = false;
+        m_WakeRequested = false;
         if (m_IsKinematic)
         {
             if (m_HasTargetPosition || m_HasTargetRotation)
@@ -393,8 +395,6 @@ public sealed class Rigidbody : Component
             }
             return;
         }
-        // A sleep request has taken effect (or a contact overrode it) once a step has run.
-        m_SleepRequested = false;
         if (!j.IsActive)
         {
             return;
@@ -421,18 +421,17 @@ public sealed class Rigidbody : Component
     private bool CanBePushed(out RigidBody body)
     {
         body = Body?.Jitter!;
-        if (body is null || m_IsKinematic)
-        {
-            return false;
-        }
-        m_SleepRequested = false;
-        return true;
+        return body is not null && !m_IsKinematic;
     }
 
     private void Wake()
     {
         m_SleepRequested = false;
-        Body?.Jitter.SetActivationState(true);
+        if (Body is not null)
+        {
+            m_WakeRequested = true;
+            Body.Jitter.SetActivationState(true);
+        }
     }
 
     private Vector3 VelocityChange(Vector3 v, ForceMode mode)
