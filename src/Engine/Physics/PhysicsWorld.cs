@@ -30,6 +30,7 @@ public sealed class PhysicsWorld : IWorldSystem
     private readonly Dictionary<PairKey, ContactPair> m_Pairs = [];
     private readonly Stack<ContactPair> m_PairPool = new();
     private readonly List<PairKey> m_Ended = [];
+    private readonly List<ArbiterKey> m_Stale = [];
     private readonly List<Component> m_Receivers = [];
     private readonly List<Collider> m_Rehome = [];
     private readonly Action<Arbiter> m_OnBeginCollide;
@@ -471,10 +472,14 @@ public sealed class PhysicsWorld : IWorldSystem
             ref var cd = ref contacts[i];
             if ((cd.UsageMask & ContactData.MaskContactAll) == 0
                 || !m_ByShape.TryGetValue(cd.Key.Key1, out var c1)
-                || !m_ByShape.TryGetValue(cd.Key.Key2, out var c2)
-                || c1.IsTrigger || c2.IsTrigger
-                || !Layers.ShouldCollide(c1.GameObject.Layer, c2.GameObject.Layer))
+                || !m_ByShape.TryGetValue(cd.Key.Key2, out var c2))
             {
+                continue;
+            }
+            if (c1.IsTrigger || c2.IsTrigger || !Layers.ShouldCollide(c1.GameObject.Layer, c2.GameObject.Layer))
+            {
+                // The filters stop new contact points, but Jitter2 keeps solving the points it already has.
+                m_Stale.Add(cd.Key);
                 continue;
             }
             if (!cd.Body1.Equals(c1.Body!.Jitter.Handle))
@@ -488,6 +493,16 @@ public sealed class PhysicsWorld : IWorldSystem
             var pair = Touch(c1, c2, isTrigger: false);
             FillContacts(pair, ref cd, c1, c2);
         }
+        foreach (var key in m_Stale)
+        {
+            if (m_World.GetArbiter(key.Key1, key.Key2, out var arbiter))
+            {
+                arbiter.Body1.SetActivationState(true);
+                arbiter.Body2.SetActivationState(true);
+                m_World.Remove(arbiter);
+            }
+        }
+        m_Stale.Clear();
     }
 
     private static bool Touching(Collider c1, Collider c2)
