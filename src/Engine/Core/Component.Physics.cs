@@ -12,7 +12,10 @@ public abstract partial class Component
     {
     }
 
-    /// <summary>After the fixed step in which they separated, or after one side was disabled or destroyed.</summary>
+    /// <summary>
+    /// After the fixed step in which they separated, or the next one after a side was disabled or destroyed;
+    /// the collision carries the last contact seen.
+    /// </summary>
     protected internal virtual void OnCollisionExit(Collision collision)
     {
     }
