@@ -33,27 +33,37 @@ public sealed class AudioTestRig : IDisposable
         ["t/lava"] = 2f,
     };
 
-    private readonly Dictionary<string, AudioClip> m_Clips = [];
-
     public AudioTestRig(Action<cAudioManager>? configure = null)
     {
-        Main.ResetForTests();
-        GameRandom.InitState(7);
-        Host = new HeadlessHost(new HostOptions { FixedFrameTime = Frame });
-        foreach (var (path, seconds) in ClipLengths)
-        {
-            m_Clips[path] = AudioClip.Create(path, new float[(int)(seconds * 100)], 1, 100)!;
-        }
+        Host = NewHost();
+        var clips = MakeClips();
         Manager = new GameObject("AudioManager").AddComponent<cAudioManager>(m =>
         {
-            m.m_ClipListPath = "";
-            m.m_SoundsList = Sounds();
-            m.m_MusicList = [new() { music = eMusic.MAIN, filePath = "t/main", looped = true, volume = 0.8f }];
-            m.m_AmbientList = [new() { ambient = eAmbient.LAVA, filePath = "t/lava", volume = 0.7f }];
-            m.ClipLoader = path => m_Clips.GetValueOrDefault(path);
+            UseTestClips(m, clips);
             configure?.Invoke(m);
         });
         Host.Step();
+    }
+
+    /// <summary>A clean registry and a headless host with the rig's frame time and a fixed seed.</summary>
+    public static HeadlessHost NewHost()
+    {
+        Main.ResetForTests();
+        GameRandom.InitState(7);
+        return new HeadlessHost(new HostOptions { FixedFrameTime = Frame });
+    }
+
+    public static Dictionary<string, AudioClip> MakeClips() =>
+        ClipLengths.ToDictionary(p => p.Key, p => AudioClip.Create(p.Key, new float[(int)(p.Value * 100)], 1, 100)!);
+
+    /// <summary>Gives a manager (before its creation) the test lists and serves their clips from memory.</summary>
+    public static void UseTestClips(cAudioManager m, Dictionary<string, AudioClip> clips)
+    {
+        m.m_ClipListPath = "";
+        m.m_SoundsList = Sounds();
+        m.m_MusicList = [new() { music = eMusic.MAIN, filePath = "t/main", looped = true, volume = 0.8f }];
+        m.m_AmbientList = [new() { ambient = eAmbient.LAVA, filePath = "t/lava", volume = 0.7f }];
+        m.ClipLoader = path => clips.GetValueOrDefault(path);
     }
 
     public HeadlessHost Host { get; }

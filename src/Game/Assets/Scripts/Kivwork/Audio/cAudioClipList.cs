@@ -135,7 +135,7 @@ public static class cAudioClipList
         {
             return value;
         }
-        Log.Warning(Channel, "Clip list " + source + ": " + member + " '" + text + "' is not a known " + typeof(T).Name + "; entry skipped.");
+        Log.Warning(Channel, "Clip list " + source + ": " + member + " '" + text + "' is not a known " + typeof(T).Name + "; " + consequence + ".");
         return null;
     }
 
