@@ -262,4 +262,41 @@ public sealed class AudioManagerTests
             Assert.Equal([eSound.PANCAKE_TO_FACE_1, eSound.PANCAKE_TO_FACE_2], drawn.Skip(cycle * 2).Take(2).Order());
         }
     }
+
+    [Fact]
+    public void Playing_fading_and_ramping_sounds_allocates_nothing_in_the_steady_state()
+    {
+        using var rig = new AudioTestRig();
+        var m = rig.Manager;
+        m.PlayMusic(eMusic.MAIN);
+        m.ChangeAmbient(eAmbient.LAVA, 1f, eAmbientTransitionType.CROSS_FADE);
+        rig.FinishAmbientLoad();
+        rig.Backend.RecordCalls = false;
+        void Frame(int i)
+        {
+            m.TryPlaySound(eSound.LEVEL_UP, volume: 0.5f, bFadeIn: true);
+            m.TryPlaySound(eSound.GEM_COLLECT, allowDuplicates: false);
+            m.TryPlayGroupSound(eGroup.PANCAKE_FACE);
+            m.ChangeSoundVolume(eSound.LEVEL_UP, 0.3f);
+            if (i % 3 == 0)
+            {
+                m.StopSound(eSound.LEVEL_UP, true);
+            }
+            m.SetCurrentMusicVolume(i % 2 == 0 ? 0.4f : 0.8f);
+            rig.Host.Step();
+        }
+        for (int i = 0; i < 60; i++)
+        {
+            Frame(i);
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 120; i++)
+        {
+            Frame(i);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.NotEmpty(m.m_SoundsToFade);
+    }
 }
