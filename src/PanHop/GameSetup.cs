@@ -12,8 +12,19 @@ public static class GameSetup
     public const string MainScene = "Main";
 
     /// <summary>Registers the scenes and starts with the loading scene, which brings in the main scene.</summary>
-    public static void Configure(World world)
+    public static void Configure(World world, HostOptions options)
     {
+        if (options.Extra.TryGetValue("demo", out var demo))
+        {
+            if (demo == "audio")
+            {
+                // Plays every effect, then the music and the ambient bed, logging each.
+                AudioDemoScene.Register(world);
+                world.Scenes.LoadScene(AudioDemoScene.Name);
+                return;
+            }
+            Log.Warning("Host", "Unknown demo '" + demo + "'; starting the game.");
+        }
         world.Scenes.Register(LoadingScene, _ => new GameObject("Loading").AddComponent<LoadingFlow>());
         world.Scenes.Register(MainScene, _ => { });
         world.Scenes.LoadScene(LoadingScene);
