@@ -271,7 +271,9 @@ public sealed class Animator : Component
             }
             return null;
         }
-        if (p.Type != type)
+        // Triggers read as bools, as game code checks a pending trigger with GetBool.
+        bool compatible = p.Type == type || (type == AnimatorControllerParameterType.Bool && p.Type == AnimatorControllerParameterType.Trigger);
+        if (!compatible)
         {
             if (m_Warned.Add(id))
             {
