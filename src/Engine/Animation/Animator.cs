@@ -156,7 +156,7 @@ public sealed class Animator : Component
             EnterState(transition.Destination, 0f);
         }
         m_Current.Apply();
-        m_Controller.OnUpdate(dt);
+        m_Controller.RunUpdate(dt);
     }
 
     protected internal override void OnEnable()

@@ -61,7 +61,7 @@ public abstract class AnimatorController
     protected abstract void Build();
 
     /// <summary>Runs after the state machine each update, for code-driven behaviour.</summary>
-    protected internal virtual void OnUpdate(float deltaTime)
+    protected virtual void OnUpdate(float deltaTime)
     {
     }
 
@@ -122,6 +122,8 @@ public abstract class AnimatorController
         }
         return true;
     }
+
+    internal void RunUpdate(float deltaTime) => OnUpdate(deltaTime);
 
     internal AnimatorParameter? FindParameter(int id)
     {
