@@ -4,22 +4,22 @@ public sealed class EaseTests
 {
     public static TheoryData<string, Func<float, float>> Functions => new()
     {
-        { nameof(Ease.Linear), Ease.Linear },
-        { nameof(Ease.InQuad), Ease.InQuad },
-        { nameof(Ease.OutQuad), Ease.OutQuad },
-        { nameof(Ease.InOutQuad), Ease.InOutQuad },
-        { nameof(Ease.InCubic), Ease.InCubic },
-        { nameof(Ease.OutCubic), Ease.OutCubic },
-        { nameof(Ease.InOutCubic), Ease.InOutCubic },
-        { nameof(Ease.InSine), Ease.InSine },
-        { nameof(Ease.OutSine), Ease.OutSine },
-        { nameof(Ease.InOutSine), Ease.InOutSine },
-        { nameof(Ease.InBack), Ease.InBack },
-        { nameof(Ease.OutBack), Ease.OutBack },
-        { nameof(Ease.InOutBack), Ease.InOutBack },
-        { nameof(Ease.OutElastic), Ease.OutElastic },
-        { nameof(Ease.OutBounce), Ease.OutBounce },
-        { nameof(Ease.InBounce), Ease.InBounce },
+        { nameof(Easing.Linear), Easing.Linear },
+        { nameof(Easing.InQuad), Easing.InQuad },
+        { nameof(Easing.OutQuad), Easing.OutQuad },
+        { nameof(Easing.InOutQuad), Easing.InOutQuad },
+        { nameof(Easing.InCubic), Easing.InCubic },
+        { nameof(Easing.OutCubic), Easing.OutCubic },
+        { nameof(Easing.InOutCubic), Easing.InOutCubic },
+        { nameof(Easing.InSine), Easing.InSine },
+        { nameof(Easing.OutSine), Easing.OutSine },
+        { nameof(Easing.InOutSine), Easing.InOutSine },
+        { nameof(Easing.InBack), Easing.InBack },
+        { nameof(Easing.OutBack), Easing.OutBack },
+        { nameof(Easing.InOutBack), Easing.InOutBack },
+        { nameof(Easing.OutElastic), Easing.OutElastic },
+        { nameof(Easing.OutBounce), Easing.OutBounce },
+        { nameof(Easing.InBounce), Easing.InBounce },
     };
 
     [Theory]
@@ -35,9 +35,9 @@ public sealed class EaseTests
     [Fact]
     public void Back_eases_overshoot_and_in_out_forms_are_symmetric()
     {
-        Assert.True(Ease.OutBack(0.7f) > 1f);
-        Assert.True(Ease.InBack(0.3f) < 0f);
-        foreach (var f in new Func<float, float>[] { Ease.InOutQuad, Ease.InOutCubic, Ease.InOutSine, Ease.InOutBack })
+        Assert.True(Easing.OutBack(0.7f) > 1f);
+        Assert.True(Easing.InBack(0.3f) < 0f);
+        foreach (var f in new Func<float, float>[] { Easing.InOutQuad, Easing.InOutCubic, Easing.InOutSine, Easing.InOutBack })
         {
             Assert.Equal(1f, f(0.2f) + f(0.8f), 1e-4f);
         }
