@@ -18,6 +18,11 @@ public static class Program
             UiBench.Run();
             return 0;
         }),
+        ("physics", "a pile of bodies settling on a floor", static _ =>
+        {
+            PhysicsBench.Run();
+            return 0;
+        }),
         ("save", "saving and loading the three save records", static _ =>
         {
             SaveBench.Run();

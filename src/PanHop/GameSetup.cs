@@ -9,8 +9,19 @@ namespace PanHop;
 public static class GameSetup
 {
     /// <summary>Registers the game's scenes and starts with the loading scene, which brings in the main scene.</summary>
-    public static void Configure(World world)
+    public static void Configure(World world, HostOptions options)
     {
+        if (options.Extra.TryGetValue("demo", out var demo))
+        {
+            if (demo == "audio")
+            {
+                // Plays every effect, then the music and the ambient bed, logging each.
+                AudioDemoScene.Register(world);
+                world.Scenes.LoadScene(AudioDemoScene.Name);
+                return;
+            }
+            Log.Warning("Host", "Unknown demo '" + demo + "'; starting the game.");
+        }
         cGameScenes.Register(world);
         cGameScenes.Start(world);
     }

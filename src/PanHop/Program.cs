@@ -82,7 +82,7 @@ public static class Program
         {
             host.AddPass(pass);
         }
-        GameSetup.Configure(host.World);
+        GameSetup.Configure(host.World, options);
         host.Run();
         Log.Info("Host", "Quit after " + host.FramesRun + " frames.");
         return host.ScreenshotSucceeded ? 0 : 4;
@@ -102,7 +102,7 @@ public static class Program
             silent.RecordCalls = false;
         }
         OpenLog();
-        GameSetup.Configure(host.World);
+        GameSetup.Configure(host.World, options);
         host.Run();
         host.World.Quit();
         Log.Info("Host", "Headless run quit after " + host.World.FramesRun + " frames.");

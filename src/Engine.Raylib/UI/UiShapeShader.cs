@@ -130,7 +130,7 @@ internal sealed class UiShapeShader : IDisposable
         m_UseTexture = Location("useTexture");
     }
 
-    public Shader Shader { get; }
+    public Raylib_cs.Shader Shader { get; }
 
     /// <summary>False when the driver refused the shader; shapes then fall back to plain rectangles.</summary>
     public bool IsValid { get; }

@@ -46,7 +46,8 @@ public sealed class cLoadingScreen : Component
             m_ProgressSlider.SetValueWithoutNotify(0f);
         }
         SetChildrenActive(false);
-        m_fTimeoutTimeEnd = Main.QualityManager is { } quality ? quality.GetDefaultLoadingTimer() : 14f;
+        // The quality manager lives in the scene being loaded, so read the stored quality it will use.
+        m_fTimeoutTimeEnd = DefaultLoadingTime(Preferences.GetInt(cGlobalData.PREF_KEY_QUALITY_LEVEL, 1));
     }
 
     protected override void Update()
@@ -99,6 +100,14 @@ public sealed class cLoadingScreen : Component
             m_ProgressSlider.SetValueWithoutNotify(Math.Clamp(m_fTimeoutTimer / m_fTimeoutTimeEnd, 0.05f, 1f));
         }
     }
+
+    /// <summary>Seconds that fill the bar at a quality level (0 low, 1 medium, 2 high).</summary>
+    public static float DefaultLoadingTime(int quality) => quality switch
+    {
+        >= 2 => 14f,
+        1 => 18f,
+        _ => 30f,
+    };
 
     private void FinishLoading(Scene main)
     {

@@ -1,4 +1,6 @@
-namespace PanHop.Engine.UI;
+namespace PanHop.Engine;
+
+/// <summary>Named easing curves for tweens (see <see cref="Easing.Evaluate"/>).</summary>
 
 public enum Ease
 {
@@ -20,4 +22,10 @@ public enum Ease
     InBack,
 
     OutElastic,
+    InSine,
+    OutSine,
+    InOutSine,
+    InOutBack,
+    OutBounce,
+    InBounce,
 }

@@ -1,0 +1,9 @@
+namespace PanHop.Engine;
+
+public enum AnimatorUpdateMode
+{
+    /// <summary>Scaled frame time: stops with the game's time scale.</summary>
+    Normal,
+
+    UnscaledTime,
+}

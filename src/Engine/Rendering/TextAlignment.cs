@@ -1,0 +1,8 @@
+namespace PanHop.Engine;
+
+public enum TextAlignment
+{
+    Left,
+    Center,
+    Right,
+}
