@@ -158,7 +158,7 @@ public sealed class cLoadingScreen : Component
 
         var pan = UiObject.Create("Pan", screen.Transform);
         var panRect = pan.Rect();
-        panRect.SetAnchorsAndPivot(new Vector2(0.5f, 0.56f));
+        panRect.SetAnchorsAndPivot(new Vector2(0.42f, 0.56f));
         panRect.SizeDelta = new Vector2(220f, 220f);
         pan.AddComponent<Image>(i =>
         {
