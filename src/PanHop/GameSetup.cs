@@ -8,10 +8,7 @@ namespace PanHop;
 /// </summary>
 public static class GameSetup
 {
-    public const string LoadingScene = "Loading";
-    public const string MainScene = "Main";
-
-    /// <summary>Registers the scenes and starts with the loading scene, which brings in the main scene.</summary>
+    /// <summary>Registers the game's scenes and starts with the loading scene, which brings in the main scene.</summary>
     public static void Configure(World world, HostOptions options)
     {
         if (options.Extra.TryGetValue("demo", out var demo))
@@ -25,9 +22,8 @@ public static class GameSetup
             }
             Log.Warning("Host", "Unknown demo '" + demo + "'; starting the game.");
         }
-        world.Scenes.Register(LoadingScene, _ => new GameObject("Loading").AddComponent<LoadingFlow>());
-        world.Scenes.Register(MainScene, _ => { });
-        world.Scenes.LoadScene(LoadingScene);
+        cGameScenes.Register(world);
+        cGameScenes.Start(world);
     }
 
     /// <summary>The window's draw passes in drawing order (3D scene, then UI); called once the window is open.</summary>

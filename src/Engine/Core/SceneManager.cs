@@ -56,6 +56,7 @@ public sealed class SceneManager
         }
         var previous = m_Active;
         m_Active = scene;
+        Log.Info("Scenes", "Scene " + scene.Name + " is active.");
         ActiveSceneChanged?.Invoke(previous, scene);
     }
 
@@ -164,6 +165,7 @@ public sealed class SceneManager
             if (old != scene && !old.IsLoaded)
             {
                 m_Active = scene;
+                Log.Info("Scenes", "Scene " + scene.Name + " is active.");
                 ActiveSceneChanged?.Invoke(old, scene);
             }
             else

@@ -1,0 +1,51 @@
+/// <summary>The difficulty profiles as shipped ("Gameplay/Difficulty.json").</summary>
+public sealed class cDifficultyData
+{
+    public const string DataPath = "Gameplay/Difficulty.json";
+
+    public cDifficultyProfile m_Intro = new();
+    public cDifficultyProfile[] m_DifficultyProfiles = [];
+    public cDifficultyProfile?[] m_ABDifficultyProfiles = [];
+
+    /// <summary>
+    /// Loads and validates the profiles. A classic list with no profile gets one built-in profile so that a
+    /// run can still be played; problems are logged.
+    /// </summary>
+    public static cDifficultyData Load()
+    {
+        var data = cDesignerData.Load<cDifficultyData>(DataPath) ?? new cDifficultyData();
+        data.Validate();
+        return data;
+    }
+
+    public void Validate()
+    {
+        m_Intro ??= new cDifficultyProfile();
+        m_Intro.Validate("intro");
+        m_DifficultyProfiles = (m_DifficultyProfiles ?? []).Where(p => p is not null).ToArray();
+        if (m_DifficultyProfiles.Length == 0)
+        {
+            Log.Error("Difficulty: no classic profiles; using one built-in profile.");
+            m_DifficultyProfiles = [new cDifficultyProfile { m_Name = "built-in" }];
+        }
+        for (int i = 0; i < m_DifficultyProfiles.Length; i++)
+        {
+            m_DifficultyProfiles[i].Validate("classic " + i);
+        }
+        m_ABDifficultyProfiles ??= [];
+        for (int i = 0; i < m_ABDifficultyProfiles.Length; i++)
+        {
+            var p = m_ABDifficultyProfiles[i];
+            if (p is null)
+            {
+                continue;
+            }
+            p.Validate("stage " + i);
+            if (p.m_NumberOfPans < 2)
+            {
+                Log.Error("Difficulty stage " + i + ": m_NumberOfPans is " + p.m_NumberOfPans + "; a level needs at least 2 pans, using 2.");
+                p.m_NumberOfPans = 2;
+            }
+        }
+    }
+}

@@ -1,0 +1,85 @@
+using Kivwork.SaveData;
+using PanHop.Engine.UI;
+using Tessera.Base.Runtime;
+
+/// <summary>
+/// The game's scenes as built in code: "Loading" shows the loading screen and brings in "Main", which holds
+/// the framework, the save system, the managers and the game. Both hosts call <see cref="Register"/> and then
+/// <see cref="Start"/>.
+/// </summary>
+public static class cGameScenes
+{
+    public const string LoadingScene = "Loading";
+    public const string MainScene = "Main";
+
+    /// <summary>Builds the gameplay part of "Main" (the 3D world); replaceable so tests can build less.</summary>
+    public static Action<Scene>? BuildGameplay { get; set; }
+
+    public static void Register(World world)
+    {
+        ApplyScriptOrder();
+        ConnectLocalisation();
+        world.Scenes.Register(LoadingScene, _ => cLoadingScreen.Build());
+        world.Scenes.Register(MainScene, BuildMain);
+    }
+
+    public static void Start(World world) => world.Scenes.LoadScene(LoadingScene);
+
+    /// <summary>
+    /// Creation order of the scene services: each one's creation step may read only the services above it
+    /// (the run manager saves through the save manager and reads the player record; the theme and effects
+    /// managers read the run manager; the time manager reads the player record; pages read the game manager
+    /// and register with the page manager).
+    /// </summary>
+    public static readonly Type[] CreationOrder =
+    [
+        typeof(TesseraManager),
+        typeof(cTweakablesManager),
+        typeof(cSaveDataManager),
+        typeof(cSaveDataComponent_Player),
+        typeof(cSaveDataComponent_Stats),
+        typeof(cSaveDataComponent_KivStore),
+        typeof(cQualityManager),
+        typeof(cTimeManager),
+        typeof(cInputManager),
+        typeof(cAudioManager),
+        typeof(Kivwork.Store.cKivStore),
+        typeof(Kivwork.Store.cKivStoreManager),
+        typeof(cPrototypeGameManager),
+        typeof(cDifficultyManager),
+        typeof(cThemeManager),
+        typeof(cPFXManager),
+        typeof(cGameManager),
+        typeof(Kivwork.UI.cUIManager),
+        typeof(Kivwork.UI.cPopupManager),
+        typeof(Kivwork.UI.cUIBackButtonManager),
+    ];
+
+    public static void ApplyScriptOrder() => ScriptOrder.SetTable(CreationOrder);
+
+    /// <summary>Texts marked for translation follow the localisation service and its language changes.</summary>
+    public static void ConnectLocalisation()
+    {
+        Localization.Load();
+        UiLocalisation.Localise = static term => Localization.TryGetTermTranslation(term, out var text) ? text : null;
+        Localization.LanguageChanged -= UiLocalisation.RaiseLanguageChanged;
+        Localization.LanguageChanged += UiLocalisation.RaiseLanguageChanged;
+    }
+
+    private static void BuildMain(Scene scene)
+    {
+        new GameObject("Tessera").AddComponent<TesseraManager>();
+
+        var save = new GameObject("SaveData");
+        save.AddComponent<cSaveDataManager>();
+        save.AddComponent<cSaveDataComponent_Player>();
+        save.AddComponent<cSaveDataComponent_Stats>();
+        save.AddComponent<cSaveDataComponent_KivStore>();
+
+        var managers = new GameObject("Managers");
+        managers.AddComponent<cPrototypeGameManager>();
+        managers.AddComponent<cDifficultyManager>();
+
+        BuildGameplay?.Invoke(scene);
+    }
+}
