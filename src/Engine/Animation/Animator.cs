@@ -213,7 +213,7 @@ public sealed class Animator : Component
                 return t;
             }
         }
-        foreach (var t in current.Transitions)
+        foreach (var t in current.TransitionList)
         {
             if (t.CanFire(current))
             {

@@ -36,7 +36,7 @@ public abstract class AnimatorController
 
     public IReadOnlyList<AnimatorState> States => m_States;
 
-    internal IReadOnlyList<AnimatorTransition> AnyStateTransitions => m_AnyStateTransitions;
+    internal List<AnimatorTransition> AnyStateTransitions => m_AnyStateTransitions;
 
     /// <summary>The state entered at start and on rebind: the first declared unless set.</summary>
     public AnimatorState? DefaultState

@@ -47,6 +47,9 @@ public sealed class AnimatorState
 
     public IReadOnlyList<AnimatorTransition> Transitions => m_Transitions;
 
+    // The concrete list, so the per-frame walk does not box an enumerator.
+    internal List<AnimatorTransition> TransitionList => m_Transitions;
+
     /// <summary>Seconds since the state was entered.</summary>
     public float Time { get; internal set; }
 

@@ -3,7 +3,8 @@ namespace PanHop.Engine;
 /// <summary>
 /// Plays named <see cref="AnimationClip"/>s on this object and its children (the legacy animation component).
 /// Time advances in this component's update, on scaled time unless <see cref="UseUnscaledTime"/> is set (page
-/// transitions run while the game is paused). Playing one clip stops the others.
+/// transitions run while the game is paused). Playing one clip stops the others. With <see cref="PlayAutomatically"/>
+/// the default <see cref="Clip"/> starts over each time the player is enabled.
 /// </summary>
 public sealed class ClipPlayer : Component
 {
@@ -196,10 +197,12 @@ public sealed class ClipPlayer : Component
         }
     }
 
+    // The default clip restarts on every enable, so pooled objects replay it from the start; other clips carry on.
     protected internal override void OnEnable()
     {
         if (PlayAutomatically && Clip is not null)
         {
+            Stop(Clip.Name);
             Play();
         }
     }

@@ -149,11 +149,19 @@ public sealed class ClipPlayerTests : IDisposable
     }
 
     [Fact]
-    public void The_default_clip_plays_when_the_player_is_enabled()
+    public void The_default_clip_starts_over_whenever_the_player_is_enabled()
     {
         var go = new GameObject("Auto");
-        go.AddComponent<ClipPlayer>(p => p.Clip = Slide("Intro", WrapMode.Loop));
+        var player = go.AddComponent<ClipPlayer>(p => p.Clip = Slide("Intro", WrapMode.Loop));
         m_Host.Step(2);
         Assert.Equal(2.5f, go.Transform.LocalPosition.X, 1e-4f);
+
+        go.SetActive(false);
+        m_Host.Step(3);
+        go.SetActive(true);
+        Assert.Equal(0f, go.Transform.LocalPosition.X);
+        m_Host.Step(1);
+        Assert.Equal(1.25f, go.Transform.LocalPosition.X, 1e-4f);
+        Assert.Equal(1, player.ClipCount);
     }
 }
