@@ -108,6 +108,7 @@ public class cQualityManager : Component
         Main.ClassInitialised(this);
         GameRandom.InitStateFromTime(DateTime.Now.Millisecond);
         var screen = World.Screen;
+        // The engine does not know the monitor's refresh rate; the rate the host aims for stands in for it.
         m_OriginalResolution = (screen.Width, screen.Height, World.Time.EffectiveFrameRate, 1);
         // The desktop window's view is the drawable area itself.
         m_NativeResolution = (screen.Width, screen.Height);
