@@ -77,8 +77,16 @@ public static class cGameScenes
         save.AddComponent<cSaveDataComponent_KivStore>();
 
         var managers = new GameObject("Managers");
+        managers.AddComponent<cQualityManager>();
+        managers.AddComponent<cTimeManager>();
+        managers.AddComponent<cInputManager>();
         managers.AddComponent<cPrototypeGameManager>();
         managers.AddComponent<cDifficultyManager>();
+
+        // The audio manager keeps itself alive across scene changes; sound is not positional here, so it
+        // stays at the root instead of riding on the listener.
+        new GameObject("AudioListener").AddComponent<AudioListener>();
+        new GameObject("Audio").AddComponent<cAudioManager>(a => a.m_AutoAttachToAudioListener = false);
 
         BuildGameplay?.Invoke(scene);
     }
