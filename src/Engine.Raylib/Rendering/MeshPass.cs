@@ -9,6 +9,8 @@ namespace PanHop.Engine.Raylib;
 internal sealed class MeshPass
 {
     private static readonly Material s_Fallback = new(Shader.Lit, "Default-Material");
+    private static readonly Comparison<DrawItem> s_OpaqueOrder = CompareOpaque;
+    private static readonly Comparison<DrawItem> s_TransparentOrder = CompareTransparent;
 
     private DrawItem[] m_Opaque = new DrawItem[128];
     private DrawItem[] m_Transparent = new DrawItem[32];
@@ -68,8 +70,9 @@ internal sealed class MeshPass
                 }
             }
         }
-        Array.Sort(m_Opaque, 0, m_OpaqueCount, OpaqueOrder.Instance);
-        Array.Sort(m_Transparent, 0, m_TransparentCount, TransparentOrder.Instance);
+        // Sorting through a cached delegate: an IComparer would be wrapped in a new delegate on every sort.
+        m_Opaque.AsSpan(0, m_OpaqueCount).Sort(s_OpaqueOrder);
+        m_Transparent.AsSpan(0, m_TransparentCount).Sort(s_TransparentOrder);
     }
 
     public void DrawOpaque(LitShader shader, GpuMeshCache meshes) => DrawList(m_Opaque, m_OpaqueCount, shader, meshes);
@@ -161,35 +164,19 @@ internal sealed class MeshPass
         items[count++] = item;
     }
 
-    private sealed class OpaqueOrder : IComparer<DrawItem>
-    {
-        public static readonly OpaqueOrder Instance = new();
+    private static int CompareOpaque(DrawItem a, DrawItem b) =>
+        a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue) : a.Renderer.SortingOrder.CompareTo(b.Renderer.SortingOrder);
 
-        public int Compare(DrawItem a, DrawItem b)
+    private static int CompareTransparent(DrawItem a, DrawItem b)
+    {
+        if (a.Queue != b.Queue)
         {
-            if (a.Queue != b.Queue)
-            {
-                return a.Queue.CompareTo(b.Queue);
-            }
+            return a.Queue.CompareTo(b.Queue);
+        }
+        if (a.Renderer.SortingOrder != b.Renderer.SortingOrder)
+        {
             return a.Renderer.SortingOrder.CompareTo(b.Renderer.SortingOrder);
         }
-    }
-
-    private sealed class TransparentOrder : IComparer<DrawItem>
-    {
-        public static readonly TransparentOrder Instance = new();
-
-        public int Compare(DrawItem a, DrawItem b)
-        {
-            if (a.Queue != b.Queue)
-            {
-                return a.Queue.CompareTo(b.Queue);
-            }
-            if (a.Renderer.SortingOrder != b.Renderer.SortingOrder)
-            {
-                return a.Renderer.SortingOrder.CompareTo(b.Renderer.SortingOrder);
-            }
-            return b.Distance.CompareTo(a.Distance);
-        }
+        return b.Distance.CompareTo(a.Distance);
     }
 }

@@ -5,6 +5,9 @@ namespace PanHop.Engine.Raylib;
 /// <summary>Particle systems as textured quads, systems sorted back to front.</summary>
 internal sealed class ParticlePass
 {
+    private static readonly Comparison<(ParticleSystem System, float Distance)> s_FarFirst = static (a, b) =>
+        a.System.SortingOrder != b.System.SortingOrder ? a.System.SortingOrder.CompareTo(b.System.SortingOrder) : b.Distance.CompareTo(a.Distance);
+
     private (ParticleSystem System, float Distance)[] m_Order = new (ParticleSystem, float)[32];
 
     public void Draw(RenderWorld render, Camera camera, SpriteTextures sprites)
@@ -29,7 +32,7 @@ internal sealed class ParticlePass
         {
             return;
         }
-        Array.Sort(m_Order, 0, n, FarFirst.Instance);
+        m_Order.AsSpan(0, n).Sort(s_FarFirst);
         var right = camera.Transform.Right;
         var up = camera.Transform.Up;
         for (int i = 0; i < n; i++)
@@ -86,13 +89,5 @@ internal sealed class ParticlePass
             }
         }
         QuadWriter.End();
-    }
-
-    private sealed class FarFirst : IComparer<(ParticleSystem System, float Distance)>
-    {
-        public static readonly FarFirst Instance = new();
-
-        public int Compare((ParticleSystem System, float Distance) a, (ParticleSystem System, float Distance) b) =>
-            a.System.SortingOrder != b.System.SortingOrder ? a.System.SortingOrder.CompareTo(b.System.SortingOrder) : b.Distance.CompareTo(a.Distance);
     }
 }

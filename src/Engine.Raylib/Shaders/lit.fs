@@ -42,7 +42,7 @@ void main()
         vec3 diffuse = lightColor * wrap * wrap;
         float spec = pow(max(dot(n, normalize(l + v)), 0.0), mix(8.0, 80.0, gloss)) * gloss;
         float fresnel = pow(1.0 - clamp(dot(n, v), 0.0, 1.0), 3.0) * rim;
-        color = base.rgb * (hemi + diffuse) + lightColor * spec * 0.5 + (hemi + vec3(0.25)) * fresnel * 0.6;
+        color = base.rgb * (hemi * 0.62 + diffuse * 0.68) + lightColor * spec * 0.45 + (hemi + vec3(0.25)) * fresnel * 0.45;
     }
     color += emission.rgb;
     if (gradValue > 0.0)
