@@ -7,6 +7,8 @@ namespace PanHop.Engine.Raylib;
 /// opaque meshes, blob shadows, transparent meshes, particles, trails, then world text. GPU resources are
 /// created on the first draw and released in <see cref="Dispose"/>. Cameras with a target texture are drawn
 /// by <see cref="DrawOffscreenTargets"/>, which the host calls before it begins drawing its own frame.
+/// The world is left-handed; rather than mirroring Z into GL's right-handed view, the camera's own projection
+/// (+Z forward, w = depth) goes to rlgl unchanged, which puts +X on the right of the screen all the same.
 /// </summary>
 public sealed unsafe class SceneRenderer : IRaylibDrawPass
 {

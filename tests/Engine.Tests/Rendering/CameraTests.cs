@@ -113,4 +113,22 @@ public sealed class CameraTests : IDisposable
         cam.TargetTexture = null;
         Assert.Equal(200f, cam.WorldToScreenPoint(new Vector3(0f, 0f, 3f)).X, 3);
     }
+
+    [Fact]
+    public void Culling_mask_selects_layers_and_the_first_directional_light_is_the_sun()
+    {
+        var cam = MakeCamera(Vector3.Zero, Quaternion.Identity);
+        cam.CullingMask = 1 << Layers.UI;
+        Assert.True(cam.SeesLayer(Layers.UI));
+        Assert.False(cam.SeesLayer(Layers.Default));
+
+        var render = RenderWorld.For(m_Host.World);
+        Assert.Null(render.Sun);
+        var sun = new GameObject("Sun").AddComponent<Light>();
+        sun.Transform.EulerAngles = new Vector3(90f, 0f, 0f);
+        Assert.Same(sun, RenderSettings.Sun);
+        Assert.True(Vector3.Distance(sun.Direction, -Vector3.UnitY) < 1e-5f);
+        sun.Enabled = false;
+        Assert.Null(RenderSettings.Sun);
+    }
 }
