@@ -27,5 +27,5 @@ public static class GameSetup
     }
 
     /// <summary>The window's draw passes in drawing order (3D scene, then UI); called once the window is open.</summary>
-    public static IReadOnlyList<IRaylibDrawPass> CreateDrawPasses(World world) => [new UiRenderer()];
+    public static IReadOnlyList<IRaylibDrawPass> CreateDrawPasses(World world) => [new SceneRenderer(), new UiRenderer()];
 }

@@ -13,7 +13,7 @@ public static class cGameScenes
     public const string MainScene = "Main";
 
     /// <summary>Builds the gameplay part of "Main" (the 3D world); replaceable so tests can build less.</summary>
-    public static Action<Scene>? BuildGameplay { get; set; }
+    public static Action<Scene>? BuildGameplay { get; set; } = static _ => cSandbox.Build();
 
     public static void Register(World world)
     {
@@ -21,6 +21,7 @@ public static class cGameScenes
         ConnectLocalisation();
         world.Scenes.Register(LoadingScene, _ => cLoadingScreen.Build());
         world.Scenes.Register(MainScene, BuildMain);
+        cSandbox.Register(world);
     }
 
     public static void Start(World world) => world.Scenes.LoadScene(LoadingScene);
