@@ -45,10 +45,11 @@ public sealed class FlowFixture : IDisposable
         Host.Step();
     }
 
+    /// <summary>Escape down for one frame, then a frame with it up, so the next tap is a new press.</summary>
     public void TapEscape()
     {
         Host.Input.TapKey(Key.Escape);
-        Host.Step();
+        Host.Step(2);
     }
 
     public void Dispose()
