@@ -11,6 +11,9 @@ public partial class cResultScreen : Component
     /// <summary>The title text, bound to its localisation term.</summary>
     public LocalisedText? m_Title;
 
+    /// <summary>The best-score line under the score.</summary>
+    public LocalisedText? m_BestText;
+
     protected override void Awake()
     {
         Main.m_ResultScreen = this;
@@ -25,6 +28,13 @@ public partial class cResultScreen : Component
         if (m_Title is not null)
         {
             m_Title.Term = mode == eScreenMode.XP_LEVEL_UP ? c_LevelUpTerm : c_GameOverTerm;
+        }
+        if (m_BestText is not null)
+        {
+            string best = (Main.SaveDataPlayer?.m_HighScore ?? 0).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            m_BestText.Format = t => t.Replace("{0}", best);
+            m_BestText.Term = cTitleScreen.c_BestTerm;
+            m_BestText.Apply();
         }
     }
 }

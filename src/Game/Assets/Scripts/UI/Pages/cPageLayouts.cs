@@ -87,16 +87,7 @@ public static class cPageLayouts
     {
         Page(root, ePage.TITLE_SCREEN, Screen);
         var title = root.AddComponent<cTitleScreen>();
-        var (content, safe) = cUiStyle.Content(root);
-        var glow = UiObject.Create("TopGlow", content);
-        glow.Rect().AnchorMin = new Vector2(0f, 0.45f);
-        glow.Rect().AnchorMax = Vector2.One;
-        glow.Rect().SizeDelta = Vector2.Zero;
-        var glowImage = glow.AddComponent<Image>();
-        glowImage.Color = cUiStyle.OrangeTop.WithAlpha(0f);
-        glowImage.GradientTop = cUiStyle.OrangeTop.WithAlpha(0.55f);
-        glowImage.RaycastTarget = false;
-
+        var (_, safe) = cUiStyle.Content(root);
         var logo = cUiStyle.Label(safe, "Logo", "PanHop", 104f, Color.White, outline: true);
         cUiStyle.Place(logo.GameObject, s_Top, new Vector2(520f, 140f), new Vector2(0f, -190f));
         var tagline = cUiStyle.Label(safe, "Tagline", "Toss it. Land it. Feed them!", 28f, cUiStyle.Ink);
@@ -154,6 +145,9 @@ public static class cPageLayouts
         cUiStyle.Place(caption.GameObject, s_Top, new Vector2(300f, 40f), new Vector2(0f, -150f));
         var score = cUiStyle.Label(card.Transform, "Score", "0", 96f, cUiStyle.Orange);
         cUiStyle.Place(score.GameObject, s_Top, new Vector2(360f, 110f), new Vector2(0f, -220f));
+        var best = cUiStyle.Term(card.Transform, "Best", cTitleScreen.c_BestTerm, "Best: 0", 30f, cUiStyle.Ink.WithAlpha(0.7f));
+        cUiStyle.Place(best.GameObject, s_Top, new Vector2(360f, 48f), new Vector2(0f, -310f));
+        screen.m_BestText = best.GetComponent<LocalisedText>();
         cUiStyle.Button(card.Transform, QUIT_FROM_RESULTS, "Quit", cUiStyle.Red, cUiStyle.RedTop, s_Bottom, new Vector2(180f, 84f), new Vector2(-100f, 70f), backKey: true, negative: true);
         cUiStyle.Button(card.Transform, RESTART_FROM_RESULTS, "Restart", cUiStyle.Green, cUiStyle.GreenTop, s_Bottom, new Vector2(180f, 84f), new Vector2(100f, 70f));
     }

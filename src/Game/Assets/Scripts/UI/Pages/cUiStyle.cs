@@ -80,7 +80,7 @@ public static class cUiStyle
         text.Alignment = TextAnchor.MiddleCenter;
         if (outline)
         {
-            text.OutlineWidth = MathF.Max(2f, size / 14f);
+            text.OutlineWidth = Math.Clamp(size / 24f, 2f, 4f);
             text.OutlineColor = TextOutline;
             text.ShadowColor = new Color(0f, 0f, 0f, 0.3f);
             text.ShadowOffset = new Vector2(0f, -size / 12f);
