@@ -13,7 +13,9 @@ public sealed class PageTests : IDisposable
     public void Dispose() => m_F.Dispose();
 
     /// <summary>A page manager over the given templates, started; one OK button per page.</summary>
-    private cUIManager Build(params (ePage Id, ePage Label, cPageTransitionStyle? Style)[] pages)
+    private cUIManager Build(params (ePage Id, ePage Label, cPageTransitionStyle? Style)[] pages) => Build(null, pages);
+
+    private cUIManager Build(Action<cUIManager>? extra, params (ePage Id, ePage Label, cPageTransitionStyle? Style)[] pages)
     {
         var holder = UiObject.Create(cUIManager.UIHolderName);
         holder.AddComponent<CanvasScaler>(s => s.ReferenceResolution = new Vector2(540f, 960f));
@@ -33,6 +35,7 @@ public sealed class PageTests : IDisposable
                 cUiStyle.Button(content.Transform, eButton.NOT_SET, "OK", cUiStyle.Green, cUiStyle.GreenTop, new Vector2(0.5f, 0.5f), new Vector2(200f, 80f));
             })));
         }
+        extra?.Invoke(ui);
         m_F.Host.Step();
         return ui;
     }
@@ -114,11 +117,12 @@ public sealed class PageTests : IDisposable
     {
         using var log = Log.Capture();
         var ui = Build(
+            u => u.m_PageDrawOrder.Add(new sPageResource(ePage.STORE_SCREEN, null)),
             (ePage.TITLE_SCREEN, ePage.TITLE_SCREEN, s_Slow),
             (ePage.NOT_SET, ePage.NOT_SET, s_Slow),
             (ePage.RESULTS_SCREEN, ePage.RESULTS_SCREEN, s_Slow),
             (ePage.SETTINGS_SCREEN, ePage.TITLE_SCREEN, s_Slow));
-        ui.m_PageDrawOrder.Add(new sPageResource(ePage.STORE_SCREEN, null));
+        Assert.True(log.Contains("UI page prefab not found: STORE_SCREEN", LogLevel.Error));
         Assert.True(log.Contains("Page enum on the Page0 was not set", LogLevel.Error));
         Assert.True(log.Contains("Page TITLE_SCREEN is already registered", LogLevel.Error));
         Assert.True(log.Contains("Page" + (int)ePage.SETTINGS_SCREEN + " for SETTINGS_SCREEN was not registered", LogLevel.Error));

@@ -38,7 +38,8 @@ public static class cGameUI
             managers.Transform.SetParent(parent, worldPositionStays: false);
         }
         var ui = managers.AddComponent<cUIManager>();
-        ui.m_PageDrawOrder = cPageLayouts.CreateDrawOrder();
+        var timings = cUITimings.Load();
+        ui.m_PageDrawOrder = cPageLayouts.CreateDrawOrder(timings);
         managers.AddComponent<cPopupManager>();
         managers.AddComponent<cUIBackButtonManager>();
 
@@ -47,6 +48,6 @@ public static class cGameUI
         {
             game.Transform.SetParent(parent, worldPositionStays: false);
         }
-        return game.AddComponent<cGameManager>();
+        return game.AddComponent<cGameManager>(g => g.m_TransitionTime = timings.TransitionSeconds);
     }
 }

@@ -9,12 +9,12 @@ using Color = PanHop.Engine.Color;
 /// The page templates in draw order (back to front) with their transitions: a real, simple layout for
 /// every page identifier, so that any show request puts something sensible on screen.
 /// </summary>
-public static class cPageLayouts
+public sealed class cPageLayouts
 {
-    public static readonly cPageTransitionStyle Dialog = new(0.25f, 0.18f, cPageTransitionStyle.eMotion.POP);
-    public static readonly cPageTransitionStyle Screen = new(0.3f, 0.2f, cPageTransitionStyle.eMotion.FADE);
-    public static readonly cPageTransitionStyle Cover = new(0.3f, 0.3f, cPageTransitionStyle.eMotion.SETTLE);
-    public static readonly cPageTransitionStyle Overlay = new(0.15f, 0.15f, cPageTransitionStyle.eMotion.FADE);
+    private readonly cPageTransitionStyle m_Dialog;
+    private readonly cPageTransitionStyle m_Screen;
+    private readonly cPageTransitionStyle m_Cover;
+    private readonly cPageTransitionStyle m_Overlay;
 
     private static readonly Vector2 s_Centre = new(0.5f, 0.5f);
     private static readonly Vector2 s_Top = new(0.5f, 1f);
@@ -23,7 +23,18 @@ public static class cPageLayouts
     private static readonly Vector2 s_TopLeft = new(0f, 1f);
 
     /// <summary>The full draw order; every identifier except <see cref="ePage.NOT_SET"/> appears exactly once.</summary>
-    public static List<sPageResource> CreateDrawOrder()
+    private cPageLayouts(cUITimings timings)
+    {
+        m_Dialog = timings.Dialog;
+        m_Screen = timings.Screen;
+        m_Cover = timings.Cover;
+        m_Overlay = timings.Overlay;
+    }
+
+    /// <summary>The templates with the given timings; they are built later, at the page manager's start.</summary>
+    public static List<sPageResource> CreateDrawOrder(cUITimings timings) => new cPageLayouts(timings).DrawOrder();
+
+    private List<sPageResource> DrawOrder()
     {
         var order = new List<sPageResource>(48);
         void Add(ePage page, Action<GameObject> build) => order.Add(new sPageResource(page, new cPageTemplate(page.ToString(), build)));
@@ -58,7 +69,7 @@ public static class cPageLayouts
             (NO_ADS_OK, "OK", cUiStyle.Green, cUiStyle.GreenTop, true)));
         Add(ePage.SCORE_REWARD_SCREEN, root => Dialogue(root, ePage.SCORE_REWARD_SCREEN, "Great score!", "", (RESTART, "OK", cUiStyle.Green, cUiStyle.GreenTop, true)));
         Add(ePage.VIDEO_LOADING_SCREEN, VideoLoading);
-        Add(ePage.PICKUP_OVERLAY_SCREEN, root => Empty(root, ePage.PICKUP_OVERLAY_SCREEN, Overlay));
+        Add(ePage.PICKUP_OVERLAY_SCREEN, root => Empty(root, ePage.PICKUP_OVERLAY_SCREEN, m_Overlay));
         foreach (var page in new[]
         {
             ePage.UNUSED01_SCREEN, ePage.UNUSED02_SCREEN, ePage.UNUSED03_SCREEN, ePage.UNUSED04_SCREEN, ePage.UNUSED05_SCREEN,
@@ -70,7 +81,7 @@ public static class cPageLayouts
         {
             Add(page, root => Caption(root, page));
         }
-        Add(ePage.IPHONEX_MASK_SCREEN, root => Empty(root, ePage.IPHONEX_MASK_SCREEN, Overlay));
+        Add(ePage.IPHONEX_MASK_SCREEN, root => Empty(root, ePage.IPHONEX_MASK_SCREEN, m_Overlay));
         Add(ePage.TRANSITION_SCREEN, TransitionCover);
         return order;
     }
@@ -83,9 +94,9 @@ public static class cPageLayouts
         return page;
     }
 
-    private static void Title(GameObject root)
+    private void Title(GameObject root)
     {
-        Page(root, ePage.TITLE_SCREEN, Screen);
+        Page(root, ePage.TITLE_SCREEN, m_Screen);
         var title = root.AddComponent<cTitleScreen>();
         var (_, safe) = cUiStyle.Content(root);
         var logo = cUiStyle.Label(safe, "Logo", "PanHop", 104f, Color.White, outline: true);
@@ -101,9 +112,9 @@ public static class cPageLayouts
         cUiStyle.Button(safe, SETTINGS_SCREEN_ENTER, "Settings", cUiStyle.Blue, cUiStyle.BlueTop, s_Bottom, new Vector2(200f, 76f), new Vector2(115f, 160f));
     }
 
-    private static void Hud(GameObject root)
+    private void Hud(GameObject root)
     {
-        Page(root, ePage.HUD_SCREEN, Screen);
+        Page(root, ePage.HUD_SCREEN, m_Screen);
         var hud = root.AddComponent<cHUDScreen>();
         var (_, safe) = cUiStyle.Content(root);
         var gameplay = UiObject.Create("Gameplay", safe);
@@ -120,9 +131,9 @@ public static class cPageLayouts
         hud.m_ResultsScreenObjects.Add(results);
     }
 
-    private static void Pause(GameObject root)
+    private void Pause(GameObject root)
     {
-        Page(root, ePage.PAUSE_SCREEN, Dialog);
+        Page(root, ePage.PAUSE_SCREEN, m_Dialog);
         var (_, safe) = cUiStyle.Content(root, cUiStyle.Dim);
         var card = cUiStyle.Card(safe, s_Centre, new Vector2(420f, 480f));
         var title = cUiStyle.Label(card.Transform, "Title", "Paused", 64f, cUiStyle.Ink);
@@ -132,9 +143,9 @@ public static class cPageLayouts
         cUiStyle.Button(card.Transform, GAMEPLAY_RESUME, "Resume", cUiStyle.Green, cUiStyle.GreenTop, s_Bottom, new Vector2(300f, 84f), new Vector2(0f, 280f), backKey: true);
     }
 
-    private static void Results(GameObject root)
+    private void Results(GameObject root)
     {
-        Page(root, ePage.RESULTS_SCREEN, Dialog);
+        Page(root, ePage.RESULTS_SCREEN, m_Dialog);
         var screen = root.AddComponent<cResultScreen>();
         var (_, safe) = cUiStyle.Content(root, cUiStyle.Dim.WithAlpha(0.35f));
         var card = cUiStyle.Card(safe, s_Centre, new Vector2(440f, 520f), new Vector2(0f, 40f));
@@ -152,9 +163,9 @@ public static class cPageLayouts
         cUiStyle.Button(card.Transform, RESTART_FROM_RESULTS, "Restart", cUiStyle.Green, cUiStyle.GreenTop, s_Bottom, new Vector2(180f, 84f), new Vector2(100f, 70f));
     }
 
-    private static void Settings(GameObject root)
+    private void Settings(GameObject root)
     {
-        Page(root, ePage.SETTINGS_SCREEN, Dialog);
+        Page(root, ePage.SETTINGS_SCREEN, m_Dialog);
         root.AddComponent<cSettingsScreen>();
         var (_, safe) = cUiStyle.Content(root, cUiStyle.Dim);
         var card = cUiStyle.Card(safe, s_Centre, new Vector2(440f, 620f));
@@ -167,9 +178,9 @@ public static class cPageLayouts
         cUiStyle.Button(card.Transform, SETTINGS_SCREEN_LEAVE, "Back", cUiStyle.Green, cUiStyle.GreenTop, s_Bottom, new Vector2(180f, 76f), new Vector2(100f, 70f), backKey: true);
     }
 
-    private static void Credits(GameObject root)
+    private void Credits(GameObject root)
     {
-        Page(root, ePage.CREDITS_SCREEN, Dialog);
+        Page(root, ePage.CREDITS_SCREEN, m_Dialog);
         var (_, safe) = cUiStyle.Content(root, cUiStyle.Dim);
         var card = cUiStyle.Card(safe, s_Centre, new Vector2(440f, 620f));
         card.GameObject.AddComponent<cCreditsScroll>();
@@ -180,9 +191,9 @@ public static class cPageLayouts
         cUiStyle.Button(card.Transform, CREDITS_SCREEN_LEAVE, "Back", cUiStyle.Green, cUiStyle.GreenTop, s_Bottom, new Vector2(220f, 76f), new Vector2(0f, 70f), backKey: true);
     }
 
-    private static void TopBar(GameObject root)
+    private void TopBar(GameObject root)
     {
-        Page(root, ePage.TOP_SCREEN, Screen);
+        Page(root, ePage.TOP_SCREEN, m_Screen);
         root.AddComponent<cTopScreen>();
         var (_, safe) = cUiStyle.Content(root);
         var bar = cUiStyle.Bar(safe, "XpBar", s_Top, new Vector2(300f, 34f), new Vector2(0f, -40f), cUiStyle.Ink.WithAlpha(0.35f));
@@ -190,17 +201,17 @@ public static class cPageLayouts
         _ = fill;
     }
 
-    private static void ProgressBar(GameObject root)
+    private void ProgressBar(GameObject root)
     {
-        Page(root, ePage.PROGRESS_BAR_SCREEN, Screen);
+        Page(root, ePage.PROGRESS_BAR_SCREEN, m_Screen);
         var (_, safe) = cUiStyle.Content(root);
         var bar = cUiStyle.Bar(safe, "StageBar", s_Top, new Vector2(380f, 30f), new Vector2(0f, -200f), cUiStyle.Ink.WithAlpha(0.35f));
         cUiStyle.Bar(bar.Transform, "Fill", new Vector2(0f, 0.5f), new Vector2(20f, 22f), new Vector2(14f, 0f), cUiStyle.OrangeTop);
     }
 
-    private static void Tutorial(GameObject root)
+    private void Tutorial(GameObject root)
     {
-        Page(root, ePage.F_T_U_E_SCREEN, Overlay);
+        Page(root, ePage.F_T_U_E_SCREEN, m_Overlay);
         var ftue = root.AddComponent<cFTUEScreen>();
         var (_, safe) = cUiStyle.Content(root);
         var pass = cUiStyle.Label(safe, "TapToPass", "Hold to charge, release to toss!", 38f, Color.White, outline: true);
@@ -212,17 +223,17 @@ public static class cPageLayouts
         ftue.m_TapToShoot = shoot.GameObject;
     }
 
-    private static void VideoLoading(GameObject root)
+    private void VideoLoading(GameObject root)
     {
-        Page(root, ePage.VIDEO_LOADING_SCREEN, Overlay);
+        Page(root, ePage.VIDEO_LOADING_SCREEN, m_Overlay);
         var (_, safe) = cUiStyle.Content(root, cUiStyle.Dim);
         var text = cUiStyle.Label(safe, "Loading", "Loading video...", 44f, Color.White, outline: true);
         cUiStyle.Place(text.GameObject, s_Centre, new Vector2(480f, 80f));
     }
 
-    private static void TransitionCover(GameObject root)
+    private void TransitionCover(GameObject root)
     {
-        Page(root, ePage.TRANSITION_SCREEN, Cover);
+        Page(root, ePage.TRANSITION_SCREEN, m_Cover);
         var content = UiObject.Create("Content", root);
         content.Rect().Stretch();
         var cover = content.AddComponent<Image>();
@@ -233,9 +244,9 @@ public static class cPageLayouts
     }
 
     /// <summary>A strip at the top of the screen with one line of text; it never takes touches.</summary>
-    private static void Banner(GameObject root, ePage id, string text)
+    private void Banner(GameObject root, ePage id, string text)
     {
-        Page(root, id, Overlay);
+        Page(root, id, m_Overlay);
         var (_, safe) = cUiStyle.Content(root);
         var strip = cUiStyle.Bar(safe, "Strip", s_Top, new Vector2(500f, 64f), new Vector2(0f, -200f), cUiStyle.Ink.WithAlpha(0.75f));
         var label = cUiStyle.Label(strip.Transform, "Text", text, 24f, Color.White);
@@ -243,9 +254,9 @@ public static class cPageLayouts
     }
 
     /// <summary>A dimmed modal card with a title, a line of text and one or two buttons (the first answers the back key when marked).</summary>
-    private static void Dialogue(GameObject root, ePage id, string title, string body, params (eButton Id, string Label, Color Color, Color Top, bool BackKey)[] buttons)
+    private void Dialogue(GameObject root, ePage id, string title, string body, params (eButton Id, string Label, Color Color, Color Top, bool BackKey)[] buttons)
     {
-        Page(root, id, Dialog);
+        Page(root, id, m_Dialog);
         var (_, safe) = cUiStyle.Content(root, cUiStyle.Dim);
         var card = cUiStyle.Card(safe, s_Centre, new Vector2(440f, 400f));
         var t = cUiStyle.Label(card.Transform, "Title", title, 52f, cUiStyle.Ink);
@@ -267,9 +278,9 @@ public static class cPageLayouts
     }
 
     /// <summary>Developer and unused pages: a small caption with the page's name; it never takes touches.</summary>
-    private static void Caption(GameObject root, ePage id)
+    private void Caption(GameObject root, ePage id)
     {
-        Page(root, id, Overlay);
+        Page(root, id, m_Overlay);
         var (_, safe) = cUiStyle.Content(root);
         var strip = cUiStyle.Bar(safe, "Caption", s_TopLeft, new Vector2(360f, 44f), new Vector2(196f, -36f), cUiStyle.Ink.WithAlpha(0.7f));
         var label = cUiStyle.Label(strip.Transform, "Text", id.ToString(), 20f, Color.White);
