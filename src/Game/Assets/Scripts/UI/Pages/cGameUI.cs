@@ -11,10 +11,17 @@ public static class cGameUI
     /// <summary>Reference resolution of the UI root (portrait phone); the scaler blends width and height evenly.</summary>
     public static readonly Vector2 ReferenceResolution = new(540f, 960f);
 
+    private static bool s_FollowingLanguage;
+
     public static cGameManager Build(Transform? parent = null)
     {
         // The UI speaks the game's localisation unless the host already connected another translator.
         UiLocalisation.Localise ??= static term => Localization.TryGetTermTranslation(term, out var text) ? text : null;
+        if (!s_FollowingLanguage)
+        {
+            s_FollowingLanguage = true;
+            Localization.LanguageChanged += UiLocalisation.RaiseLanguageChanged;
+        }
 
         var holder = UiObject.Create(cUIManager.UIHolderName, parent);
         holder.AddComponent<CanvasScaler>(s =>
