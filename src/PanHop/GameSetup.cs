@@ -23,6 +23,15 @@ public static class GameSetup
             Log.Warning("Host", "Unknown demo '" + demo + "'; starting the game.");
         }
         cGameScenes.Register(world);
+        if (options.Extra.TryGetValue("scene", out var scene))
+        {
+            if (world.Scenes.IsRegistered(scene))
+            {
+                world.Scenes.LoadScene(scene);
+                return;
+            }
+            Log.Warning("Host", "No scene named '" + scene + "'; starting the game.");
+        }
         cGameScenes.Start(world);
     }
 

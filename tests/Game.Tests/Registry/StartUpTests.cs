@@ -34,6 +34,8 @@ public sealed class StartUpTests : IDisposable
         Assert.NotNull(Main.TimeManager);
         Assert.NotNull(Main.InputManager);
         Assert.NotNull(Main.PrototypeGameManager);
+        Assert.Equal(cGameManager.eState.TITLE_SCREEN, Main.GameManager!.m_State);
+        Assert.True(Main.UIManager!.IsPageActive(Kivwork.UI.cPage.ePage.TITLE_SCREEN));
         Assert.Equal(1, Preferences.GetInt(cLoadingScreen.SessionCountKey));
         Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Error);
         // The audio manager outlives the loading scene's unload.

@@ -32,7 +32,7 @@ public sealed class cSandbox : Component
     /// <summary>The pan the food heads for (or rests on).</summary>
     public int TargetPan => m_iTargetPan;
 
-    public static void Register(World world) => world.Scenes.Register(SceneName, _ => Build());
+    public static void Register(World world) => world.Scenes.Register(SceneName, _ => Build(withInterface: true));
 
     /// <summary>Tosses the food to the next pan along a ballistic arc that lands in its middle.</summary>
     public void Toss()
@@ -97,7 +97,8 @@ public sealed class cSandbox : Component
         }
     }
 
-    public static cSandbox Build()
+    /// <param name="withInterface">Adds the sandbox's own title, counter and Toss button (off under the game's pages).</param>
+    public static cSandbox Build(bool withInterface)
     {
         RenderSettings.AmbientSkyColor = new Color(0.75f, 0.82f, 0.95f);
         RenderSettings.AmbientGroundColor = new Color(0.55f, 0.45f, 0.38f);
@@ -210,15 +211,6 @@ public sealed class cSandbox : Component
             p.SimulationSpace = ParticleSimulationSpace.World;
         });
 
-        var sign = new GameObject("Sign");
-        sign.Transform.Position = s_PanPositions[^1] + new Vector3(0f, 2.2f, 0.5f);
-        sign.AddComponent<TextMesh>(t =>
-        {
-            t.Text = "Hop!";
-            t.Size = 1.1f;
-            t.Color = new Color(1f, 0.5f, 0.25f);
-        });
-
         var root = new GameObject("Sandbox");
         var sandbox = root.AddComponent<cSandbox>(s =>
         {
@@ -226,7 +218,18 @@ public sealed class cSandbox : Component
             s.m_Trail = trail;
             s.m_Sparks = sparks;
         });
-        BuildInterface(sandbox);
+        if (withInterface)
+        {
+            var sign = new GameObject("Sign");
+            sign.Transform.Position = s_PanPositions[^1] + new Vector3(0f, 2.2f, 0.5f);
+            sign.AddComponent<TextMesh>(t =>
+            {
+                t.Text = "Hop!";
+                t.Size = 1.1f;
+                t.Color = new Color(1f, 0.5f, 0.25f);
+            });
+            BuildInterface(sandbox);
+        }
         return sandbox;
     }
 

@@ -13,7 +13,7 @@ public static class cGameScenes
     public const string MainScene = "Main";
 
     /// <summary>Builds the gameplay part of "Main" (the 3D world); replaceable so tests can build less.</summary>
-    public static Action<Scene>? BuildGameplay { get; set; } = static _ => cSandbox.Build();
+    public static Action<Scene>? BuildGameplay { get; set; } = static _ => cSandbox.Build(withInterface: false);
 
     public static void Register(World world)
     {
@@ -29,8 +29,8 @@ public static class cGameScenes
     /// <summary>
     /// Creation order of the scene services: each one's creation step may read only the services above it
     /// (the run manager saves through the save manager and reads the player record; the theme and effects
-    /// managers read the run manager; the time manager reads the player record; pages read the game manager
-    /// and register with the page manager).
+    /// managers read the run manager; the time manager reads the player record; pages, built when the page
+    /// manager starts, read the game manager and register with the page manager).
     /// </summary>
     public static readonly Type[] CreationOrder =
     [
@@ -50,10 +50,11 @@ public static class cGameScenes
         typeof(cDifficultyManager),
         typeof(cThemeManager),
         typeof(cPFXManager),
-        typeof(cGameManager),
         typeof(Kivwork.UI.cUIManager),
         typeof(Kivwork.UI.cPopupManager),
         typeof(Kivwork.UI.cUIBackButtonManager),
+        // Last: its start enters the title, which needs the pages the page manager builds at its start.
+        typeof(cGameManager),
     ];
 
     public static void ApplyScriptOrder() => ScriptOrder.SetTable(CreationOrder);
@@ -90,5 +91,6 @@ public static class cGameScenes
         new GameObject("Audio").AddComponent<cAudioManager>(a => a.m_AutoAttachToAudioListener = false);
 
         BuildGameplay?.Invoke(scene);
+        cGameUI.Build();
     }
 }
