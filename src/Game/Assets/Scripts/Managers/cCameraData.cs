@@ -4,7 +4,7 @@ using System.Text.Json;
 /// The camera's designer data ("Camera/CameraStates.json"): the zoom pivot, the state poses, the blend curves
 /// and times, and the shake. Poses are written in rig space (relative to the boom point before the rotator's
 /// yaw: x right, y up, z forward; rotations as Euler degrees) because that is how a designer thinks of
-/// "5 up, 8 back, pitched 31° down"; they are stored relative to the zoom pivot, the camera transform's parent.
+/// "5 up, 8.5 back, pitched 28.5° down"; they are stored relative to the zoom pivot, the camera transform's parent.
 /// A damaged file is logged and the built-in values are used; a damaged value is logged and its default kept.
 /// </summary>
 public sealed class cCameraData
@@ -18,7 +18,7 @@ public sealed class cCameraData
     };
 
     /// <summary>The zoom transform's rest pose in rig space; the gameplay camera sits on it.</summary>
-    public cCameraState.sPose m_ZoomPivot = new(new Vector3(0f, 5f, -8f), Rotation.Euler(31f, 0f, 0f));
+    public cCameraState.sPose m_ZoomPivot = new(new Vector3(0f, 5f, -8.5f), Rotation.Euler(28.5f, 0f, 0f));
     public cCameraState[] m_AllCameraStates = [];
 
     public AnimationCurve m_MoveCurve = AnimationCurve.EaseInOut(0f, 0f, 1f, 1f);
@@ -119,10 +119,10 @@ public sealed class cCameraData
         data.m_AllCameraStates =
         [
             State(cCameraManager.eState.TITLE, pivot, new Vector3(0f, 2.3f, -4.8f), new Vector3(11.5f, 0f, 0f), 0f, 50f, 0.4f, 0.4f, 0.4f, 0.8f),
-            State(cCameraManager.eState.GAMEPLAY, pivot, pivot.m_Position, new Vector3(31f, 0f, 0f), 90f, 55f, 0.5f, 0.6f, 0.6f, 0.8f),
+            State(cCameraManager.eState.GAMEPLAY, pivot, pivot.m_Position, new Vector3(28.5f, 0f, 0f), 90f, 58f, 0.5f, 0.6f, 0.6f, 0.8f),
             State(cCameraManager.eState.GOAL, pivot, new Vector3(0f, 5.5f, -7.5f), new Vector3(14f, 0f, 0f), 0f, 60f, 1f, 1f, 1f, 0.8f),
             State(cCameraManager.eState.GOAL_SHOT, pivot, new Vector3(0f, 4f, 2f), new Vector3(6f, 0f, 0f), 0f, 55f, 1.4f, 0.4f, 0.4f, 0.8f),
-            State(cCameraManager.eState.START_GAMEPLAY, pivot, pivot.m_Position, new Vector3(31f, 0f, 0f), 90f, 55f, 1f, 1f, 1f, 0.8f),
+            State(cCameraManager.eState.START_GAMEPLAY, pivot, pivot.m_Position, new Vector3(28.5f, 0f, 0f), 90f, 58f, 1f, 1f, 1f, 0.8f),
         ];
         return data;
     }
