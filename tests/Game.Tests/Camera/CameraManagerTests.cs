@@ -349,4 +349,33 @@ public sealed class CameraManagerTests
         // The camera's own pose was never touched by the nod.
         rig.AssertPose(S.GAMEPLAY);
     }
+
+    [Fact]
+    public void Blending_and_shaking_allocate_nothing_per_frame()
+    {
+        using var rig = CameraTestRig.WithTestData(d =>
+        {
+            foreach (var s in d.m_AllCameraStates)
+            {
+                s.m_StateTime = 100f;
+            }
+            d.m_fShakeDuration = 100f;
+        });
+        var pan = new GameObject("pan").Transform;
+        var next = new GameObject("next").Transform;
+        next.LocalPosition = new Vector3(0f, 0f, 5f);
+        rig.Manager.SetState(S.START_GAMEPLAY, false);
+        rig.Manager.SetTarget(pan, next, false);
+        rig.Manager.DoZoomAnimation(Vector3.Zero);
+        rig.Step(4);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        rig.Step(30);
+        rig.Manager.DoCameraShake();
+        rig.Step(30);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(rig.Manager.IsTransitioning());
+        Assert.Equal(0, allocated);
+    }
 }
