@@ -46,6 +46,7 @@ public static class cGameScenes
         typeof(cAudioManager),
         typeof(Kivwork.Store.cKivStore),
         typeof(Kivwork.Store.cKivStoreManager),
+        typeof(cCameraManager),
         typeof(cPrototypeGameManager),
         typeof(cDifficultyManager),
         typeof(cThemeManager),
