@@ -1,0 +1,115 @@
+/// <summary>
+/// The pan's animation: squash while the player holds, a spring up on take-off, a bounce on landing, a rocking
+/// wobble on a poor landing and a gentle bob on the title. It poses the pan's pivot (the pan and handle, not
+/// the burner), so the pan's size scale on its parent is left alone.
+/// </summary>
+public sealed class cPanAnimatorController(Transform pivot) : AnimatorController
+{
+    public const string IdleState = "Idle";
+    public const string TitleIdleState = "TitleIdle";
+    public const string PullbackState = "Pullback";
+    public const string TakeoffState = "Takeoff";
+    public const string LandState = "Land";
+    public const string WobbleNearState = "WobbleNear";
+    public const string WobbleFarState = "WobbleFar";
+    public const string WobbleSuccessState = "WobbleSuccess";
+    public const string WobbleDoneState = "WobbleDone";
+
+    // Seconds the squash takes at a multiplier of 1; "PullbackMultiplier" = 0.4 / charge time stretches it to the charge.
+    private const float PullbackLength = 0.4f;
+    private const float PullbackSquash = 0.2f;
+    private const float PullbackSink = 0.05f;
+    private const float TakeoffLength = 0.45f;
+    private const float TakeoffHop = 0.16f;
+    private const float LandLength = 0.5f;
+    private const float LandDip = 0.09f;
+    private const float WobbleCycle = 0.5f;
+    private const float WobbleMinTilt = 6f;
+    private const float WobbleExtraTilt = 10f;
+
+    private static readonly int s_PullbackMultiplier = Animator.StringToHash(cPlatform.PullbackMultiplierFloat);
+    private static readonly int s_LandBlend = Animator.StringToHash(cPlatform.LandBlendFloat);
+    private static readonly int s_WobbleResult = Animator.StringToHash(cPlatform.WobbleResultFloat);
+    private float m_fTilt;
+    private float m_fTiltAtSettle;
+    private float m_fSquash;
+    private float m_fSquashAtTakeoff;
+
+    /// <summary>Current tilt of the pan about its side axis, degrees (negative dips the near edge).</summary>
+    public float Tilt => m_fTilt;
+
+    protected override void Build()
+    {
+        var pullback = Trigger(cPlatform.PullbackTrigger);
+        var takeoff = Trigger(cPlatform.TakeoffTrigger);
+        var land = Trigger(cPlatform.LandTrigger);
+        var wobbleNear = Trigger(cPlatform.WobbleNearTrigger);
+        var wobbleFar = Trigger(cPlatform.WobbleFarTrigger);
+        var wobbleSuccess = Trigger(cPlatform.WobbleSuccessTrigger);
+        var wobbleDone = Trigger(cPlatform.WobbleDoneTrigger);
+        var titleIdle = Trigger(cPlatform.TitleIdleTrigger);
+        var leaveTitle = Trigger(cPlatform.LeaveTitleTrigger);
+        Float(cPlatform.PullbackMultiplierFloat, 1f);
+        Float(cPlatform.LandBlendFloat);
+        Float(cPlatform.WobbleResultFloat);
+
+        var idle = State(IdleState).OnEnter(_ => Pose(0f, 0f, 0f)).OnUpdate(_ => Pose(0f, 0f, 0f));
+        var title = State(TitleIdleState, 2.4f, loop: true).Drive(p => Pose(0.025f * MathF.Sin(MathF.Tau * p), 0f, 0f));
+        var squash = State(PullbackState).OnUpdate(s =>
+        {
+            float p = Mathf.Clamp01(s.Time * MathF.Max(0f, Animator!.GetFloat(s_PullbackMultiplier)) / PullbackLength);
+            float eased = 1f - (1f - p) * (1f - p);
+            Pose(-PullbackSink * eased, 0f, eased);
+        });
+        var hop = State(TakeoffState, TakeoffLength).OnEnter(_ => m_fSquashAtTakeoff = m_fSquash).Drive(p =>
+        {
+            // Springs out of the squash past flat and back: a hop up with a stretch.
+            float spring = MathF.Sin(MathF.PI * p) * (1f - p);
+            Pose(TakeoffHop * spring, 0f, m_fSquashAtTakeoff * MathF.Max(0f, 1f - 4f * p) - 0.6f * spring);
+        });
+        var bounce = State(LandState, LandLength).Drive(p =>
+        {
+            float amplitude = 1f + 0.6f * Mathf.Clamp01(Animator!.GetFloat(s_LandBlend));
+            float wave = MathF.Sin(MathF.Tau * p) * (1f - p);
+            Pose(-LandDip * amplitude * wave, 0f, 0.5f * amplitude * wave);
+        });
+        var rockNear = State(WobbleNearState, WobbleCycle, loop: true).Drive(p => Pose(0f, -WobbleTilt(p), 0f));
+        var rockFar = State(WobbleFarState, WobbleCycle, loop: true).Drive(p => Pose(0f, WobbleTilt(p), 0f));
+        var settle = State(WobbleSuccessState, 0.4f).OnEnter(_ => m_fTiltAtSettle = m_fTilt)
+            .Drive(p => Pose(0f, m_fTiltAtSettle * (1f - p) * MathF.Cos(MathF.Tau * p), 0f));
+        var flatten = State(WobbleDoneState, 0.25f).OnEnter(_ => m_fTiltAtSettle = m_fTilt)
+            .Drive(p => Pose(0f, m_fTiltAtSettle * (1f - p), 0f));
+
+        FromAny(squash).When(pullback);
+        FromAny(hop).When(takeoff);
+        FromAny(bounce).When(land);
+        FromAny(rockNear).When(wobbleNear);
+        FromAny(rockFar).When(wobbleFar);
+        FromAny(title).When(titleIdle);
+        rockNear.To(settle).When(wobbleSuccess);
+        rockFar.To(settle).When(wobbleSuccess);
+        rockNear.To(flatten).When(wobbleDone);
+        rockFar.To(flatten).When(wobbleDone);
+        settle.To(flatten).When(wobbleDone);
+        title.To(idle).When(leaveTitle);
+        hop.To(idle).AfterExitTime();
+        bounce.To(idle).AfterExitTime();
+        settle.To(idle).AfterExitTime();
+        flatten.To(idle).AfterExitTime();
+        DefaultState = idle;
+    }
+
+    private float WobbleTilt(float phase) =>
+        (WobbleMinTilt + WobbleExtraTilt * Mathf.Clamp01(Animator!.GetFloat(s_WobbleResult))) * 0.5f * (1f - MathF.Cos(MathF.Tau * phase));
+
+    /// <summary>Lift in units, tilt in degrees about the side axis, squash 0 (none) to 1 (full; negative stretches).</summary>
+    private void Pose(float lift, float tilt, float squash)
+    {
+        m_fTilt = tilt;
+        m_fSquash = squash;
+        pivot.LocalPosition = new Vector3(0f, lift, 0f);
+        pivot.LocalRotation = Rotation.Euler(tilt, 0f, 0f);
+        float wide = 1f + 0.4f * PullbackSquash * squash;
+        pivot.LocalScale = new Vector3(wide, 1f - PullbackSquash * squash, wide);
+    }
+}

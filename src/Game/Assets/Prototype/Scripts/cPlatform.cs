@@ -1,0 +1,210 @@
+/// <summary>
+/// One pan: its size, colliders, animations, burner flames, squish sound and haptics, and its turn toward the
+/// next pan.
+/// </summary>
+/// <remarks>
+/// Until the run manager, the player and a haptics service exist, three static hooks stand in for them:
+/// <see cref="GlobalScale"/> (the run manager's <c>m_GlobalScale</c>), <see cref="StandardChargeTime"/> (the
+/// player's standard full-charge time) and <see cref="LightHapticRequested"/>.
+/// </remarks>
+public sealed class cPlatform : Component
+{
+    public const string PullbackTrigger = "Pullback";
+    public const string TakeoffTrigger = "Takeoff";
+    public const string LandTrigger = "Land";
+    public const string WobbleNearTrigger = "WobbleNear";
+    public const string WobbleFarTrigger = "WobbleFar";
+    public const string WobbleSuccessTrigger = "WobbleSuccess";
+    public const string WobbleDoneTrigger = "WobbleDone";
+    public const string TitleIdleTrigger = "TitleIdle";
+    public const string LeaveTitleTrigger = "LeaveTitle";
+    public const string PullbackMultiplierFloat = "PullbackMultiplier";
+    public const string LandBlendFloat = "Land_Blend";
+    public const string WobbleResultFloat = "WobbleResult";
+
+    private const int HapticPulsesPerSquish = 8;
+
+    /// <summary>Scale given to <see cref="m_ScaleHolder"/> at creation (the run manager's global scale).</summary>
+    public static Func<Vector3> GlobalScale { get; set; } = static () => Vector3.One;
+
+    /// <summary>The player's full-charge time before a pan's modifier, copied at creation.</summary>
+    public static Func<float> StandardChargeTime { get; set; } = static () => 1f;
+
+    /// <summary>A light haptic pulse is due (while the food is squished on a pan).</summary>
+    public static event Action<cPlatform> LightHapticRequested = static _ => { };
+
+    private static readonly int s_Pullback = Animator.StringToHash(PullbackTrigger);
+    private static readonly int s_Takeoff = Animator.StringToHash(TakeoffTrigger);
+    private static readonly int s_Land = Animator.StringToHash(LandTrigger);
+    private static readonly int s_WobbleNear = Animator.StringToHash(WobbleNearTrigger);
+    private static readonly int s_WobbleFar = Animator.StringToHash(WobbleFarTrigger);
+    private static readonly int s_TitleIdle = Animator.StringToHash(TitleIdleTrigger);
+    private static readonly int s_LeaveTitle = Animator.StringToHash(LeaveTitleTrigger);
+    private static readonly int s_PullbackMultiplier = Animator.StringToHash(PullbackMultiplierFloat);
+
+    public Transform? m_ScaleHolder;
+    public cObstacle? m_Obstacle;
+    public float m_fTimeModifier = 1f;
+    public Animator? m_PanAnimator;
+    public Transform? m_PlatformTransform;
+    public cAudioManager.eSound m_SquishSFX = cAudioManager.eSound.PLATFORM_SQUISH;
+    public float m_fHapticTime = 0.2f;
+    public float m_fHapticTimer;
+    public int m_iHapticCount;
+    public cPlatformSpawner.ePlatformType m_Type = cPlatformSpawner.ePlatformType.NOT_SET;
+    public cBurnerFlames? m_FlamesVFX;
+    public cPanLandingEffect? m_LandingPFX;
+    public float m_fRotationTime = 1f;
+    public float m_fRotationTimer;
+    public Quaternion m_StartingRotation = Quaternion.Identity;
+    public Quaternion m_TargetRotation = Quaternion.Identity;
+    public float m_fPanScale = 1f;
+    public float m_fStandardTime = 1f;
+    public Collider? m_PanCollider;
+    public Collider? m_HandleCollider;
+
+    /// <summary>The spawner that placed this pan (for the next pan to turn toward).</summary>
+    public cPlatformSpawner? m_Spawner;
+
+    protected override void Awake()
+    {
+        m_Obstacle ??= GetComponent<cObstacle>();
+        m_PanAnimator ??= GetComponent<Animator>();
+        m_FlamesVFX ??= GetComponentInChildren<cBurnerFlames>(includeInactive: true);
+        m_LandingPFX ??= GetComponentInChildren<cPanLandingEffect>(includeInactive: true);
+        if (m_ScaleHolder is not null)
+        {
+            m_ScaleHolder.LocalScale = GlobalScale();
+        }
+        m_fStandardTime = StandardChargeTime();
+    }
+
+    public void Setup(float fPlatformSize, cPlatformSpawner.ePlatformType platformType)
+    {
+        m_fPanScale = fPlatformSize;
+        m_Type = platformType;
+        if (m_PlatformTransform is not null)
+        {
+            m_PlatformTransform.LocalScale = new Vector3(fPlatformSize, m_PlatformTransform.LocalScale.Y, fPlatformSize);
+        }
+        EnableCollision(false, false);
+        m_LandingPFX?.Restart();
+        m_fRotationTimer = 0f;
+    }
+
+    public void EnableCollision(bool pan, bool handle)
+    {
+        if (m_PanCollider is not null)
+        {
+            m_PanCollider.Enabled = pan;
+        }
+        if (m_HandleCollider is not null)
+        {
+            m_HandleCollider.Enabled = handle;
+        }
+    }
+
+    public void EnableChargePFX(bool enable) => m_FlamesVFX?.EnableFX(enable);
+
+    public void StartPress(float time)
+    {
+        if (m_PanAnimator is not null)
+        {
+            m_PanAnimator.SetTrigger(s_Pullback);
+            m_PanAnimator.SetFloat(s_PullbackMultiplier, time > 0f ? 0.4f / time : 1f);
+        }
+        m_FlamesVFX?.OnStartCharging(m_fTimeModifier * m_fStandardTime);
+    }
+
+    public void Launch()
+    {
+        m_PanAnimator?.ResetTrigger(s_Pullback);
+        m_PanAnimator?.SetTrigger(s_Takeoff);
+        m_FlamesVFX?.OnRelease();
+    }
+
+    public void Land() => m_PanAnimator?.SetTrigger(s_Land);
+
+    public void WobbleNear() => m_PanAnimator?.SetTrigger(s_WobbleNear);
+
+    public void WobbleFar() => m_PanAnimator?.SetTrigger(s_WobbleFar);
+
+    public void OnTitleScreen()
+    {
+        if (m_PanAnimator is null)
+        {
+            return;
+        }
+        m_PanAnimator.Rebind();
+        m_PanAnimator.ResetTrigger(s_LeaveTitle);
+        m_PanAnimator.SetTrigger(s_TitleIdle);
+    }
+
+    public void RestartIdle() => m_PanAnimator?.Rebind();
+
+    public void PlaySquishSFX(bool play)
+    {
+        var audio = Main.AudioManager;
+        if (play)
+        {
+            audio?.TryPlaySound(m_SquishSFX, allowDuplicates: false);
+            m_iHapticCount = HapticPulsesPerSquish;
+            m_fHapticTimer = m_fHapticTime;
+        }
+        else
+        {
+            audio?.StopSound(m_SquishSFX, false);
+            m_iHapticCount = 0;
+            m_fHapticTimer = 0f;
+        }
+    }
+
+    /// <summary>Turns (over length seconds) to face the spawner's next pan, keeping pitch and roll.</summary>
+    public void TurnToFaceNextPan(float length)
+    {
+        m_fRotationTime = length;
+        var next = m_Spawner?.GetNextPlatform();
+        if (next is null)
+        {
+            return;
+        }
+        var euler = Transform.EulerAngles;
+        float yaw = cPlatformSpawner.YawOf(next.Transform.Position - Transform.Position);
+        m_TargetRotation = Rotation.Euler(euler.X, yaw, euler.Z);
+        m_StartingRotation = Transform.Rotation;
+        m_fRotationTimer = m_fRotationTime;
+        if (m_fRotationTime <= 0f)
+        {
+            Transform.Rotation = m_TargetRotation;
+        }
+    }
+
+    public void PlayLandPFX(cDifficultyProfile.eResultRange result) => m_LandingPFX?.SetActive(result);
+
+    public float GetPanScale() => m_fPanScale;
+
+    public void KillPlatform() => m_Obstacle?.Kill(true);
+
+    /// <summary>Hides the pan without effects and frees it for the pool.</summary>
+    public void TurnOffPan() => m_Obstacle?.Kill(false);
+
+    protected override void Update()
+    {
+        float dt = World.Time.DeltaTime;
+        if (m_iHapticCount > 0)
+        {
+            m_fHapticTimer -= dt;
+            if (m_fHapticTimer <= 0f)
+            {
+                m_iHapticCount--;
+                m_fHapticTimer += m_fHapticTime;
+                LightHapticRequested(this);
+            }
+        }
+        if (m_fRotationTimer > 0f)
+        {
+            m_fRotationTimer = MathF.Max(0f, m_fRotationTimer - dt);
+            Transform.Rotation = Quaternion.Slerp(m_StartingRotation, m_TargetRotation, 1f - m_fRotationTimer / m_fRotationTime);
+        }
+    }
+}
