@@ -48,10 +48,11 @@ public sealed class ContentTests
         Main.ResetForTests();
         using var log = Log.Capture();
         var level = cLevelSetup.Build(null);
+        // The title is laid out when the level starts, once every level object exists.
+        host.Step(10);
         var title = Assert.Single(level.Spawner.m_CurrentPlatforms);
         Assert.Empty(level.Environment.m_InUseObjects);
         Assert.Equal(cKitchenContent.CreateScheme().m_SectionPrefabs.Length * 2, level.Environment.m_AvailableObjects.Count);
-        host.Step(10);
 
         level.LayOutLevelZero();
         host.Step(30);

@@ -13,7 +13,7 @@ public static class cGameScenes
     public const string MainScene = "Main";
 
     /// <summary>Builds the gameplay part of "Main" (the 3D world); replaceable so tests can build less.</summary>
-    public static Action<Scene>? BuildGameplay { get; set; } = static _ => cSandbox.Build(withInterface: false);
+    public static Action<Scene>? BuildGameplay { get; set; } = static _ => cLevelSetup.Build(null);
 
     public static void Register(World world)
     {

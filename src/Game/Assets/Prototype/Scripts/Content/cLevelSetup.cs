@@ -64,7 +64,6 @@ public sealed class cLevelSetup
         var scheme = cKitchenContent.CreateScheme();
         var environment = cMeshKit.AddChild(root.Transform, "Environment", Vector3.Zero)
             .AddComponent<cEnvironmentManager>(e => e.m_PlatformSpawner = spawner);
-        environment.CreateEnvironment(scheme);
 
         var cameraObject = cMeshKit.AddChild(root.Transform, "Main Camera", s_CameraOffset);
         cameraObject.Tag = Camera.MainCameraTag;
@@ -83,8 +82,26 @@ public sealed class cLevelSetup
 
         var level = new cLevelSetup(spawner, environment, difficulty, scheme, camera, sun);
         Current = level;
-        level.ShowTitle();
+        // Inside a scene build the spawner and the environment are created only after the builder returns,
+        // so the scenery and the title pan are laid out when the level starts.
+        root.AddComponent<cLevelStarter>(s => s.m_Level = level);
         return level;
+    }
+
+    /// <summary>Lays out the scheme's scenery and the title pan once every level object has been created.</summary>
+    private sealed class cLevelStarter : Component
+    {
+        public cLevelSetup? m_Level;
+
+        protected override void Start()
+        {
+            if (m_Level is null)
+            {
+                return;
+            }
+            m_Level.Environment.CreateEnvironment(m_Level.Scheme);
+            m_Level.ShowTitle();
+        }
     }
 
     /// <summary>The title: one idle pan, no flames, no scenery sections.</summary>
