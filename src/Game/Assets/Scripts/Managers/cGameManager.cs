@@ -212,7 +212,7 @@ public partial class cGameManager : Component
         ui?.HidePage(ePage.TOP_SCREEN);
     }
 
-    /// <summary>Runs started (a restart of the run) since creation; the run manager performs them once it exists.</summary>
+    /// <summary>Runs started (a restart of the run) since creation; the run manager's restart and start are not called from here yet.</summary>
     public int m_nRunStarts;
 
     /// <summary>Runs resumed from the pause since creation.</summary>
@@ -474,9 +474,9 @@ public partial class cGameManager : Component
         }
     }
 
-    // The classic variant until the run manager, which keeps the variant, is in the scene.
+    // The classic variant until the state machine reads the variant from the run manager, which keeps it.
     private static bool IsUsingSaveProgress() => false;
 
-    // A run is in progress while the machine is playing; the run manager's own report replaces this once it exists.
+    // A run is in progress while the machine is playing; the run manager's own report replaces this once the state machine calls it.
     private bool IsRunInProgress() => m_State == eState.PLAYING;
 }
