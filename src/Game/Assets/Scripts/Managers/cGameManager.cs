@@ -13,7 +13,6 @@ public partial class cGameManager : Component
     public const string PREF_KEY_RUNS_TILL_CAN_SHOW_AD_AGAIN = "_RunsTillCanShowAdAgain";
     public const string PREF_KEY_LAST_BLOCK_ADS_TIME = "LastBlockAdsTime";
     public const string PREF_KEY_RATE_ME_SESSIONS_STARTED = "RateMe_SessionsStarted";
-    public const string PREF_KEY_BATTERY_SAVER = "prefs_key_battery_saver";
 
     // The tweakables' shipped defaults, used for the advert rules until remote tweakables override them.
     public int m_nNumberOfRunsBeforeFirstInterstitial = 1;
@@ -43,8 +42,15 @@ public partial class cGameManager : Component
 
     public string m_LastInterstitialLocation = "";
 
+    /// <summary>The designers' tuning (music volumes of menus and play); read at creation unless given before it.</summary>
+    public cGameplayConfiguration? m_GameplayConfiguration;
+
+    private cGameplayConfiguration Config => m_GameplayConfiguration ??= cGameplayConfiguration.Load();
+
     protected override void Awake()
     {
+        // Read at creation, so that a damaged file is reported at start-up rather than at the first state change.
+        _ = Config;
         Preferences.SetInt(PREF_KEY_RUNS_PER_SESSION, 0);
         Main.GameManager = this;
         Main.ClassInitialised(this);
@@ -65,6 +71,9 @@ public partial class cGameManager : Component
             {
                 case eState.PAUSE:
                     ui?.HidePage(ePage.PAUSE_SCREEN);
+                    // Whatever follows the pause (a resume or the title), the held sounds go on or are
+                    // replaced; left paused they would hold their channels for the rest of the session.
+                    Main.AudioManager?.PauseIngameSounds(false);
                     break;
                 case eState.STORE:
                     ui?.HidePage(ePage.STORE_SCREEN);
@@ -94,6 +103,7 @@ public partial class cGameManager : Component
                     EnterPlaying(ui);
                     break;
                 case eState.LEVEL_COMPLETE:
+                    SetMusicVolumeMenus();
                     ui?.HidePage(ePage.CONTINUE_SCREEN);
                     ui?.HidePage(ePage.HUD_SCREEN);
                     ui?.ShowPage(ePage.RESULTS_SCREEN);
@@ -102,9 +112,12 @@ public partial class cGameManager : Component
                     ShowBannerAd("Menus");
                     break;
                 case eState.PAUSE:
+                    SetMusicVolumeMenus();
                     ui?.ShowPage(ePage.PAUSE_SCREEN);
+                    Main.AudioManager?.PauseIngameSounds(true);
                     break;
                 case eState.STORE:
+                    SetMusicVolumeMenus();
                     ui?.HidePage(ePage.RESULTS_SCREEN);
                     ui?.HidePage(ePage.TITLE_SCREEN);
                     ui?.HidePage(ePage.HUD_SCREEN);
@@ -115,6 +128,7 @@ public partial class cGameManager : Component
                     ui?.ShowPage(ePage.STORE_SCREEN);
                     break;
                 case eState.SETTINGS:
+                    SetMusicVolumeMenus();
                     ui?.HidePage(ePage.RESULTS_SCREEN);
                     ui?.HidePage(ePage.TOP_SCREEN);
                     ui?.HidePage(ePage.TITLE_SCREEN);
@@ -122,6 +136,7 @@ public partial class cGameManager : Component
                     ui?.ShowPage(ePage.SETTINGS_SCREEN);
                     break;
                 case eState.ITEM_UNLOCKED:
+                    SetMusicVolumeMenus();
                     ui?.HidePage(ePage.RESULTS_SCREEN);
                     ui?.HidePage(ePage.PROGRESS_BAR_SCREEN);
                     ui?.ShowPage(ePage.LEVEL_REWARD_SCREEN);
@@ -131,9 +146,16 @@ public partial class cGameManager : Component
         }
     }
 
+    private void SetMusicVolumeMenus() => Main.AudioManager?.SetCurrentMusicVolume(Config.m_fMusicVolumeMenus);
+
     private void EnterTitle(cUIManager? ui)
     {
         ui?.ShowPage(ePage.PICKUP_OVERLAY_SCREEN);
+        if (Main.AudioManager is { } audio)
+        {
+            audio.PlayMusic(cAudioManager.eMusic.MAIN);
+            audio.SetCurrentMusicVolume(Config.m_fMusicVolumeMenus);
+        }
         bool rateMe = CheckForRateMe(eState.NONE);
         if (m_bTitleScreenfirstTimeThisSession)
         {
@@ -168,6 +190,7 @@ public partial class cGameManager : Component
         {
             return;
         }
+        Main.AudioManager?.SetCurrentMusicVolume(Config.m_fMusicVolumeGame);
         ui?.HidePage(ePage.CONTINUE_SCREEN);
         ui?.HidePage(ePage.RESULTS_SCREEN);
         ui?.HidePage(ePage.TITLE_SCREEN);
@@ -184,11 +207,12 @@ public partial class cGameManager : Component
         else
         {
             m_nRunStarts++;
+            StartTimeManager();
         }
         ui?.HidePage(ePage.TOP_SCREEN);
     }
 
-    /// <summary>Runs started (a restart of the run) since creation; the run manager performs them once it exists.</summary>
+    /// <summary>Runs started (a restart of the run) since creation; the run manager's restart and start are not called from here yet.</summary>
     public int m_nRunStarts;
 
     /// <summary>Runs resumed from the pause since creation.</summary>
@@ -392,14 +416,24 @@ public partial class cGameManager : Component
 
     public void PageTransitionOutStarted(ePage page)
     {
-        _ = page;
+        // Pages that come and go with every state change make no transition sound.
+        if (page is ePage.HUD_SCREEN or ePage.TRANSITION_SCREEN or ePage.IPHONEX_MASK_SCREEN or ePage.PICKUP_OVERLAY_SCREEN or ePage.TOP_SCREEN)
+        {
+            return;
+        }
+        Main.AudioManager?.TryPlaySound(cAudioManager.eSound.SCREEN_TRANSITION);
     }
 
     public void PageTransitionOutEnded(ePage page)
     {
-        if (page == ePage.TITLE_SCREEN && m_State == eState.PLAYING)
+        switch (page)
         {
-            ShowBannerAd("InGame");
+            case ePage.TITLE_SCREEN when m_State == eState.PLAYING:
+                ShowBannerAd("InGame");
+                break;
+            case ePage.TRANSITION_SCREEN:
+                Main.InputManager?.SetInputBlockerActive(cInputManager.InputBlocker.GameEventSystem, false);
+                break;
         }
     }
 
@@ -430,9 +464,19 @@ public partial class cGameManager : Component
         m_LastInterstitialLocation = location;
     }
 
-    // The classic variant until the run manager, which keeps the variant, is in the scene.
+    // The player's registration with the input manager starts the time manager when the run manager
+    // starts a run; while the run manager's calls stay out of the state machine, a new run starts it here.
+    private static void StartTimeManager()
+    {
+        if (Main.TimeManager is { IsAlive: true, Enabled: false } time)
+        {
+            time.StartGame();
+        }
+    }
+
+    // The classic variant until the state machine reads the variant from the run manager, which keeps it.
     private static bool IsUsingSaveProgress() => false;
 
-    // A run is in progress while the machine is playing; the run manager's own report replaces this once it exists.
+    // A run is in progress while the machine is playing; the run manager's own report replaces this once the state machine calls it.
     private bool IsRunInProgress() => m_State == eState.PLAYING;
 }

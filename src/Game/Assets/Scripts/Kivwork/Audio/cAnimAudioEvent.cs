@@ -5,11 +5,14 @@ public sealed class cAnimAudioEvent : Component
 
     public cAudioManager.eGroup m_Group = cAudioManager.eGroup.NONE;
 
-    /// <summary>Page identifiers (as numbers) over which the event stays silent.</summary>
+    /// <summary>Page identifiers (<see cref="Kivwork.UI.cPage.ePage"/> values) over which the event stays silent.</summary>
     public int[] m_PagesToDisable = [];
 
-    /// <summary>Answers whether a page is showing; the page manager provides it. Until then no page counts as showing.</summary>
-    public static Func<int, bool> PageIsActive { get; set; } = static _ => false;
+    /// <summary>
+    /// Answers whether a page is showing: by default the page manager's <see cref="Kivwork.UI.cUIManager.IsPageActive"/>;
+    /// with no page manager in the scene no page counts as showing.
+    /// </summary>
+    public static Func<int, bool> PageIsActive { get; set; } = static page => Main.UIManager is { IsAlive: true } ui && ui.IsPageActive((Kivwork.UI.cPage.ePage)page);
 
     public void PlayAudio()
     {

@@ -87,7 +87,12 @@ public partial class cButton : Component, IUIBackButtonListener
         {
             return;
         }
+        // A touch that began on the button must not reach the game as a tap or a swipe.
+        Main.InputManager?.ResetInput();
         Dispatch(gm, Main.UIManager);
+        // The press feedback follows the action, so that switching the effects off is already silent. The
+        // desktop has no haptics, so the feedback is the sound alone.
+        Main.AudioManager?.TryPlaySound(m_bIsNegativeButton ? cAudioManager.eSound.BUTTON_PRESS_NEGATIVE : cAudioManager.eSound.BUTTON_PRESS_POSITIVE);
         Pressed?.Invoke(m_Button);
     }
 
@@ -103,21 +108,34 @@ public partial class cButton : Component, IUIBackButtonListener
                 Main.PopupManager?.HidePopup(cPopupManager.ePopup.RATE_ME_SCREEN_TITLE, true);
                 break;
             case eButton.TOGGLE_MUSIC:
-                FlipPlayerSetting(cSaveDataComponent_Player.ePlayerSettings.PLAYER_HAS_DISBLED_AUDIO);
+                if (FlipPlayerSetting(cSaveDataComponent_Player.ePlayerSettings.PLAYER_HAS_DISBLED_AUDIO) is bool musicDisabled)
+                {
+                    Main.AudioManager?.ToggleMusicGlobal(!musicDisabled);
+                }
+                Main.m_SettingsScreen?.Refresh();
                 break;
             case eButton.TOGGLE_SFX:
-                FlipPlayerSetting(cSaveDataComponent_Player.ePlayerSettings.PLAYER_HAS_DISBLED_SFX);
+                if (FlipPlayerSetting(cSaveDataComponent_Player.ePlayerSettings.PLAYER_HAS_DISBLED_SFX) is bool sfxDisabled)
+                {
+                    Main.AudioManager?.ToggleSoundsGlobal(!sfxDisabled);
+                }
+                Main.m_SettingsScreen?.Refresh();
                 break;
             case eButton.SETTINGS_TOGGLE_HAPTIC:
+                // The desktop has no haptics service to tell; the choice is kept for devices that have one.
                 FlipPlayerSetting(cSaveDataComponent_Player.ePlayerSettings.PLAYER_HAS_HAPTIC_DISABLED);
+                Main.m_SettingsScreen?.Refresh();
                 break;
             case eButton.SETTINGS_TOGGLE_BATTERY_SAVER:
-                Preferences.SetInt(cGameManager.PREF_KEY_BATTERY_SAVER, Preferences.GetInt(cGameManager.PREF_KEY_BATTERY_SAVER, 0) != 0 ? 0 : 1);
+                Preferences.SetInt(cGlobalData.PREF_KEY_BATTERY_SAVER, Preferences.GetInt(cGlobalData.PREF_KEY_BATTERY_SAVER, 0) != 0 ? 0 : 1);
+                Main.QualityManager?.UpdateTargetFrameRate();
+                Main.m_SettingsScreen?.Refresh();
                 break;
             case eButton.SETTINGS_SCREEN_ENTER:
                 gm?.StartState(cGameManager.eState.SETTINGS);
                 break;
             case eButton.SETTINGS_SCREEN_LEAVE:
+                Main.m_SettingsScreen?.UpdateQuality();
                 Main.SaveDataManager?.SaveGame();
                 gm?.StartStateAfterAds("Settings", cGameManager.eState.TITLE_SCREEN);
                 break;
@@ -208,16 +226,17 @@ public partial class cButton : Component, IUIBackButtonListener
         }
     }
 
-    private static void FlipPlayerSetting(cSaveDataComponent_Player.ePlayerSettings setting)
+    /// <summary>Flips a switch of the player record (which saves the game); the new value, or null without a record.</summary>
+    private static bool? FlipPlayerSetting(cSaveDataComponent_Player.ePlayerSettings setting)
     {
-        if (Main.SaveDataPlayer is { } player)
+        if (Main.SaveDataPlayer is not { } player)
         {
-            player.SetPlayerSetting(setting, !player.GetPlayerSetting(setting));
+            Log.Warning("UI", "No player record to change " + setting + " in; the switch is unchanged.");
+            return null;
         }
-        else
-        {
-            Log.Warning("UI", "No player record to change " + setting + " in.");
-        }
+        bool value = !player.GetPlayerSetting(setting);
+        player.SetPlayerSetting(setting, value);
+        return value;
     }
 
     private static void Swap(cUIManager? ui, ePage hide, ePage show)

@@ -95,6 +95,8 @@ public partial class cPage : Component
         m_bIsTransitioningIN = true;
         m_bIsTransitioningOUT = false;
         m_nShownCount++;
+        // The transition cover switches the UI event system off while it is up; any other page brings it back.
+        Main.InputManager?.SetInputBlockerActive(cInputManager.InputBlocker.GameEventSystem, m_Page == ePage.TRANSITION_SCREEN);
         if (m_Animator.Controller is not { HasInAnimation: true })
         {
             // Nothing to play: the page is in at once, or it would count as transitioning for ever.

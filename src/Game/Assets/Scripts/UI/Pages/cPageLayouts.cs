@@ -166,16 +166,36 @@ public sealed class cPageLayouts
     private void Settings(GameObject root)
     {
         Page(root, ePage.SETTINGS_SCREEN, m_Dialog);
-        root.AddComponent<cSettingsScreen>();
-        var (_, safe) = cUiStyle.Content(root, cUiStyle.Dim);
+        var (content, safe) = cUiStyle.Content(root, cUiStyle.Dim);
+        // On the content object, so that every show of the page enables it and redraws the switches.
+        var screen = content.AddComponent<cSettingsScreen>();
         var card = cUiStyle.Card(safe, s_Centre, new Vector2(440f, 620f));
         var title = cUiStyle.Label(card.Transform, "Title", "Settings", 60f, cUiStyle.Ink);
         cUiStyle.Place(title.GameObject, s_Top, new Vector2(380f, 90f), new Vector2(0f, -75f));
-        cUiStyle.Button(card.Transform, TOGGLE_MUSIC, "Music", cUiStyle.Purple, cUiStyle.PurpleTop, s_Top, new Vector2(320f, 76f), new Vector2(0f, -180f));
-        cUiStyle.Button(card.Transform, TOGGLE_SFX, "Sound", cUiStyle.Purple, cUiStyle.PurpleTop, s_Top, new Vector2(320f, 76f), new Vector2(0f, -270f));
-        cUiStyle.Button(card.Transform, SETTINGS_TOGGLE_BATTERY_SAVER, "Battery saver", cUiStyle.Purple, cUiStyle.PurpleTop, s_Top, new Vector2(320f, 76f), new Vector2(0f, -360f));
+        var music = cUiStyle.Button(card.Transform, TOGGLE_MUSIC, "Music", cUiStyle.Purple, cUiStyle.PurpleTop, s_Top, new Vector2(320f, 76f), new Vector2(0f, -180f));
+        screen.m_MusicDisabledHolder = OffLook(music);
+        var sound = cUiStyle.Button(card.Transform, TOGGLE_SFX, "Sound", cUiStyle.Purple, cUiStyle.PurpleTop, s_Top, new Vector2(320f, 76f), new Vector2(0f, -270f));
+        screen.m_SoundDisabledHolder = OffLook(sound);
+        var battery = cUiStyle.Button(card.Transform, SETTINGS_TOGGLE_BATTERY_SAVER, "Battery saver", cUiStyle.Purple, cUiStyle.PurpleTop, s_Top, new Vector2(320f, 76f), new Vector2(0f, -360f));
+        screen.m_BatterySaverDisabledHolder = OffLook(battery);
         cUiStyle.Button(card.Transform, CREDITS_SCREEN_ENTER, "Credits", cUiStyle.Blue, cUiStyle.BlueTop, s_Bottom, new Vector2(180f, 76f), new Vector2(-100f, 70f));
         cUiStyle.Button(card.Transform, SETTINGS_SCREEN_LEAVE, "Back", cUiStyle.Green, cUiStyle.GreenTop, s_Bottom, new Vector2(180f, 76f), new Vector2(100f, 70f), backKey: true);
+    }
+
+    /// <summary>A switch's off look: the button greyed over, with "OFF" at its right end; it lets touches through to the button.</summary>
+    private static GameObject OffLook(cButton button)
+    {
+        var off = UiObject.Create("Off", button.Transform);
+        off.Rect().Stretch();
+        var shade = off.AddComponent<Image>();
+        shade.Shape = ImageShape.RoundedRectangle;
+        shade.CornerRadius = button.Rect().SizeDelta.Y * 0.5f;
+        shade.Color = new Color(0.2f, 0.2f, 0.25f, 0.55f);
+        shade.RaycastTarget = false;
+        var label = cUiStyle.Label(off.Transform, "Label", "OFF", 24f, Color.White, outline: true);
+        cUiStyle.Place(label.GameObject, new Vector2(1f, 0.5f), new Vector2(70f, 40f), new Vector2(-48f, 0f));
+        off.SetActive(false);
+        return off;
     }
 
     private void Credits(GameObject root)
