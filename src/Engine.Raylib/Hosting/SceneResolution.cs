@@ -10,7 +10,7 @@ public static class SceneResolution
     public static float EffectiveScale(float renderScale) =>
         float.IsFinite(renderScale) ? Math.Clamp(renderScale, MinimumScale, 1f) : 1f;
 
-    /// <summary>Width and height rounded to the nearest pixel, at least one pixel each.</summary>
+    /// <summary>Width and height rounded to the nearest pixel (halves up), at least one pixel each.</summary>
     public static (int Width, int Height) Scaled(int width, int height, float renderScale)
     {
         float scale = EffectiveScale(renderScale);
@@ -20,6 +20,6 @@ public static class SceneResolution
         {
             return (width, height);
         }
-        return (Math.Max(1, (int)MathF.Round(width * scale)), Math.Max(1, (int)MathF.Round(height * scale)));
+        return (Math.Max(1, (int)MathF.Round(width * scale, MidpointRounding.AwayFromZero)), Math.Max(1, (int)MathF.Round(height * scale, MidpointRounding.AwayFromZero)));
     }
 }
