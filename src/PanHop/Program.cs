@@ -73,6 +73,7 @@ public static class Program
             },
         };
         OpenLog();
+        ApplyStoredQuality();
         if (!host.TryOpen(out string error))
         {
             Log.Error("Host", error);
@@ -86,6 +87,19 @@ public static class Program
         host.Run();
         Log.Info("Host", "Quit after " + host.FramesRun + " frames.");
         return host.ScreenshotSucceeded ? 0 : 4;
+    }
+
+    /// <summary>
+    /// The window's multisampling is fixed when it opens, so the stored quality is applied before it does; the
+    /// quality manager sets the same level again when the game starts. Read as the manager reads it.
+    /// </summary>
+    private static void ApplyStoredQuality()
+    {
+        const int medium = (int)cQualityManager.eQuality.MEDIUM;
+        string key = cGlobalData.PREF_KEY_QUALITY_LEVEL;
+        int stored = Preferences.HasKey(key) ? Preferences.GetInt(key, medium) : medium;
+        int quality = Math.Clamp(stored, (int)cQualityManager.eQuality.LOW, (int)cQualityManager.eQuality.HIGH);
+        QualitySettings.SetQualityLevel(quality + cQualityManager.c_EngineLevelOffset);
     }
 
     private static int RunHeadless(HostOptions options)

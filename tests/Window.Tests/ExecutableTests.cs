@@ -24,6 +24,47 @@ public sealed class ExecutableTests(ITestOutputHelper output) : IDisposable
         var result = Executable.Run([.. size, "--frames", "120", "--screenshot", shot, "--data-dir", m_Temp.Path], s_Timeout);
 
         Assert.True(result.ExitCode == 0, result.Describe());
+        AssertShowsSomething(shot, width, height, result);
+        Assert.True(File.Exists(m_Temp.File("panhop.log")), "The log was not written into the data folder.");
+    }
+
+    [Fact]
+    public void Headless_run_reaches_the_main_scene_without_touching_a_window()
+    {
+        // No display at all: a headless run must not need one.
+        var result = Executable.Run(
+            ["--headless", "--frames", "60", "--data-dir", m_Temp.Path],
+            s_Timeout,
+            new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+
+        Assert.True(result.ExitCode == 0, result.Describe());
+        Assert.Contains("Scene Main is active.", result.Output);
+        Assert.Contains("Scene Main is active.", File.ReadAllText(m_Temp.File("panhop.log")));
+    }
+
+    [Fact]
+    public void A_low_quality_run_applies_its_level_before_the_window_opens_and_still_shows_the_game()
+    {
+        if (!HasDisplay())
+        {
+            return;
+        }
+        File.WriteAllText(m_Temp.File("prefs.json"), "{ \"prefs_key_quality_level\": 0 }");
+        string shot = m_Temp.File("low.png");
+
+        var result = Executable.Run(["--frames", "90", "--screenshot", shot, "--data-dir", m_Temp.Path], s_Timeout);
+
+        Assert.True(result.ExitCode == 0, result.Describe());
+        AssertShowsSomething(shot, 540, 960, result);
+        string log = File.ReadAllText(m_Temp.File("panhop.log"));
+        // Applied before the window opened, so the window was created without multisampling.
+        Assert.Contains("Quality level 3 (Low)", log);
+        Assert.Contains("quality Low.", log);
+        Assert.Contains("Scene drawn at 540x960 for a 540x960 game image, no anti-aliasing.", log);
+    }
+
+    private void AssertShowsSomething(string shot, int width, int height, Executable.Result result)
+    {
         Assert.True(File.Exists(shot), "No screenshot.\n" + result.Describe());
         var image = PngImage.Decode(File.ReadAllBytes(shot));
         Assert.Equal((width, height), (image.Width, image.Height));
@@ -42,21 +83,6 @@ public sealed class ExecutableTests(ITestOutputHelper output) : IDisposable
         double deviation = Math.Sqrt(Math.Max(0, sumSquares / n - (sum / n) * (sum / n)));
         output.WriteLine($"{colours.Count} colours, luminance deviation {deviation:F2}");
         Assert.True(colours.Count >= 16 && deviation >= 3, $"The screenshot looks blank: {colours.Count} colours, luminance deviation {deviation:F2}.");
-        Assert.True(File.Exists(m_Temp.File("panhop.log")), "The log was not written into the data folder.");
-    }
-
-    [Fact]
-    public void Headless_run_reaches_the_main_scene_without_touching_a_window()
-    {
-        // No display at all: a headless run must not need one.
-        var result = Executable.Run(
-            ["--headless", "--frames", "60", "--data-dir", m_Temp.Path],
-            s_Timeout,
-            new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
-
-        Assert.True(result.ExitCode == 0, result.Describe());
-        Assert.Contains("Scene Main is active.", result.Output);
-        Assert.Contains("Scene Main is active.", File.ReadAllText(m_Temp.File("panhop.log")));
     }
 
     public static TheoryData<string[], string?, int, string> Failures => new()

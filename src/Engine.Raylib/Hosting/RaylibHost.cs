@@ -8,6 +8,12 @@ namespace PanHop.Engine.Raylib;
 /// which the window shows letterboxed at the aspect of <see cref="HostOptions.Width"/>:<see cref="HostOptions.Height"/>.
 /// Minimising pauses the application, focus changes are passed on, closing the window quits.
 /// <para>
+/// The quality level in use (<see cref="QualitySettings"/>) sets the scene's render scale and anti-aliasing,
+/// followed at run time whenever a level change applies expensive changes. The window's own multisample hint
+/// can only be chosen at creation, from the level set before <see cref="TryOpen"/>; the scene's anti-aliasing
+/// comes from its own multisampled buffer, so it follows later changes all the same.
+/// </para>
+/// <para>
 /// Extra options read here: "--uncapped" (no vsync, no frame-rate cap: for measuring) and "--frame-stats"
 /// (prints a frame-time summary line at exit).
 /// </para>
@@ -22,6 +28,7 @@ public sealed class RaylibHost : IDisposable
     private readonly RaylibInput m_Input = new();
     private readonly RaylibRenderBackend m_Renderer = new();
     private readonly FrameTimes? m_FrameTimes;
+    private readonly Action<QualityChange> m_OnQualityChanged;
     private readonly bool m_Uncapped;
     private IDisposable? m_Audio;
     private int m_WindowWidth = -1;
@@ -42,6 +49,7 @@ public sealed class RaylibHost : IDisposable
         World.Screen.SetSize(Options.Width, Options.Height);
         World.InputSource = m_Input;
         World.Renderer = m_Renderer;
+        m_OnQualityChanged = OnQualityChanged;
         m_Uncapped = Options.Extra.ContainsKey("uncapped");
         if (Options.Extra.ContainsKey("frame-stats"))
         {
@@ -91,7 +99,12 @@ public sealed class RaylibHost : IDisposable
         }
 
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        var quality = QualitySettings.Current;
+        var flags = ConfigFlags.ResizableWindow;
+        if (quality.AntiAliasingSamples > 0)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
         if (!m_Uncapped)
         {
             flags |= ConfigFlags.VSyncHint;
@@ -106,9 +119,12 @@ public sealed class RaylibHost : IDisposable
         m_Open = true;
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetWindowMinSize(MinimumWindowWidth, MinimumWindowHeight);
+        m_Renderer.SetQuality(quality.RenderScale, quality.AntiAliasingSamples);
+        QualitySettings.LevelChanged += m_OnQualityChanged;
         UpdateViewport();
         ApplyFrameRate();
-        Log.Info("Host", "Window open: " + RL.GetScreenWidth() + "x" + RL.GetScreenHeight() + ", game " + World.Screen.Width + "x" + World.Screen.Height + ".");
+        Log.Info("Host", "Window open: " + RL.GetScreenWidth() + "x" + RL.GetScreenHeight() + ", game " + World.Screen.Width + "x" + World.Screen.Height
+            + ", quality " + quality.Name + (quality.AntiAliasingSamples > 0 ? " (window multisampled)." : "."));
 
         if (StartAudio is not null)
         {
@@ -182,6 +198,7 @@ public sealed class RaylibHost : IDisposable
             return;
         }
         m_Disposed = true;
+        QualitySettings.LevelChanged -= m_OnQualityChanged;
         World.Quit();
         try
         {
@@ -201,6 +218,22 @@ public sealed class RaylibHost : IDisposable
         World.Dispose();
         Preferences.Reset();
         GameRandom.FixedSeed = null;
+    }
+
+    private void OnQualityChanged(QualityChange change)
+    {
+        if (!m_Open)
+        {
+            return;
+        }
+        var level = QualitySettings.Current;
+        if (!change.ApplyExpensiveChanges)
+        {
+            // Shadows and particles follow at once (the scene reads them each frame); the buffers wait for an expensive change.
+            Log.Info("Host", "Quality " + level.Name + ": render scale and anti-aliasing kept until a change that applies them.");
+            return;
+        }
+        m_Renderer.SetQuality(level.RenderScale, level.AntiAliasingSamples);
     }
 
     private void UpdateApplicationState()

@@ -6,7 +6,9 @@ namespace PanHop.Engine.Raylib;
 
 /// <summary>
 /// Draws a frame in the window: the passes draw into a render texture of the game's size, which is then
-/// placed, letterboxed, into the window. Only the window host creates it (it needs the window's GL context).
+/// placed, letterboxed, into the window. Scene passes (<see cref="IRaylibScenePass"/>) draw first, into the
+/// scene target, at the quality's render scale and anti-aliasing (<see cref="SetQuality"/>); the other passes
+/// draw over the result at the game's full size. Only the window host creates it (it needs the window's GL context).
 /// </summary>
 public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 {
@@ -19,8 +21,12 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 
     private readonly List<IRaylibDrawPass> m_Passes = [];
     private readonly HashSet<IRaylibDrawPass> m_FailedPasses = [];
+    private readonly SceneTarget m_Scene = new();
     private RenderTexture2D m_Target;
     private bool m_HasTarget;
+    private float m_RenderScale = 1f;
+    private int m_Samples;
+    private bool m_SceneDirty = true;
 
     public IReadOnlyList<IRaylibDrawPass> Passes => m_Passes;
 
@@ -28,7 +34,24 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 
     public int FramesRendered { get; private set; }
 
+    /// <summary>The scene's pixel size and samples per pixel as last set up (the game's size before the first frame).</summary>
+    public (int Width, int Height, int Samples) Scene => (m_Scene.Width, m_Scene.Height, m_Scene.Samples);
+
     public void AddPass(IRaylibDrawPass pass) => m_Passes.Add(pass);
+
+    /// <summary>Render scale and samples per pixel for the scene; the scene target is rebuilt before the next frame when they change.</summary>
+    public void SetQuality(float renderScale, int antiAliasingSamples)
+    {
+        float scale = SceneResolution.EffectiveScale(renderScale);
+        int samples = Math.Max(0, antiAliasingSamples);
+        if (scale == m_RenderScale && samples == m_Samples)
+        {
+            return;
+        }
+        m_RenderScale = scale;
+        m_Samples = samples;
+        m_SceneDirty = true;
+    }
 
     /// <summary>Places the image in the window; a new game size recreates the render texture.</summary>
     public void SetViewport(Letterbox viewport)
@@ -39,6 +62,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         {
             return;
         }
+        m_SceneDirty = true;
         if (m_HasTarget)
         {
             RL.UnloadRenderTexture(m_Target);
@@ -136,6 +160,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             }
         }
         m_Passes.Clear();
+        m_Scene.Dispose();
         if (m_HasTarget)
         {
             RL.UnloadRenderTexture(m_Target);
@@ -145,34 +170,80 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 
     private void DrawGame(World world)
     {
+        int width = m_Target.Texture.Width;
+        int height = m_Target.Texture.Height;
+        if (m_SceneDirty)
+        {
+            m_SceneDirty = false;
+            m_Scene.Configure(width, height, m_RenderScale, m_Samples);
+        }
+        bool separate = m_Scene.IsSeparate;
+        if (separate)
+        {
+            m_Scene.Begin();
+            try
+            {
+                RL.ClearBackground(Raylib_cs.Color.Black);
+                DrawPasses(world, scene: true, m_Scene.Width, m_Scene.Height);
+            }
+            finally
+            {
+                m_Scene.End(m_Target);
+            }
+        }
         RL.BeginTextureMode(m_Target);
         try
         {
-            RL.ClearBackground(Raylib_cs.Color.Black);
+            if (separate)
+            {
+                m_Scene.Composite(width, height);
+            }
+            else
+            {
+                RL.ClearBackground(Raylib_cs.Color.Black);
+                DrawPasses(world, scene: true, width, height);
+            }
             if (m_Passes.Count == 0)
             {
                 DrawEmptyNotice();
             }
-            for (int i = 0; i < m_Passes.Count; i++)
-            {
-                var pass = m_Passes[i];
-                try
-                {
-                    pass.Draw(world);
-                }
-                catch (Exception e)
-                {
-                    // Said once per pass: a broken pass would otherwise fill the log sixty times a second.
-                    if (m_FailedPasses.Add(pass))
-                    {
-                        Log.Exception(e, "Draw pass " + pass.GetType().Name + " failed (further failures are not logged)");
-                    }
-                }
-            }
+            DrawPasses(world, scene: false, width, height);
         }
         finally
         {
             RL.EndTextureMode();
+        }
+    }
+
+    /// <summary>The scene passes or the others, each in the order added.</summary>
+    private void DrawPasses(World world, bool scene, int width, int height)
+    {
+        for (int i = 0; i < m_Passes.Count; i++)
+        {
+            var pass = m_Passes[i];
+            if (pass is IRaylibScenePass == !scene)
+            {
+                continue;
+            }
+            try
+            {
+                if (pass is IRaylibScenePass scenePass)
+                {
+                    scenePass.DrawScene(world, width, height);
+                }
+                else
+                {
+                    pass.Draw(world);
+                }
+            }
+            catch (Exception e)
+            {
+                // Said once per pass: a broken pass would otherwise fill the log sixty times a second.
+                if (m_FailedPasses.Add(pass))
+                {
+                    Log.Exception(e, "Draw pass " + pass.GetType().Name + " failed (further failures are not logged)");
+                }
+            }
         }
     }
 

@@ -2,7 +2,7 @@ using R = Raylib_cs;
 
 namespace PanHop.Engine.Raylib;
 
-/// <summary>Particle systems as textured quads, systems sorted back to front.</summary>
+/// <summary>Particle systems as textured quads, systems sorted back to front, thinned to the particle budget.</summary>
 internal sealed class ParticlePass
 {
     private static readonly Comparison<(ParticleSystem System, float Distance)> s_FarFirst = static (a, b) =>
@@ -10,8 +10,12 @@ internal sealed class ParticlePass
 
     private (ParticleSystem System, float Distance)[] m_Order = new (ParticleSystem, float)[32];
 
-    public void Draw(RenderWorld render, Camera camera, SpriteTextures sprites)
+    public void Draw(RenderWorld render, Camera camera, SpriteTextures sprites, float budget)
     {
+        if (budget <= 0f)
+        {
+            return;
+        }
         var systems = render.ParticleSystems;
         var eye = camera.Transform.Position;
         int n = 0;
@@ -37,20 +41,28 @@ internal sealed class ParticlePass
         var up = camera.Transform.Up;
         for (int i = 0; i < n; i++)
         {
-            DrawSystem(m_Order[i].System, sprites, right, up, eye);
+            DrawSystem(m_Order[i].System, sprites, right, up, eye, budget);
         }
         Array.Clear(m_Order, 0, n);
     }
 
-    private static void DrawSystem(ParticleSystem ps, SpriteTextures sprites, Vector3 right, Vector3 up, Vector3 eye)
+    private static void DrawSystem(ParticleSystem ps, SpriteTextures sprites, Vector3 right, Vector3 up, Vector3 eye, float budget)
     {
         var material = ps.RenderMaterial;
         var tint = material.GetColor(ShaderProperties.Color) * material.GetColor(ShaderProperties.Colour);
         QuadWriter.Begin(sprites.For(ps.Sprite), material.BlendMode);
         var toWorld = ps.SimulationToWorld;
         bool local = ps.SimulationSpace == ParticleSimulationSpace.Local;
+        bool thin = budget < 1f;
+        bool byIdentity = thin && ParticleBudget.VariesPerParticle(ps);
+        int slot = -1;
         foreach (ref readonly var p in ps.Particles)
         {
+            slot++;
+            if (thin && !(byIdentity ? ParticleBudget.KeepByIdentity(p, budget) : ParticleBudget.KeepBySlot(slot, budget)))
+            {
+                continue;
+            }
             var color = RaylibConvert.ToRaylib(p.Color * tint);
             if (color.A == 0 || p.Size <= 0f)
             {

@@ -4,13 +4,14 @@ namespace PanHop.Engine.Raylib;
 
 /// <summary>
 /// Draws the world's 3D scene for each enabled camera in depth order: the clear (a sky gradient or a colour),
-/// opaque meshes, blob shadows, transparent meshes, particles, trails, then world text. GPU resources are
+/// opaque meshes, blob shadows, transparent meshes, particles, trails, then world text. The quality level in
+/// use switches the blob shadows off (no shadows) and thins the particles drawn (particle budget). GPU resources are
 /// created on the first draw and released in <see cref="Dispose"/>. Cameras with a target texture are drawn
 /// by <see cref="DrawOffscreenTargets"/>, which the host calls before it begins drawing its own frame.
 /// The world is left-handed; rather than mirroring Z into GL's right-handed view, the camera's own projection
 /// (+Z forward, w = depth) goes to rlgl unchanged, which puts +X on the right of the screen all the same.
 /// </summary>
-public sealed unsafe class SceneRenderer : IRaylibDrawPass
+public sealed unsafe class SceneRenderer : IRaylibScenePass
 {
     private static readonly Vector3 s_DefaultLightDirection = Vector3.Normalize(new Vector3(0.35f, -0.8f, 0.5f));
 
@@ -25,7 +26,9 @@ public sealed unsafe class SceneRenderer : IRaylibDrawPass
     private SpriteTextures? m_Sprites;
     private bool m_Disposed;
 
-    public void Draw(World world)
+    public void Draw(World world) => DrawScene(world, world.Screen.Width, world.Screen.Height);
+
+    public void DrawScene(World world, int width, int height)
     {
         if (m_Disposed || world.GetSystem<RenderWorld>() is not { } render)
         {
@@ -38,7 +41,7 @@ public sealed unsafe class SceneRenderer : IRaylibDrawPass
             var camera = cameras[i];
             if (camera.TargetTexture is null)
             {
-                DrawCamera(render, camera, world.Screen.Width, world.Screen.Height);
+                DrawCamera(render, camera, width, height);
             }
         }
         m_Meshes.EndFrame();
@@ -107,6 +110,7 @@ public sealed unsafe class SceneRenderer : IRaylibDrawPass
 
     private void DrawCamera(RenderWorld render, Camera camera, int width, int height)
     {
+        var quality = QualitySettings.Current;
         Clear(camera, width, height);
         Begin3D(camera);
         try
@@ -127,11 +131,14 @@ public sealed unsafe class SceneRenderer : IRaylibDrawPass
             m_MeshPass.DrawOpaque(m_Shader, m_Meshes);
             m_MeshPass.RestoreState();
             R.Rlgl.DisableBackfaceCulling();
-            m_Shadows.Draw(render, camera, sun?.ShadowStrength ?? 0.5f, m_Sprites!);
+            if (quality.Shadows)
+            {
+                m_Shadows.Draw(render, camera, sun?.ShadowStrength ?? 0.5f, m_Sprites!);
+            }
             m_MeshPass.DrawTransparent(m_Shader, m_Meshes);
             m_MeshPass.Finish();
             R.Rlgl.DisableBackfaceCulling();
-            m_Particles.Draw(render, camera, m_Sprites!);
+            m_Particles.Draw(render, camera, m_Sprites!, ParticleBudget.Effective(quality.ParticleBudget));
             m_Trails.Draw(render, camera, m_Sprites!);
             m_Texts.Draw(render, camera);
         }
