@@ -23,9 +23,9 @@ public static class QualitySettings
     public static QualityLevel[] DefaultLevels() =>
     [
         new("Minimal", 0, false, 0, 0.25f, 0.5f),
-        new("Reduced", 0, false, 0, 0.5f, 0.75f),
-        new("Basic", 0, false, 0, 0.5f, 1f),
-        new("Low", 0, false, 0, 0.5f, 1f),
+        new("Reduced", 0, false, 0, 0.5f, 0.6f),
+        new("Basic", 0, false, 0, 0.5f, 0.7f),
+        new("Low", 0, false, 0, 0.5f, 0.75f),
         new("Medium", 2, true, 1024, 0.75f, 1f),
         new("High", 4, true, 2048, 1f, 1f),
     ];
