@@ -60,7 +60,8 @@ public sealed class ExecutableTests(ITestOutputHelper output) : IDisposable
         // Applied before the window opened, so the window was created without multisampling.
         Assert.Contains("Quality level 3 (Low)", log);
         Assert.Contains("quality Low.", log);
-        Assert.Contains("Scene drawn at 540x960 for a 540x960 game image, no anti-aliasing.", log);
+        // Low draws the 3D scene at three quarters of the game size and stretches it smoothly.
+        Assert.Contains("Scene drawn at 405x720 for a 540x960 game image, no anti-aliasing.", log);
     }
 
     private void AssertShowsSomething(string shot, int width, int height, Executable.Result result)
