@@ -87,7 +87,7 @@ public static partial class cFoodModels
             float t = (float)i / (count - 1);
             float angle = (-75f + 150f * t) * Mathf.Deg2Rad;
             float bulk = 1f - MathF.Pow(2f * t - 1f, 2f) * 0.62f;
-            var position = new Vector3(0.42f * MathF.Sin(angle), 0.21f * bulk, 0.42f * MathF.Cos(angle) - 0.22f);
+            var position = new Vector3(0.46f * MathF.Sin(angle), 0.21f * bulk, 0.46f * MathF.Cos(angle) - 0.24f);
             var scale = new Vector3(0.16f * bulk, 0.21f * bulk, 0.17f * bulk + 0.04f);
             var tint = i % 2 == 0 ? Rgb(214, 136, 52) : Rgb(238, 176, 86);
             parts.Add(Part(lobe, position, tint, new Vector3(0f, angle * Mathf.Rad2Deg + 90f, 0f), scale));

@@ -53,13 +53,13 @@ public static partial class cFoodModels
         var parts = new List<MeshPart>
         {
             // A rice pillow lying along x, a salmon slice over it and a nori belt round the middle.
-            Part(MeshBuilder.Capsule(0.24f, 0.95f, 24, 6), new Vector3(0f, 0.2f, 0f), Rgb(250, 250, 246), new Vector3(0f, 0f, 90f), new Vector3(1f, 0.83f, 1.15f)),
-            Part(RoundedDisc(0.5f, 0.1f, 0.04f), new Vector3(0f, 0.3f, 0f), Rgb(255, 120, 72), scale: new Vector3(1.12f, 1f, 0.6f)),
-            Part(MeshBuilder.Box(new Vector3(0.17f, 0.5f, 0.62f)), new Vector3(0f, 0.2f, 0f), Rgb(24, 52, 32)),
+            Part(MeshBuilder.Capsule(0.24f, 0.95f, 24, 6), new Vector3(0f, 0.2f, 0f), Rgb(250, 250, 246), new Vector3(0f, 0f, 90f), new Vector3(0.83f, 1f, 1.15f)),
+            Part(RoundedDisc(0.5f, 0.1f, 0.04f), new Vector3(0f, 0.33f, 0f), Rgb(255, 120, 72), scale: new Vector3(1.12f, 1f, 0.6f)),
+            Part(MeshBuilder.Box(new Vector3(0.17f, 0.47f, 0.62f)), new Vector3(0f, 0.235f, 0f), Rgb(24, 52, 32)),
         };
         for (int i = 0; i < 3; i++)
         {
-            parts.Add(Part(MeshBuilder.Box(new Vector3(0.035f, 0.02f, 0.42f)), new Vector3(-0.4f + i * 0.18f, 0.4f, 0f), Rgb(255, 200, 180), new Vector3(0f, 28f, 0f)));
+            parts.Add(Part(MeshBuilder.Box(new Vector3(0.035f, 0.02f, 0.42f)), new Vector3(-0.4f + i * 0.18f, 0.43f, 0f), Rgb(255, 200, 180), new Vector3(0f, 28f, 0f)));
         }
         return Merge(parts, Sushi);
     }
