@@ -15,8 +15,8 @@ public static partial class cFoodModels
         }
         var syrup = Rgb(158, 78, 18);
         parts.Add(Part(RoundedDisc(0.46f, 0.03f, 0.012f, 28), new Vector3(0.02f, 0.355f, 0.01f), syrup));
-        parts.Add(Part(MeshBuilder.Capsule(0.04f, 0.2f, 10, 3), new Vector3(0.54f, 0.27f, 0.23f), syrup));
-        parts.Add(Part(MeshBuilder.Capsule(0.035f, 0.16f, 10, 3), new Vector3(-0.34f, 0.29f, -0.44f), syrup));
+        parts.Add(Part(MeshBuilder.Capsule(0.035f, 0.2f, 10, 3), new Vector3(0.545f, 0.29f, 0.215f), syrup));
+        parts.Add(Part(MeshBuilder.Capsule(0.03f, 0.15f, 10, 3), new Vector3(-0.33f, 0.31f, -0.475f), syrup));
         parts.Add(Part(MeshBuilder.Box(new Vector3(0.24f, 0.12f, 0.24f)), new Vector3(0f, 0.44f, 0f), Rgb(255, 238, 140), new Vector3(0f, 22f, 0f)));
         return Merge(parts, Pancake);
     }

@@ -14,14 +14,17 @@ public static partial class cFoodModels
         {
             Part(MeshBuilder.Torus(0.4f, 0.2f, 36, 16), new Vector3(0f, 0.2f, 0f), Rgb(214, 144, 70)),
             // A flattened, slightly fatter ring set higher reads as icing over the top half.
-            Part(MeshBuilder.Torus(0.4f, 0.205f, 36, 16), new Vector3(0f, 0.26f, 0f), Rgb(255, 126, 180), scale: new Vector3(1f, 0.55f, 1f)),
+            Part(MeshBuilder.Torus(0.4f, 0.215f, 36, 16), new Vector3(0f, 0.28f, 0f), Rgb(255, 126, 180), scale: new Vector3(1f, 0.6f, 1f)),
         };
         var sprinkle = MeshBuilder.Capsule(0.022f, 0.11f, 6, 2);
         for (int i = 0; i < 16; i++)
         {
             float around = MathF.Tau * (i / 16f + 0.03f * Hash01(i));
-            float r = 0.29f + 0.22f * Hash01(i + 100);
-            var p = new Vector3(r * MathF.Cos(around), 0.365f, r * MathF.Sin(around));
+            float r = 0.3f + 0.2f * Hash01(i + 100);
+            // On the icing's surface at that radius, so each sprinkle shows.
+            float dr = r - 0.4f;
+            float y = 0.28f + 0.6f * MathF.Sqrt(MathF.Max(0f, 0.215f * 0.215f - dr * dr)) + 0.01f;
+            var p = new Vector3(r * MathF.Cos(around), y, r * MathF.Sin(around));
             parts.Add(Part(sprinkle, p, s_SprinkleColours[i % s_SprinkleColours.Length], new Vector3(0f, 360f * Hash01(i + 200), 90f)));
         }
         return Merge(parts, Doughnut);
@@ -64,11 +67,11 @@ public static partial class cFoodModels
         var parts = new List<MeshPart>
         {
             // The lower shell is the dome turned over; the merge keeps its faces outward.
-            Part(Dome(0.5f, 0.2f), new Vector3(0f, 0.2f, 0f), shell, scale: new Vector3(1f, -1f, 1f)),
-            Part(MeshBuilder.Torus(0.47f, 0.035f, 32, 8), new Vector3(0f, 0.205f, 0f), Rgb(126, 206, 148)),
-            Part(RoundedDisc(0.44f, 0.1f, 0.03f), new Vector3(0f, 0.2f, 0f), Rgb(255, 246, 228)),
-            Part(MeshBuilder.Torus(0.47f, 0.035f, 32, 8), new Vector3(0f, 0.3f, 0f), Rgb(126, 206, 148)),
-            Part(Dome(0.5f, 0.22f), new Vector3(0f, 0.3f, 0f), shell),
+            Part(Dome(0.5f, 0.16f), new Vector3(0f, 0.16f, 0f), shell, scale: new Vector3(1f, -1f, 1f)),
+            Part(MeshBuilder.Torus(0.475f, 0.025f, 32, 8), new Vector3(0f, 0.17f, 0f), Rgb(126, 206, 148)),
+            Part(RoundedDisc(0.46f, 0.17f, 0.05f), new Vector3(0f, 0.15f, 0f), Rgb(255, 246, 228)),
+            Part(MeshBuilder.Torus(0.475f, 0.025f, 32, 8), new Vector3(0f, 0.33f, 0f), Rgb(126, 206, 148)),
+            Part(Dome(0.5f, 0.24f), new Vector3(0f, 0.33f, 0f), shell),
         };
         return Merge(parts, Macaron);
     }
