@@ -173,6 +173,17 @@ public sealed class FadeAndLightTests : IDisposable
         Assert.Equal("Lava", controller.m_sCurrentScheme);
     }
 
+    [Fact]
+    public void A_schemes_own_sun_wins_over_its_look_while_the_look_gives_the_sky()
+    {
+        var (controller, light, camera) = CreateLight(blendTime: 0.5f);
+        controller.ApplyScheme("Lava", 1.5f, new Vector3(10f, 20f, 0f), Color.Blue, instant: false);
+        m_Host.Step(6);
+        Assert.Equal((Color.Blue, 1f, 2f), (light.Color, light.ShadowStrength, light.Intensity));
+        Assert.True(Rotation.Angle(Rotation.Euler(10f, 20f, 0f), light.Transform.LocalRotation) < 0.01f);
+        Assert.Equal(Color.FromHex("#200000"), camera.BackgroundTopColor);
+    }
+
     [Theory]
     [InlineData(0f, "Lava", "#FF0000")]
     [InlineData(-1f, "lava", "#FF0000")]

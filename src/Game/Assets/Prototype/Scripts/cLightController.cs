@@ -30,29 +30,52 @@ public class cLightController : Component
     /// <summary>Blends (or jumps) to the scheme's look; an unknown scheme is logged and gets the first look.</summary>
     public void ApplyScheme(string schemeName, bool instant)
     {
-        var looks = m_Looks ??= cSchemeLookData.Load();
-        var look = looks.Find(schemeName);
-        if (look is null)
-        {
-            Log.Warning("Themes", "No look for scheme \"" + schemeName + "\"; using " + looks.m_Schemes[0].m_sSchemeName + ".");
-            look = looks.m_Schemes[0];
-        }
-        ApplyLook(look, instant);
+        var look = FindLook(schemeName);
+        Apply(look.m_sSchemeName, look, look.m_State, instant);
     }
 
-    public void ApplyLook(cSchemeLook look, bool instant)
+    /// <summary>
+    /// Blends to a scheme whose data carries its own sun (shadow strength, euler rotation in degrees, colour):
+    /// those win, and the scheme's look adds the sky, the ambient light and the menu gradient.
+    /// </summary>
+    public void ApplyScheme(string schemeName, float shadowStrength, Vector3 lightRotation, Color lightColour, bool instant)
     {
-        m_sCurrentScheme = look.m_sSchemeName;
+        var look = FindLook(schemeName);
+        var state = look.m_State with
+        {
+            ShadowStrength = Mathf.Clamp01(shadowStrength),
+            LightRotation = Rotation.Euler(lightRotation),
+            LightColour = lightColour,
+        };
+        Apply(schemeName, look, state, instant);
+    }
+
+    public void ApplyLook(cSchemeLook look, bool instant) => Apply(look.m_sSchemeName, look, look.m_State, instant);
+
+    private cSchemeLook FindLook(string schemeName)
+    {
+        var looks = m_Looks ??= cSchemeLookData.Load();
+        if (looks.Find(schemeName) is { } look)
+        {
+            return look;
+        }
+        Log.Warning("Themes", "No look for scheme \"" + schemeName + "\"; using " + looks.m_Schemes[0].m_sSchemeName + ".");
+        return looks.m_Schemes[0];
+    }
+
+    private void Apply(string schemeName, cSchemeLook look, in sLightState target, bool instant)
+    {
+        m_sCurrentScheme = schemeName;
         Main.FadeGradientManager?.SetColours(look.m_GradientTop, look.m_GradientBottom);
         if (instant || m_fBlendTime <= 0f)
         {
             m_bBlending = false;
-            m_Current = look.m_State;
+            m_Current = target;
             Write();
             return;
         }
         m_From = m_Current;
-        m_To = look.m_State;
+        m_To = target;
         m_fBlendTimer = 0f;
         m_bBlending = true;
     }
