@@ -1,0 +1,49 @@
+/// <summary>The designers' scheme looks, validated at load; looked up by scheme name.</summary>
+public sealed class cSchemeLookData
+{
+    public const string DataPath = "Themes/SchemeLooks.json";
+
+    public cSchemeLook[] m_Schemes = [];
+
+    public static cSchemeLookData Load() => Validated(cDesignerData.Load<cSchemeLookData>(DataPath));
+
+    public static cSchemeLookData Parse(string json, string name) => Validated(cDesignerData.Parse<cSchemeLookData>(json, name));
+
+    /// <summary>The look of the scheme (names compare without case), or null when there is none.</summary>
+    public cSchemeLook? Find(string? schemeName)
+    {
+        foreach (var look in m_Schemes)
+        {
+            if (string.Equals(look.m_sSchemeName, schemeName, StringComparison.OrdinalIgnoreCase))
+            {
+                return look;
+            }
+        }
+        return null;
+    }
+
+    private static cSchemeLookData Validated(cSchemeLookData? data)
+    {
+        data ??= new cSchemeLookData();
+        var kept = new List<cSchemeLook>();
+        foreach (var look in data.m_Schemes ?? [])
+        {
+            if (look is null || string.IsNullOrWhiteSpace(look.m_sSchemeName))
+            {
+                Log.Error("Themes", "A scheme look without a scheme name; dropped.");
+                continue;
+            }
+            look.Prepare("Scheme look " + look.m_sSchemeName);
+            kept.Add(look);
+        }
+        if (kept.Count == 0)
+        {
+            Log.Error("Themes", "No scheme looks in the data; every scheme gets the default daylight.");
+            var daylight = new cSchemeLook { m_sSchemeName = "Default" };
+            daylight.Prepare("Default scheme look");
+            kept.Add(daylight);
+        }
+        data.m_Schemes = [.. kept];
+        return data;
+    }
+}

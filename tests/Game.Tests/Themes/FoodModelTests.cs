@@ -1,0 +1,120 @@
+namespace PanHop.Game.Tests.Themes;
+
+public sealed class FoodModelTests
+{
+    public static TheoryData<string> Models => [.. cFoodModels.Ids];
+
+    [Theory]
+    [MemberData(nameof(Models))]
+    public void Each_model_is_a_pancake_sized_closed_mesh_resting_on_the_pan_with_outward_normals(string id)
+    {
+        var mesh = cFoodModels.GetMesh(id);
+        var b = mesh.Bounds;
+        float across = MathF.Max(b.Size.X, b.Size.Z);
+        Assert.InRange(across, 0.95f, 1.4f);
+        Assert.InRange(b.Size.Y, 0.1f, 1.25f);
+        Assert.InRange(b.Min.Y, -0.01f, 0.01f);
+        Assert.InRange(MathF.Abs(b.Center.X) + MathF.Abs(b.Center.Z), 0f, 0.12f);
+
+        var vs = mesh.Vertices;
+        var ns = mesh.Normals;
+        Assert.Equal(vs.Length, ns.Length);
+        Assert.Equal(vs.Length, mesh.Colors.Length);
+        foreach (var n in ns)
+        {
+            Assert.InRange(n.Length(), 0.99f, 1.01f);
+        }
+        var tris = mesh.Triangles;
+        Assert.True(tris.Length >= 36 && tris.Length % 3 == 0);
+        double volume = 0;
+        int against = 0;
+        for (int i = 0; i < tris.Length; i += 3)
+        {
+            Vector3 a = vs[tris[i]], p = vs[tris[i + 1]], c = vs[tris[i + 2]];
+            var face = Vector3.Cross(p - a, c - a);
+            // Faces wind the way their normals point, and the enclosed volume comes out positive only when
+            // the faces point away from the inside.
+            if (Vector3.Dot(face, ns[tris[i]] + ns[tris[i + 1]] + ns[tris[i + 2]]) < 0f)
+            {
+                against++;
+            }
+            volume += Vector3.Dot(a, Vector3.Cross(p, c)) / 6.0;
+        }
+        Assert.Equal(0, against);
+        Assert.True(volume > 0.02, id + " encloses " + volume);
+    }
+
+    [Fact]
+    public void Models_are_told_apart_by_shape_and_colour()
+    {
+        var looks = cFoodModels.Ids.Select(id => (Id: id, Mesh: cFoodModels.GetMesh(id), Colour: MeanColour(cFoodModels.GetMesh(id)))).ToArray();
+        Assert.True(looks.Length >= 12);
+        Assert.Equal(looks.Length, looks.Select(l => l.Mesh.VertexCount).Distinct().Count());
+        for (int i = 0; i < looks.Length; i++)
+        {
+            for (int j = i + 1; j < looks.Length; j++)
+            {
+                float shape = (looks[i].Mesh.Bounds.Size - looks[j].Mesh.Bounds.Size).Length();
+                float colour = (looks[i].Colour - looks[j].Colour).Length();
+                Assert.True(shape > 0.05f || colour > 0.08f, looks[i].Id + " and " + looks[j].Id + " look alike (shape " + shape + ", colour " + colour + ")");
+            }
+        }
+        // Several colours per model: parts are tinted, not one flat blob.
+        Assert.All(looks, l => Assert.True(l.Mesh.Colors.ToArray().Distinct().Count() >= 2, l.Id));
+    }
+
+    [Fact]
+    public void An_unknown_model_is_logged_and_gets_the_pancake()
+    {
+        using var log = Log.Capture();
+        Assert.Same(cFoodModels.GetMesh(cFoodModels.Pancake), cFoodModels.GetMesh("spaghetti"));
+        Assert.True(log.Contains("spaghetti", LogLevel.Warning));
+    }
+
+    [Theory]
+    [MemberData(nameof(Models))]
+    public void A_models_icon_request_frames_the_whole_model(string id)
+    {
+        var request = cFoodIconRequest.For(id);
+        var bounds = cFoodModels.GetMesh(id).Bounds;
+        Assert.Equal(id, request.ModelId);
+        Assert.Equal(cFoodIconRequest.DefaultSize, request.Size);
+        Assert.True(request.CameraPosition.Y > bounds.Max.Y && request.CameraPosition.Z < bounds.Min.Z, "seen from the front and above");
+        var forward = Vector3.Transform(Vector3.UnitZ, request.CameraRotation);
+        float halfFov = request.FieldOfView * 0.5f * Mathf.Deg2Rad;
+        foreach (var corner in Corners(bounds))
+        {
+            var toCorner = Vector3.Normalize(corner - request.CameraPosition);
+            Assert.True(MathF.Acos(Math.Clamp(Vector3.Dot(forward, toCorner), -1f, 1f)) < halfFov, id + ": a corner is outside the picture");
+        }
+    }
+
+    [Fact]
+    public void A_copy_of_a_food_template_draws_the_shared_mesh_with_the_lit_food_material()
+    {
+        using var host = new HeadlessHost();
+        var food = cFoodModels.CreateTemplate(cFoodModels.Doughnut).Instantiate();
+        Assert.Same(cFoodModels.GetMesh(cFoodModels.Doughnut), food.GetComponent<MeshFilter>()!.Mesh);
+        var renderer = food.GetComponent<MeshRenderer>()!;
+        Assert.Same(cFoodModels.SharedMaterial, renderer.SharedMaterial);
+        Assert.Same(Shader.Lit, renderer.SharedMaterial!.Shader);
+    }
+
+    private static Vector3 MeanColour(Mesh mesh)
+    {
+        var sum = Vector3.Zero;
+        foreach (var c in mesh.Colors)
+        {
+            sum += new Vector3(c.R, c.G, c.B);
+        }
+        return sum / Math.Max(1, mesh.Colors.Length);
+    }
+
+    private static IEnumerable<Vector3> Corners(Bounds b)
+    {
+        for (int i = 0; i < 8; i++)
+        {
+            yield return new Vector3((i & 1) == 0 ? b.Min.X : b.Max.X, (i & 2) == 0 ? b.Min.Y : b.Max.Y, (i & 4) == 0 ? b.Min.Z : b.Max.Z);
+        }
+    }
+}
