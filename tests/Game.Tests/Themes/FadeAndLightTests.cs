@@ -130,9 +130,9 @@ public sealed class FadeAndLightTests : IDisposable
             "m_sGradientTopColour": "#FF00FF", "m_sGradientBottomColour": "#FFFF00" } ] }
         """;
 
-    private (cLightController Controller, Light Light, Camera Camera) CreateLight(float blendTime)
+    private (cLightController Controller, Light Light, PanHop.Engine.Camera Camera) CreateLight(float blendTime)
     {
-        var camera = new GameObject("Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        var camera = new GameObject("Camera") { Tag = PanHop.Engine.Camera.MainCameraTag }.AddComponent<PanHop.Engine.Camera>();
         m_Host.World.BeginCreationBatch();
         var sun = new GameObject("Sun");
         var light = sun.AddComponent<Light>();
