@@ -44,6 +44,8 @@ public static class cGameScenes
         typeof(cTimeManager),
         typeof(cInputManager),
         typeof(cAudioManager),
+        typeof(cMaterialManager),
+        typeof(cFadeGradientManager),
         typeof(Kivwork.Store.cKivStore),
         typeof(Kivwork.Store.cKivStoreManager),
         typeof(cCameraManager),
@@ -83,8 +85,11 @@ public static class cGameScenes
         managers.AddComponent<cQualityManager>();
         managers.AddComponent<cTimeManager>();
         managers.AddComponent<cInputManager>();
+        managers.AddComponent<cMaterialManager>();
+        managers.AddComponent<cFadeGradientManager>();
         managers.AddComponent<cPrototypeGameManager>();
         managers.AddComponent<cDifficultyManager>();
+        managers.AddComponent<cThemeManager>();
 
         // The audio manager keeps itself alive across scene changes; sound is not positional here, so it
         // stays at the root instead of riding on the listener.

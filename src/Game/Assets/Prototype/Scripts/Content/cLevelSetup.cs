@@ -69,6 +69,7 @@ public sealed class cLevelSetup
         cameraObject.Tag = Camera.MainCameraTag;
         var camera = cameraObject.AddComponent<Camera>();
         camera.FieldOfView = 50f;
+        camera.ClearFlags = CameraClearFlags.Gradient;
         camera.BackgroundColor = new Color(0.98f, 0.9f, 0.78f);
         camera.BackgroundTopColor = new Color(0.95f, 0.78f, 0.6f);
 
@@ -79,6 +80,7 @@ public sealed class cLevelSetup
         sun.Color = scheme.m_LightColour;
         sun.Intensity = 1.1f;
         sun.ShadowStrength = scheme.m_fShadowStrength;
+        sunObject.AddComponent<cLightController>();
 
         var level = new cLevelSetup(spawner, environment, difficulty, scheme, camera, sun);
         Current = level;
@@ -100,6 +102,9 @@ public sealed class cLevelSetup
                 return;
             }
             m_Level.Environment.CreateEnvironment(m_Level.Scheme);
+            var scheme = m_Level.Scheme;
+            // The scheme's look (sky, ambient light, sun) applies at once on the first environment.
+            m_Level.Sun.GetComponent<cLightController>()?.ApplyScheme(scheme.m_Name, scheme.m_fShadowStrength, scheme.m_LightRotation, scheme.m_LightColour, instant: true);
             m_Level.ShowTitle();
         }
     }
