@@ -169,26 +169,26 @@ public sealed class cPageLayouts
         var (content, safe) = cUiStyle.Content(root, cUiStyle.Dim);
         // On the content object, so that every show of the page enables it and redraws the switches.
         var screen = content.AddComponent<cSettingsScreen>();
-        var card = cUiStyle.Card(safe, s_Centre, new Vector2(440f, 730f));
+        var card = cUiStyle.Card(safe, s_Centre, new Vector2(440f, 700f));
         var title = cUiStyle.Term(card.Transform, "Title", "Settings", "Settings", 60f, cUiStyle.Ink);
         title.BestFit = true;
         title.MaxSize = 60f;
-        cUiStyle.Place(title.GameObject, s_Top, new Vector2(380f, 90f), new Vector2(0f, -72f));
+        cUiStyle.Place(title.GameObject, s_Top, new Vector2(380f, 90f), new Vector2(0f, -68f));
 
-        var music = Switch(card.Transform, TOGGLE_MUSIC, "Music", -162f, cTextUpdater.eText.SETTINGS_MUSIC);
+        var music = Switch(card.Transform, TOGGLE_MUSIC, "Music", -155f, textUnderOffLook: false);
         screen.m_MusicDisabledHolder = OffLook(music, withText: false);
-        var sound = Switch(card.Transform, TOGGLE_SFX, "Sound", -252f, cTextUpdater.eText.SETTINGS_SFX);
+        var sound = Switch(card.Transform, TOGGLE_SFX, "Sound", -243f, textUnderOffLook: false);
         screen.m_SoundDisabledHolder = OffLook(sound, withText: false);
         // No text kind follows the battery saver: its "On" sits under the off look, which brings its own "Off".
-        var battery = Switch(card.Transform, SETTINGS_TOGGLE_BATTERY_SAVER, "Battery Saver", -342f, cTextUpdater.eText.NOT_SET);
+        var battery = Switch(card.Transform, SETTINGS_TOGGLE_BATTERY_SAVER, "Battery Saver", -331f, textUnderOffLook: true);
         screen.m_BatterySaverDisabledHolder = OffLook(battery, withText: true);
         // The music and sound texts go last, above their off looks.
         StateText(music, cTextUpdater.eText.SETTINGS_MUSIC);
         StateText(sound, cTextUpdater.eText.SETTINGS_SFX);
 
         var caption = cUiStyle.Term(card.Transform, "QualityCaption", "Quality", "Quality", 30f, cUiStyle.Ink.WithAlpha(0.75f));
-        cUiStyle.Place(caption.GameObject, s_Top, new Vector2(320f, 44f), new Vector2(0f, -428f));
-        screen.m_Slider = QualitySlider(card.Transform, new Vector2(0f, -486f));
+        cUiStyle.Place(caption.GameObject, s_Top, new Vector2(320f, 44f), new Vector2(0f, -414f));
+        screen.m_Slider = QualitySlider(card.Transform, new Vector2(0f, -470f));
 
         cUiStyle.Button(card.Transform, CREDITS_SCREEN_ENTER, "Credits", cUiStyle.Blue, cUiStyle.BlueTop, s_Bottom, new Vector2(180f, 76f), new Vector2(-100f, 70f))
             .Transform.GetChild(0).GameObject.AddComponent<LocalisedText>().Term = "Credits";
@@ -196,27 +196,36 @@ public sealed class cPageLayouts
             .Transform.GetChild(0).GameObject.AddComponent<LocalisedText>().Term = "Back";
     }
 
-    private const float c_SwitchWidth = 340f;
+    private const float c_SwitchWidth = 360f;
     private const float c_SwitchHeight = 76f;
-    private static readonly Vector2 s_BadgeSize = new(104f, 50f);
-    private static readonly Vector2 s_BadgeOffset = new(-64f, 0f);
+    private static readonly Vector2 s_BadgeSize = new(100f, 50f);
+    private static readonly Vector2 s_BadgeOffset = new(-62f, 0f);
+    private static readonly Vector2 s_BadgePadding = new(16f, 4f);
     private static readonly Vector2 s_Right = new(1f, 0.5f);
 
-    /// <summary>A settings switch: the pill button with its name on the left and a white state badge on the right.</summary>
-    private static cButton Switch(Transform parent, eButton id, string term, float y, cTextUpdater.eText kind)
+    /// <summary>
+    /// A settings switch: the pill button with its name on the left and a white state badge on the right, which
+    /// holds "On" when the off look brings its own "Off" over it.
+    /// </summary>
+    private static cButton Switch(Transform parent, eButton id, string term, float y, bool textUnderOffLook)
     {
         var button = cUiStyle.Button(parent, id, term, cUiStyle.Purple, cUiStyle.PurpleTop, s_Top, new Vector2(c_SwitchWidth, c_SwitchHeight), new Vector2(0f, y));
         var label = button.Transform.GetChild(0).GameObject;
         label.Rect().Stretch(30f, 4f, s_BadgeSize.X + 26f, 4f);
-        label.GetComponent<Text>()!.Alignment = TextAnchor.MiddleLeft;
+        var labelText = label.GetComponent<Text>()!;
+        labelText.Alignment = TextAnchor.MiddleLeft;
+        // One line, shrunk to fit: a long name in another language must not wrap onto the next switch.
+        labelText.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        labelText.MinSize = 12f;
         label.AddComponent<LocalisedText>().Term = term;
         var badge = cUiStyle.Bar(button.Transform, "Badge", s_Right, s_BadgeSize, s_BadgeOffset, Color.White.WithAlpha(0.95f));
         badge.ShadowColor = cUiStyle.Shadow.WithAlpha(0.25f);
         badge.ShadowOffset = new Vector2(0f, -3f);
         badge.ShadowSoftness = 6f;
-        if (kind == cTextUpdater.eText.NOT_SET)
+        if (textUnderOffLook)
         {
-            var on = cUiStyle.Term(badge.Transform, "On", cTextUpdater.c_OnTerm, "On", 26f, cUiStyle.Green);
+            var on = cUiStyle.Term(badge.Transform, "On", cTextUpdater.c_OnTerm, "On", 26f, cUiStyle.Ink);
+            on.Rect().Stretch(s_BadgePadding.X * 0.5f, s_BadgePadding.Y * 0.5f, s_BadgePadding.X * 0.5f, s_BadgePadding.Y * 0.5f);
             FitBadgeText(on);
         }
         return button;
@@ -226,17 +235,15 @@ public sealed class cPageLayouts
     private static void StateText(cButton button, cTextUpdater.eText kind)
     {
         var text = cUiStyle.Label(button.Transform, "State", "On", 26f, cUiStyle.Ink);
-        cUiStyle.Place(text.GameObject, s_Right, s_BadgeSize, s_BadgeOffset);
+        cUiStyle.Place(text.GameObject, s_Right, s_BadgeSize - s_BadgePadding, s_BadgeOffset);
         FitBadgeText(text);
         text.GameObject.AddComponent<cTextUpdater>(u => u.m_TextType = kind);
     }
 
+    /// <summary>One line inside the badge's padding, shrunk to fit ("Désactivé" is long).</summary>
     private static void FitBadgeText(Text text)
     {
-        if (text.Transform.Parent is RectTransform { } parent && parent.GameObject.Name == "Badge")
-        {
-            text.Rect().Stretch(8f, 2f, 8f, 2f);
-        }
+        text.HorizontalOverflow = HorizontalWrapMode.Overflow;
         text.BestFit = true;
         text.MaxSize = text.FontSize;
         text.MinSize = 12f;
@@ -259,6 +266,7 @@ public sealed class cPageLayouts
         if (withText)
         {
             var text = cUiStyle.Term(badge.Transform, "Off", cTextUpdater.c_OffTerm, "Off", 26f, cUiStyle.Ink.WithAlpha(0.7f));
+            text.Rect().Stretch(s_BadgePadding.X * 0.5f, s_BadgePadding.Y * 0.5f, s_BadgePadding.X * 0.5f, s_BadgePadding.Y * 0.5f);
             FitBadgeText(text);
         }
         off.SetActive(false);
