@@ -19,6 +19,7 @@ public class cSettingsScreen : Component, IAwake
     public cQualityManager.eQuality m_eNewQuality = cQualityManager.eQuality.LOW;
 
     private Action<float>? m_OnSliderChanged;
+    private readonly List<cTextUpdater> m_SwitchTexts = new(4);
 
     /// <summary>Whether the device offers haptics; the desktop has none, so the haptics switch stays hidden.</summary>
     public static bool HapticsAvailable { get; set; }
@@ -27,6 +28,7 @@ public class cSettingsScreen : Component, IAwake
     {
         Main.m_SettingsScreen = this;
         Main.ClassInitialised(this);
+        GameObject.GetComponentsInChildren(m_SwitchTexts, includeInactive: true);
         if (m_Slider is not null)
         {
             m_OnSliderChanged = OnQualitySliderChanged;
@@ -69,6 +71,11 @@ public class cSettingsScreen : Component, IAwake
         else
         {
             m_HapticButton?.SetActive(false);
+        }
+        // The switch texts also refresh every frame; this makes a press show on the frame it happens.
+        for (int i = 0; i < m_SwitchTexts.Count; i++)
+        {
+            m_SwitchTexts[i].RefreshText();
         }
     }
 
