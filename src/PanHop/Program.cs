@@ -83,6 +83,10 @@ public static class Program
         {
             host.AddPass(pass);
         }
+        if (!UseInputScript(host.World, options))
+        {
+            return 2;
+        }
         GameSetup.Configure(host.World, options);
         host.Run();
         Log.Info("Host", "Quit after " + host.FramesRun + " frames.");
@@ -116,6 +120,10 @@ public static class Program
             silent.RecordCalls = false;
         }
         OpenLog();
+        if (!UseInputScript(host.World, options))
+        {
+            return 2;
+        }
         GameSetup.Configure(host.World, options);
         host.Run();
         host.World.Quit();
@@ -123,6 +131,23 @@ public static class Program
         // The headless host may delete its temporary data folder on dispose; the log must let go first.
         Log.CloseFile();
         return 0;
+    }
+
+    /// <summary>Lays a scripted input (--input-script "FRAME:ACTION;...") over the host's own input.</summary>
+    private static bool UseInputScript(World world, HostOptions options)
+    {
+        if (!options.Extra.TryGetValue("input-script", out var text))
+        {
+            return true;
+        }
+        var script = InputScript.Parse(text, world.InputSource, world.Screen);
+        if (script is null)
+        {
+            Console.Error.WriteLine("PanHop: the input script could not be read (see the log).");
+            return false;
+        }
+        world.InputSource = script;
+        return true;
     }
 
     private static void OpenLog()

@@ -79,7 +79,7 @@ public sealed partial class World : IDisposable
     /// 1 clock; 2 input; 3 posted main-thread work; 4 scene-load steps; 5 start callbacks;
     /// 6 fixed steps (fixed updates, physics step, contact and trigger callbacks; capped);
     /// 7 updates; 8 routines; 9 late updates; 10 deferred destruction; 11 drawing;
-    /// 12 end of frame (end-of-frame routines, preference flush, input edges cleared).
+    /// 12 end of frame (end-of-frame routines, preference flush).
     /// </summary>
     public void Frame(float realDeltaSeconds)
     {
@@ -517,7 +517,6 @@ public sealed partial class World : IDisposable
     private void EndOfFrame()
     {
         Preferences.SaveIfChanged();
-        Input.EndFrame();
     }
 
     private void Broadcast(Action<Component> call)

@@ -52,6 +52,7 @@ public interface IInputSource
 public sealed class InputState
 {
     private readonly bool[] m_Keys = new bool[(int)Key.Count];
+    private readonly bool[] m_FrameKeys = new bool[(int)Key.Count];
     private readonly bool[] m_PreviousKeys = new bool[(int)Key.Count];
     private RawInput m_Raw;
     private bool m_PreviousPressed;
@@ -81,11 +82,11 @@ public sealed class InputState
 
     public bool BackPressed => GetKeyDown(Key.Escape);
 
-    public bool GetKey(Key key) => Enabled && m_Keys[(int)key];
+    public bool GetKey(Key key) => Enabled && m_FrameKeys[(int)key];
 
-    public bool GetKeyDown(Key key) => Enabled && m_Keys[(int)key] && !m_PreviousKeys[(int)key];
+    public bool GetKeyDown(Key key) => Enabled && m_FrameKeys[(int)key] && !m_PreviousKeys[(int)key];
 
-    public bool GetKeyUp(Key key) => Enabled && !m_Keys[(int)key] && m_PreviousKeys[(int)key];
+    public bool GetKeyUp(Key key) => Enabled && !m_FrameKeys[(int)key] && m_PreviousKeys[(int)key];
 
     /// <summary>Called by input sources during polling.</summary>
     public void SetPointer(bool pressed, Vector2 position)
@@ -101,6 +102,9 @@ public sealed class InputState
 
     internal void BeginFrame()
     {
+        // Key edges compare this frame's keys with the last frame's and stay readable until the next frame.
+        Array.Copy(m_FrameKeys, m_PreviousKeys, m_FrameKeys.Length);
+        Array.Copy(m_Keys, m_FrameKeys, m_Keys.Length);
         bool pressed = m_Raw.PointerPressed;
         var pos = m_Raw.PointerPosition;
         PointerDown = pressed && !m_PreviousPressed;
@@ -132,8 +136,6 @@ public sealed class InputState
         m_PreviousPressed = pressed;
         m_PreviousPosition = pos;
     }
-
-    internal void EndFrame() => Array.Copy(m_Keys, m_PreviousKeys, m_Keys.Length);
 }
 
 /// <summary>Input driven by a test or a replay: set the state, then step a frame.</summary>
