@@ -95,12 +95,10 @@ public static class cCharacterBuilder
         var headCentre = NeckPosition + cCharacterMeshes.HeadCentre;
         var colliders = Child(root.Transform, "Colliders", Vector3.Zero);
         var headCollider = Child(colliders, HeadColliderName, headCentre);
-        headCollider.GameObject.AddComponent<SphereCollider>(c => c.Radius = cCharacterMeshes.HeadRadius);
-        headCollider.GameObject.AddComponent<cHeadCollider>();
+        AddHeadCollider(headCollider.GameObject, cCharacterMeshes.HeadRadius);
         // The jaw's own collider: a shot that hits it was too soft to reach the mouth.
         var jawCollider = Child(colliders, JawColliderName, headCentre + new Vector3(0f, -0.3f, 0.1f));
-        jawCollider.GameObject.AddComponent<SphereCollider>(c => c.Radius = 0.42f);
-        jawCollider.GameObject.AddComponent<cHeadCollider>();
+        AddHeadCollider(jawCollider.GameObject, 0.42f);
         // The mouth trigger stands proud of the face, so food reaches it before it touches the head.
         var mouth = Child(colliders, MouthColliderName, headCentre + new Vector3(0f, cCharacterMeshes.MouthLine, cCharacterMeshes.HeadRadius + 0.08f));
         mouth.GameObject.Layer = cCharacterLayers.Mouth;
@@ -118,6 +116,18 @@ public static class cCharacterBuilder
             c.m_eGender = look.m_eGender;
             c.m_Eyes = eyes;
         });
+    }
+
+    /// <summary>The solid sphere first (it is the object's collider), then its sensing shell.</summary>
+    private static void AddHeadCollider(GameObject go, float radius)
+    {
+        go.AddComponent<SphereCollider>(c => c.Radius = radius);
+        go.AddComponent<SphereCollider>(c =>
+        {
+            c.Radius = radius + cHeadCollider.SenseMargin;
+            c.IsTrigger = true;
+        });
+        go.AddComponent<cHeadCollider>();
     }
 
     private static Transform Child(Transform parent, string name, Vector3 localPosition)
