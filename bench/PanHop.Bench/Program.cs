@@ -12,6 +12,32 @@ public static class Program
     private static readonly (string Name, string Help, Func<IReadOnlyList<string>, int> Run)[] s_Benchmarks =
     [
         ("headless", "engine frames on the headless host [--frames N] [--warmup N] [--objects N]", HeadlessFrameBench.Run),
+        ("sandbox", "the engine sandbox scene on the headless host [--frames N] [--warmup N]", static args =>
+        {
+            HeadlessFrameBench.SceneFactory = static world =>
+            {
+                cSandbox.Register(world);
+                world.Scenes.LoadScene(cSandbox.SceneName);
+                return static () => { };
+            };
+            return HeadlessFrameBench.Run(args);
+        }),
+        ("game", "the game's main scene (title over the 3D scene) on the headless host [--frames N] [--warmup N]", static args =>
+        {
+            HeadlessFrameBench.SceneFactory = static world =>
+            {
+                // A long run must not keep a record of every audio call.
+                if (world.Audio.Backend is NullAudioBackend silent)
+                {
+                    silent.RecordCalls = false;
+                }
+                global::Main.ResetForTests();
+                cGameScenes.Register(world);
+                cGameScenes.Start(world);
+                return static () => { };
+            };
+            return HeadlessFrameBench.Run(args);
+        }),
         ("window", "the game in its window, uncapped (needs a display) [--frames N]", RunWindow),
         ("ui", "a scrolling store-like list on the headless host", static _ =>
         {

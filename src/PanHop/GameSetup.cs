@@ -23,9 +23,18 @@ public static class GameSetup
             Log.Warning("Host", "Unknown demo '" + demo + "'; starting the game.");
         }
         cGameScenes.Register(world);
+        if (options.Extra.TryGetValue("scene", out var scene))
+        {
+            if (world.Scenes.IsRegistered(scene))
+            {
+                world.Scenes.LoadScene(scene);
+                return;
+            }
+            Log.Warning("Host", "No scene named '" + scene + "'; starting the game.");
+        }
         cGameScenes.Start(world);
     }
 
     /// <summary>The window's draw passes in drawing order (3D scene, then UI); called once the window is open.</summary>
-    public static IReadOnlyList<IRaylibDrawPass> CreateDrawPasses(World world) => [new UiRenderer()];
+    public static IReadOnlyList<IRaylibDrawPass> CreateDrawPasses(World world) => [new SceneRenderer(), new UiRenderer()];
 }

@@ -161,8 +161,13 @@ public static class MeshBuilder
             }
             else
             {
-                int only = before >= 0 ? before : after;
-                ringIn[i] = ringOut[i] = AddRing(b, profile[i], segNormals[only], v, segments);
+                var normal = segNormals[before >= 0 ? before : after];
+                if (MathF.Abs(profile[i].X) < 1e-6f && MathF.Abs(normal.Y) > 0.5f)
+                {
+                    // An open end on the axis is a pole: a smooth surface's normal there runs along the axis.
+                    normal = new Vector2(0f, MathF.Sign(normal.Y));
+                }
+                ringIn[i] = ringOut[i] = AddRing(b, profile[i], normal, v, segments);
             }
         }
         for (int s = 0; s < segCount; s++)

@@ -5,6 +5,16 @@ public sealed class MeshRenderer : Renderer
 {
     private MeshFilter? m_Filter;
 
+    /// <summary>Gives the object a mesh filter with the mesh (reusing one it has) and a renderer with the shared material.</summary>
+    public static MeshRenderer Attach(GameObject gameObject, Mesh mesh, Material? sharedMaterial = null)
+    {
+        var filter = gameObject.GetComponent<MeshFilter>() ?? gameObject.AddComponent<MeshFilter>();
+        filter.Mesh = mesh;
+        var renderer = gameObject.GetComponent<MeshRenderer>() ?? gameObject.AddComponent<MeshRenderer>();
+        renderer.SharedMaterial = sharedMaterial;
+        return renderer;
+    }
+
     /// <summary>The mesh to draw: the filter's, looked up when first needed.</summary>
     public Mesh? Mesh
     {

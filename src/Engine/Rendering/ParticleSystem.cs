@@ -334,23 +334,7 @@ public sealed class ParticleSystem : Component
             gravity = Vector3.Transform(gravity, Quaternion.Conjugate(Transform.WorldRotation));
         }
         float keep = MathF.Max(0f, 1f - Drag * h);
-        var particles = m_Particles;
-        for (int i = 0; i < m_Count; i++)
-        {
-            ref var p = ref particles[i];
-            p.Age += h;
-            if (p.Age >= p.Lifetime)
-            {
-                particles[i] = particles[--m_Count];
-                i--;
-                continue;
-            }
-            p.Velocity = (p.Velocity + gravity * h) * keep;
-            p.Position += p.Velocity * h;
-            p.Rotation += p.AngularVelocity * h;
-            Evaluate(ref p);
-        }
-
+        // Emit first and then age everything by the step, so a particle born at the start of the step is h old at its end.
         if (m_Emitting)
         {
             float previous = m_Time;
@@ -387,6 +371,23 @@ public sealed class ParticleSystem : Component
                 }
             }
         }
+        var particles = m_Particles;
+        for (int i = 0; i < m_Count; i++)
+        {
+            ref var p = ref particles[i];
+            p.Age += h;
+            if (p.Age >= p.Lifetime)
+            {
+                particles[i] = particles[--m_Count];
+                i--;
+                continue;
+            }
+            p.Velocity = (p.Velocity + gravity * h) * keep;
+            p.Position += p.Velocity * h;
+            p.Rotation += p.AngularVelocity * h;
+            Evaluate(ref p);
+        }
+
         if (!m_Emitting && m_Count == 0)
         {
             m_Playing = false;

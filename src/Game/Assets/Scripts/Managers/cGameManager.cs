@@ -1,9 +1,438 @@
-/// <summary>Scene service for the application state machine; registers itself in <see cref="Main"/> when created.</summary>
-public class cGameManager : Component
+using Kivwork.UI;
+using static Kivwork.UI.cPage;
+
+/// <summary>
+/// The application state machine: decides which pages are shown, when a run starts, pauses and ends, and
+/// where an interstitial may sit between two states. <see cref="StartState"/> is the only way states change,
+/// apart from the popup manager parking the machine in <see cref="eState.SHOWING_POPUP"/>.
+/// </summary>
+public partial class cGameManager : Component
 {
+    public const string PREF_KEY_RUNS_PER_SESSION = "prefs_key_runs_per_session";
+    public const string PREF_KEY_ADDED_ADDITIONAL_RUNS = "_AddedAdditionalRuns";
+    public const string PREF_KEY_RUNS_TILL_CAN_SHOW_AD_AGAIN = "_RunsTillCanShowAdAgain";
+    public const string PREF_KEY_LAST_BLOCK_ADS_TIME = "LastBlockAdsTime";
+    public const string PREF_KEY_RATE_ME_SESSIONS_STARTED = "RateMe_SessionsStarted";
+    public const string PREF_KEY_BATTERY_SAVER = "prefs_key_battery_saver";
+
+    // The tweakables' shipped defaults, used for the advert rules until remote tweakables override them.
+    public int m_nNumberOfRunsBeforeFirstInterstitial = 1;
+    public int m_nNumberOfRunsBeforeFirstBanner = 1;
+    public int m_nNumberOfSessionsBeforeFirstBanner = 1;
+
+    public eState m_State = eState.LOADING;
+    public DateTime m_BlockAdsPopupShownTime = new(1970, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+    public string m_AdsLocation = "";
+    public eState m_AdsFollowOnState = eState.NONE;
+    public bool m_bShowedAds;
+    public eState m_RateMeAdsFollowOnState = eState.NONE;
+    public bool m_bTitleScreenfirstTimeThisSession = true;
+
+    /// <summary>Default transition length in seconds (designer data).</summary>
+    public float m_TransitionTime = 1f;
+    public float m_TransitionTimer;
+    public eState m_TransitionToState = eState.NONE;
+    public eState m_TransitionFromState = eState.NONE;
+    public eCleanup m_Cleanup = eCleanup.DONE;
+
+    /// <summary>The state that was current when the latest state change began.</summary>
+    public eState m_PreviousState { get; set; } = eState.LOADING;
+
+    /// <summary>Interstitial requests made by the state machine, by location (the advert manager serves them once it exists).</summary>
+    public int m_nInterstitialRequests;
+
+    public string m_LastInterstitialLocation = "";
+
     protected override void Awake()
     {
+        Preferences.SetInt(PREF_KEY_RUNS_PER_SESSION, 0);
         Main.GameManager = this;
         Main.ClassInitialised(this);
     }
+
+    protected override void Start() => StartState(eState.TITLE_SCREEN);
+
+    public void StartState(eState newState) => StartState(newState, false);
+
+    public void StartState(eState newState, bool bAfterAds)
+    {
+        _ = bAfterAds;
+        var ui = Main.UIManager;
+        while (true)
+        {
+            m_PreviousState = m_State;
+            switch (m_State)
+            {
+                case eState.PAUSE:
+                    ui?.HidePage(ePage.PAUSE_SCREEN);
+                    break;
+                case eState.STORE:
+                    ui?.HidePage(ePage.STORE_SCREEN);
+                    break;
+                case eState.SETTINGS:
+                    ui?.HidePage(ePage.SETTINGS_SCREEN);
+                    break;
+                case eState.ITEM_UNLOCKED:
+                    ui?.HidePage(ePage.LEVEL_REWARD_SCREEN);
+                    break;
+            }
+            m_State = newState;
+            switch (newState)
+            {
+                case eState.ADS_FOLLOW_ON_STATE:
+                    newState = m_AdsFollowOnState;
+                    continue;
+                case eState.RESTART_GAME:
+                    ui?.HidePage(ePage.RESULTS_SCREEN);
+                    ui?.HidePage(ePage.CONTINUE_SCREEN);
+                    newState = eState.PLAYING;
+                    continue;
+                case eState.TITLE_SCREEN:
+                    EnterTitle(ui);
+                    break;
+                case eState.PLAYING:
+                    EnterPlaying(ui);
+                    break;
+                case eState.LEVEL_COMPLETE:
+                    ui?.HidePage(ePage.CONTINUE_SCREEN);
+                    ui?.HidePage(ePage.HUD_SCREEN);
+                    ui?.ShowPage(ePage.RESULTS_SCREEN);
+                    Main.m_ResultScreen?.SetScreenMode(cResultScreen.eScreenMode.RESULTS);
+                    Main.HUDScreen?.SetScreenMode(cHUDScreen.eScreenMode.RESULTS);
+                    ShowBannerAd("Menus");
+                    break;
+                case eState.PAUSE:
+                    ui?.ShowPage(ePage.PAUSE_SCREEN);
+                    break;
+                case eState.STORE:
+                    ui?.HidePage(ePage.RESULTS_SCREEN);
+                    ui?.HidePage(ePage.TITLE_SCREEN);
+                    ui?.HidePage(ePage.HUD_SCREEN);
+                    if (!IsUsingSaveProgress())
+                    {
+                        ui?.ShowPage(ePage.TOP_SCREEN);
+                    }
+                    ui?.ShowPage(ePage.STORE_SCREEN);
+                    break;
+                case eState.SETTINGS:
+                    ui?.HidePage(ePage.RESULTS_SCREEN);
+                    ui?.HidePage(ePage.TOP_SCREEN);
+                    ui?.HidePage(ePage.TITLE_SCREEN);
+                    ui?.HidePage(ePage.HUD_SCREEN);
+                    ui?.ShowPage(ePage.SETTINGS_SCREEN);
+                    break;
+                case eState.ITEM_UNLOCKED:
+                    ui?.HidePage(ePage.RESULTS_SCREEN);
+                    ui?.HidePage(ePage.PROGRESS_BAR_SCREEN);
+                    ui?.ShowPage(ePage.LEVEL_REWARD_SCREEN);
+                    break;
+            }
+            return;
+        }
+    }
+
+    private void EnterTitle(cUIManager? ui)
+    {
+        ui?.ShowPage(ePage.PICKUP_OVERLAY_SCREEN);
+        bool rateMe = CheckForRateMe(eState.NONE);
+        if (m_bTitleScreenfirstTimeThisSession)
+        {
+            if (rateMe)
+            {
+                m_bTitleScreenfirstTimeThisSession = false;
+            }
+        }
+        else if (!rateMe && m_PreviousState != eState.TRANSITION)
+        {
+            RequestInterstitial("Title_Int");
+        }
+        ui?.ShowPage(ePage.TITLE_SCREEN);
+        if ((Main.SaveDataPlayer?.GetbLinearFTUEComplete() ?? false) && !IsUsingSaveProgress())
+        {
+            ui?.ShowPage(ePage.TOP_SCREEN);
+        }
+        ui?.HidePage(ePage.SETTINGS_SCREEN);
+        ui?.HidePage(ePage.STORE_SCREEN);
+        ui?.HidePage(ePage.CONTINUE_SCREEN);
+        ui?.HidePage(ePage.RESULTS_SCREEN);
+        ui?.HidePage(ePage.HUD_SCREEN);
+        ui?.HidePage(ePage.PROGRESS_BAR_SCREEN);
+        ui?.HidePage(ePage.CREDITS_SCREEN);
+        ui?.HidePage(ePage.PAUSE_SCREEN);
+        ShowBannerAd("Menus");
+    }
+
+    private void EnterPlaying(cUIManager? ui)
+    {
+        if (m_PreviousState == eState.PLAYING)
+        {
+            return;
+        }
+        ui?.HidePage(ePage.CONTINUE_SCREEN);
+        ui?.HidePage(ePage.RESULTS_SCREEN);
+        ui?.HidePage(ePage.TITLE_SCREEN);
+        ui?.ShowPage(ePage.HUD_SCREEN);
+        if (IsUsingSaveProgress())
+        {
+            ui?.ShowPage(ePage.PROGRESS_BAR_SCREEN);
+        }
+        Main.HUDScreen?.SetScreenMode(cHUDScreen.eScreenMode.GAMEPLAY);
+        if (m_PreviousState == eState.PAUSE)
+        {
+            m_nResumes++;
+        }
+        else
+        {
+            m_nRunStarts++;
+        }
+        ui?.HidePage(ePage.TOP_SCREEN);
+    }
+
+    /// <summary>Runs started (a restart of the run) since creation; the run manager performs them once it exists.</summary>
+    public int m_nRunStarts;
+
+    /// <summary>Runs resumed from the pause since creation.</summary>
+    public int m_nResumes;
+
+    protected override void Update()
+    {
+        if (m_State == eState.ADS_SHOW_INTERSTITIAL_THEN_CARRY_ON && !(Main.UIManager?.IsTransitioning() ?? false))
+        {
+            StartState(m_AdsFollowOnState);
+        }
+        // Not an else: an interstitial that leads into a transition of length 0 reaches its target this frame.
+        if (m_State == eState.TRANSITION)
+        {
+            StepTransition();
+        }
+        if (m_State == eState.TITLE_SCREEN)
+        {
+            m_bTitleScreenfirstTimeThisSession = false;
+        }
+    }
+
+    private void StepTransition()
+    {
+        switch (m_Cleanup)
+        {
+            case eCleanup.GC_CLEANUP:
+                m_Cleanup = eCleanup.DONE;
+                break;
+            case eCleanup.UNLOAD_RESOURCES:
+                // The engine keeps no cache of unused resources, so the unload is over at once; the full
+                // collection runs behind the cover where its pause is not seen.
+                GC.Collect();
+                m_Cleanup = eCleanup.GC_CLEANUP;
+                break;
+        }
+        m_TransitionTimer = MathF.Max(0f, m_TransitionTimer - World.Time.UnscaledDeltaTime);
+        if (m_TransitionTimer <= 0f && m_Cleanup == eCleanup.DONE)
+        {
+            Main.UIManager?.HidePage(ePage.TRANSITION_SCREEN);
+            StartState(m_TransitionToState);
+        }
+    }
+
+    public void TransitionToState(eState nextState)
+    {
+        m_TransitionToState = nextState;
+        m_TransitionFromState = m_State;
+        StartState(eState.TRANSITION);
+        m_TransitionTimer = m_TransitionTime;
+        Main.UIManager?.ShowPage(ePage.TRANSITION_SCREEN);
+    }
+
+    public void StartStateAfterAds(string adsLocation, eState followOnState)
+    {
+        m_AdsFollowOnState = followOnState;
+        m_AdsLocation = adsLocation;
+        if (ShouldShowAdverts())
+        {
+            m_bShowedAds = true;
+            RequestInterstitial(adsLocation);
+        }
+        StartState(eState.ADS_SHOW_INTERSTITIAL_THEN_CARRY_ON);
+    }
+
+    public void TransitiontoStateAfterAds(string adsLocation, eState followOnState, float fTransitionTime)
+    {
+        m_TransitionToState = followOnState;
+        m_TransitionFromState = m_State;
+        m_TransitionTimer = fTransitionTime == -1f ? m_TransitionTime : fTransitionTime;
+        StartStateAfterAds(adsLocation, eState.TRANSITION);
+    }
+
+    public void FollowOnState() => StartState(m_AdsFollowOnState);
+
+    /// <summary>The interstitial rule; each evaluation while the post-first-advert countdown runs uses one step of it.</summary>
+    public bool ShouldShowAdverts()
+    {
+        int runs = Main.SaveDataStats?.m_nNumberOfCompletedRuns ?? 0;
+        int session = Preferences.GetInt(PREF_KEY_RUNS_PER_SESSION, 0);
+        int threshold = m_nNumberOfRunsBeforeFirstInterstitial;
+        if (Preferences.GetInt(PREF_KEY_ADDED_ADDITIONAL_RUNS, 0) == 1)
+        {
+            int left = Preferences.GetInt(PREF_KEY_RUNS_TILL_CAN_SHOW_AD_AGAIN, 0);
+            threshold = left;
+            Preferences.SetInt(PREF_KEY_RUNS_TILL_CAN_SHOW_AD_AGAIN, left - 1);
+            if (left == 1)
+            {
+                Preferences.SetInt(PREF_KEY_ADDED_ADDITIONAL_RUNS, -1);
+            }
+        }
+        // The plug-in's block time is 0 while no advert plug-in is in the scene.
+        return Math.Max(runs, session) >= threshold;
+    }
+
+    /// <summary>The banner rule: enough completed runs and sessions.</summary>
+    public bool ShowBannerAd(string location)
+    {
+        int runs = Main.SaveDataStats?.m_nNumberOfCompletedRuns ?? 0;
+        int sessions = Preferences.GetInt(PREF_KEY_RATE_ME_SESSIONS_STARTED, 0);
+        bool show = runs >= m_nNumberOfRunsBeforeFirstBanner && sessions >= m_nNumberOfSessionsBeforeFirstBanner;
+        if (show)
+        {
+            m_LastBannerLocation = location;
+        }
+        return show;
+    }
+
+    /// <summary>Where the banner was last due; the advert plug-in shows it there once it exists.</summary>
+    public string m_LastBannerLocation = "";
+
+    public bool CheckForRateMe(eState continueState)
+    {
+        // Showing the rate-me popup needs the rate-me manager's agreement; without one there is nothing to ask.
+        _ = continueState;
+        return false;
+    }
+
+    public void ContinueRateMeState()
+    {
+        if (m_RateMeAdsFollowOnState != eState.NONE)
+        {
+            StartState(m_RateMeAdsFollowOnState);
+        }
+        m_RateMeAdsFollowOnState = eState.NONE;
+    }
+
+    /// <summary>Pauses only while a run is being played.</summary>
+    public void PauseGame()
+    {
+        if (!IsRunInProgress())
+        {
+            return;
+        }
+        StartState(eState.PAUSE);
+        if (Main.FTUEScreen is { } ftue)
+        {
+            ftue.HidePanels();
+        }
+    }
+
+    public bool IsTransitioning() => m_TransitionTimer > 0f;
+
+    public bool HasShownAds() => m_bShowedAds;
+
+    public void SetAdsPageClosedTime()
+    {
+        m_BlockAdsPopupShownTime = DateTime.Now;
+        Preferences.SetString(PREF_KEY_LAST_BLOCK_ADS_TIME, m_BlockAdsPopupShownTime.ToBinary().ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    public void Cleanup() => m_Cleanup = eCleanup.UNLOAD_RESOURCES;
+
+    /// <summary>Button <c>TITLE_SCREEN_PLAY</c>: a new game, unless the privacy page still waits for an answer.</summary>
+    public void PlayFromTitle()
+    {
+        var ui = Main.UIManager;
+        if (ui?.TryGetPage(ePage.PRIVACY_SCREEN) is { } privacy && privacy.IsPageActive())
+        {
+            return;
+        }
+        StartState(eState.PLAYING);
+        if (IsUsingSaveProgress())
+        {
+            ui?.ShowPage(ePage.NOTIFICATION_SCREEN);
+        }
+    }
+
+    /// <summary>Button <c>RESTART_FROM_RESULTS</c>.</summary>
+    public void RestartFromResults()
+    {
+        if (!CheckForRateMe(eState.PLAYING))
+        {
+            StartStateAfterAds("Results_Int", eState.PLAYING);
+        }
+    }
+
+    /// <summary>Button <c>QUIT_FROM_RESULTS</c>.</summary>
+    public void QuitFromResults()
+    {
+        Main.UIManager?.HidePage(ePage.RESULTS_SCREEN);
+        Main.UIManager?.HidePage(ePage.HUD_SCREEN);
+        TransitiontoStateAfterAds("Results_Int", eState.TITLE_SCREEN, 0f);
+    }
+
+    public void PageTransitionInStarted(ePage page)
+    {
+        if (page == ePage.CREDITS_SCREEN)
+        {
+            Main.m_CreditsScreen?.OnTransitionStart();
+        }
+    }
+
+    public void PageTransitionInEnded(ePage page)
+    {
+        if (page == ePage.CREDITS_SCREEN)
+        {
+            Main.m_CreditsScreen?.OnTransitionFinished();
+        }
+    }
+
+    public void PageTransitionOutStarted(ePage page)
+    {
+        _ = page;
+    }
+
+    public void PageTransitionOutEnded(ePage page)
+    {
+        if (page == ePage.TITLE_SCREEN && m_State == eState.PLAYING)
+        {
+            ShowBannerAd("InGame");
+        }
+    }
+
+    public void OnHandleDeepLink(string link)
+    {
+        if (m_State == eState.TITLE_SCREEN && !(Main.UIManager?.IsTransitioning() ?? false))
+        {
+            HandleDeepLink(link);
+        }
+    }
+
+    public bool HandleDeepLink(string link)
+    {
+        if (!string.IsNullOrEmpty(link))
+        {
+            Log.Info("Deep Link: " + link);
+        }
+        return false;
+    }
+
+    public void UpdateTweakables()
+    {
+    }
+
+    private void RequestInterstitial(string location)
+    {
+        m_nInterstitialRequests++;
+        m_LastInterstitialLocation = location;
+    }
+
+    // The classic variant until the run manager, which keeps the variant, is in the scene.
+    private static bool IsUsingSaveProgress() => false;
+
+    // A run is in progress while the machine is playing; the run manager's own report replaces this once it exists.
+    private bool IsRunInProgress() => m_State == eState.PLAYING;
 }

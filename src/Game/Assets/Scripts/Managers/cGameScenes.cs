@@ -13,7 +13,7 @@ public static class cGameScenes
     public const string MainScene = "Main";
 
     /// <summary>Builds the gameplay part of "Main" (the 3D world); replaceable so tests can build less.</summary>
-    public static Action<Scene>? BuildGameplay { get; set; }
+    public static Action<Scene>? BuildGameplay { get; set; } = static _ => cSandbox.Build(withInterface: false);
 
     public static void Register(World world)
     {
@@ -21,6 +21,7 @@ public static class cGameScenes
         ConnectLocalisation();
         world.Scenes.Register(LoadingScene, _ => cLoadingScreen.Build());
         world.Scenes.Register(MainScene, BuildMain);
+        cSandbox.Register(world);
     }
 
     public static void Start(World world) => world.Scenes.LoadScene(LoadingScene);
@@ -28,8 +29,8 @@ public static class cGameScenes
     /// <summary>
     /// Creation order of the scene services: each one's creation step may read only the services above it
     /// (the run manager saves through the save manager and reads the player record; the theme and effects
-    /// managers read the run manager; the time manager reads the player record; pages read the game manager
-    /// and register with the page manager).
+    /// managers read the run manager; the time manager reads the player record; pages, built when the page
+    /// manager starts, read the game manager and register with the page manager).
     /// </summary>
     public static readonly Type[] CreationOrder =
     [
@@ -49,10 +50,11 @@ public static class cGameScenes
         typeof(cDifficultyManager),
         typeof(cThemeManager),
         typeof(cPFXManager),
-        typeof(cGameManager),
         typeof(Kivwork.UI.cUIManager),
         typeof(Kivwork.UI.cPopupManager),
         typeof(Kivwork.UI.cUIBackButtonManager),
+        // Last: its start enters the title, which needs the pages the page manager builds at its start.
+        typeof(cGameManager),
     ];
 
     public static void ApplyScriptOrder() => ScriptOrder.SetTable(CreationOrder);
@@ -77,9 +79,18 @@ public static class cGameScenes
         save.AddComponent<cSaveDataComponent_KivStore>();
 
         var managers = new GameObject("Managers");
+        managers.AddComponent<cQualityManager>();
+        managers.AddComponent<cTimeManager>();
+        managers.AddComponent<cInputManager>();
         managers.AddComponent<cPrototypeGameManager>();
         managers.AddComponent<cDifficultyManager>();
 
+        // The audio manager keeps itself alive across scene changes; sound is not positional here, so it
+        // stays at the root instead of riding on the listener.
+        new GameObject("AudioListener").AddComponent<AudioListener>();
+        new GameObject("Audio").AddComponent<cAudioManager>(a => a.m_AutoAttachToAudioListener = false);
+
         BuildGameplay?.Invoke(scene);
+        cGameUI.Build();
     }
 }

@@ -1,9 +1,40 @@
-/// <summary>Scene service for the results screen; registers itself in <see cref="Main"/> when created.</summary>
-public class cResultScreen : Component
+using PanHop.Engine.UI;
+
+/// <summary>The results page's script: its title follows the mode ("Game Over" or "Level Up!").</summary>
+public partial class cResultScreen : Component
 {
+    public const string c_GameOverTerm = "UI/General/GameOver";
+    public const string c_LevelUpTerm = "UI/Results/LEVELUP";
+
+    public eScreenMode m_eCurrentMode = eScreenMode.NONE;
+
+    /// <summary>The title text, bound to its localisation term.</summary>
+    public LocalisedText? m_Title;
+
+    /// <summary>The best-score line under the score.</summary>
+    public LocalisedText? m_BestText;
+
     protected override void Awake()
     {
         Main.m_ResultScreen = this;
         Main.ClassInitialised(this);
+    }
+
+    public eScreenMode GetCurrentMode() => m_eCurrentMode;
+
+    public void SetScreenMode(eScreenMode mode)
+    {
+        m_eCurrentMode = mode;
+        if (m_Title is not null)
+        {
+            m_Title.Term = mode == eScreenMode.XP_LEVEL_UP ? c_LevelUpTerm : c_GameOverTerm;
+        }
+        if (m_BestText is not null)
+        {
+            string best = (Main.SaveDataPlayer?.m_HighScore ?? 0).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            m_BestText.Format = t => t.Replace("{0}", best);
+            m_BestText.Term = cTitleScreen.c_BestTerm;
+            m_BestText.Apply();
+        }
     }
 }

@@ -1,9 +1,40 @@
-/// <summary>Scene service for the title screen; registers itself in <see cref="Main"/> when created.</summary>
+using PanHop.Engine.UI;
+
+/// <summary>The title page's script: shows the best score each time the title comes up.</summary>
 public class cTitleScreen : Component
 {
+    public const string c_BestTerm = "UI/TitleScreen/Best:";
+
+    /// <summary>The best-score text.</summary>
+    public LocalisedText? m_BestText;
+
+    private int m_LastBest = -1;
+
     protected override void Awake()
     {
         Main.TitleScreen = this;
         Main.ClassInitialised(this);
+    }
+
+    protected override void Update()
+    {
+        int best = Main.SaveDataPlayer?.m_HighScore ?? 0;
+        if (best != m_LastBest)
+        {
+            m_LastBest = best;
+            Refresh();
+        }
+    }
+
+    public void Refresh()
+    {
+        if (m_BestText is null)
+        {
+            return;
+        }
+        int best = Math.Max(0, m_LastBest);
+        m_BestText.Format = t => t.Replace("{0}", best.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        m_BestText.Term = c_BestTerm;
+        m_BestText.Apply();
     }
 }

@@ -26,7 +26,7 @@ public partial class cAudioManager : Component
 
     public List<cAmbientClipInfo> m_AmbientList = [];
 
-    internal readonly Dictionary<eGroup, GroupBag> m_GroupDictionary = [];
+    internal readonly Dictionary<eGroup, cShuffleBag<cSoundClipInfo>> m_GroupDictionary = [];
     internal readonly Dictionary<eSound, bool> m_SoundIsUsedInUI = [];
     internal readonly Dictionary<eSound, float> m_SoundIsDelayed = [];
     internal readonly Dictionary<eSound, bool> m_SoundIsLooped = [];
@@ -70,7 +70,7 @@ public partial class cAudioManager : Component
 
     /// <summary>
     /// Applies the player's audio switches (the record's "music disabled" and "sound disabled" flags,
-    /// inverted). Start applies both on; the game calls this again once the player record is loaded.
+    /// inverted). Start reads them from the player record; without a record both are on.
     /// </summary>
     public void ApplyPlayerSwitches(bool bMusicEnabled, bool bSoundEnabled)
     {
@@ -102,7 +102,11 @@ public partial class cAudioManager : Component
 
     protected override void Start()
     {
-        ApplyPlayerSwitches(true, true);
+        // The save manager starts first and has loaded the player record by now.
+        var record = Main.SaveDataPlayer;
+        ApplyPlayerSwitches(
+            record is null || !record.GetPlayerSetting(cSaveDataComponent_Player.ePlayerSettings.PLAYER_HAS_DISBLED_AUDIO),
+            record is null || !record.GetPlayerSetting(cSaveDataComponent_Player.ePlayerSettings.PLAYER_HAS_DISBLED_SFX));
         if (!m_AutoAttachToAudioListener)
         {
             return;
@@ -113,8 +117,11 @@ public partial class cAudioManager : Component
             Log.Warning("There is no Audio Listener in the scene!");
             return;
         }
-        GameObject.SetParent(listener.GameObject, worldPositionStays: false);
-        Transform.LocalPosition = Vector3.Zero;
+        if (listener.GameObject != GameObject)
+        {
+            GameObject.SetParent(listener.GameObject, worldPositionStays: false);
+            Transform.LocalPosition = Vector3.Zero;
+        }
     }
 
     protected override void Update()

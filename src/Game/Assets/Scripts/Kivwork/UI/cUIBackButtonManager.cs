@@ -1,11 +1,53 @@
 namespace Kivwork.UI;
 
-/// <summary>Scene service for back-key listeners; registers itself in <see cref="Main"/> when created.</summary>
+/// <summary>
+/// Turns the platform's back key (Escape on a keyboard) into a press of the most recently enabled button
+/// that answers to it, then raises <see cref="OnBackButtonPressed"/>.
+/// </summary>
 public class cUIBackButtonManager : Component
 {
+    private static readonly Action s_Nothing = static () => { };
+
+    public readonly List<IUIBackButtonListener> m_ButtonContainers = [];
+
+    // A handler may enable or disable buttons (a page change), so the key walks a copy of the list.
+    private readonly List<IUIBackButtonListener> m_Snapshot = [];
+
+    public static event Action OnBackButtonPressed = s_Nothing;
+
     protected override void Awake()
     {
         Main.BackButtonManager = this;
         Main.ClassInitialised(this);
     }
+
+    public void RegisterBackButton(IUIBackButtonListener listener) => m_ButtonContainers.Add(listener);
+
+    public void DeRegisterBackButton(IUIBackButtonListener listener) => m_ButtonContainers.Remove(listener);
+
+    protected override void Update()
+    {
+        if (!World.Input.BackPressed)
+        {
+            return;
+        }
+        if (Main.UIManager?.TryGetPage(cPage.ePage.VIDEO_LOADING_SCREEN) is { } loading && loading.IsPageActive())
+        {
+            return;
+        }
+        m_Snapshot.Clear();
+        m_Snapshot.AddRange(m_ButtonContainers);
+        for (int i = m_Snapshot.Count - 1; i >= 0; i--)
+        {
+            if (m_Snapshot[i].BackButtonPressed())
+            {
+                break;
+            }
+        }
+        m_Snapshot.Clear();
+        OnBackButtonPressed();
+    }
+
+    /// <summary>Forgets the listeners of the static event (tests start from a clean registry).</summary>
+    public static void ResetForTests() => OnBackButtonPressed = s_Nothing;
 }

@@ -252,7 +252,42 @@ public sealed class TesseraManager : Component
     }
 
     private static NetworkReachability ReadPlatformReachability() =>
-        NetworkInterface.GetIsNetworkAvailable() ? NetworkReachability.ReachableViaLocalAreaNetwork : NetworkReachability.NotReachable;
+        PlatformNetwork.IsAvailable ? NetworkReachability.ReachableViaLocalAreaNetwork : NetworkReachability.NotReachable;
+
+    /// <summary>
+    /// Whether the machine has a network, asked once and then kept current by the system's change
+    /// notifications: asking every few seconds walks all interfaces and would allocate on every poll.
+    /// </summary>
+    private static class PlatformNetwork
+    {
+        private static volatile bool s_Available = Probe();
+
+        static PlatformNetwork()
+        {
+            try
+            {
+                NetworkChange.NetworkAvailabilityChanged += static (_, e) => s_Available = e.IsAvailable;
+            }
+            catch (Exception e) when (e is PlatformNotSupportedException or NetworkInformationException)
+            {
+                Log.Warning("Network changes cannot be followed (" + e.Message + "); the first answer is kept.");
+            }
+        }
+
+        public static bool IsAvailable => s_Available;
+
+        private static bool Probe()
+        {
+            try
+            {
+                return NetworkInterface.GetIsNetworkAvailable();
+            }
+            catch (NetworkInformationException)
+            {
+                return false;
+            }
+        }
+    }
 
     private static bool TryInt(string text, out int value) =>
         int.TryParse(text.Trim(), System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out value);

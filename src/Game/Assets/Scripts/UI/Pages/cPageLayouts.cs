@@ -1,0 +1,296 @@
+using Kivwork.UI;
+using PanHop.Engine.UI;
+using static Kivwork.UI.cButton.eButton;
+using eButton = Kivwork.UI.cButton.eButton;
+using static Kivwork.UI.cPage;
+using Color = PanHop.Engine.Color;
+
+/// <summary>
+/// The page templates in draw order (back to front) with their transitions: a real, simple layout for
+/// every page identifier, so that any show request puts something sensible on screen.
+/// </summary>
+public sealed class cPageLayouts
+{
+    private readonly cPageTransitionStyle m_Dialog;
+    private readonly cPageTransitionStyle m_Screen;
+    private readonly cPageTransitionStyle m_Cover;
+    private readonly cPageTransitionStyle m_Overlay;
+
+    private static readonly Vector2 s_Centre = new(0.5f, 0.5f);
+    private static readonly Vector2 s_Top = new(0.5f, 1f);
+    private static readonly Vector2 s_Bottom = new(0.5f, 0f);
+    private static readonly Vector2 s_TopRight = new(1f, 1f);
+    private static readonly Vector2 s_TopLeft = new(0f, 1f);
+
+    /// <summary>The full draw order; every identifier except <see cref="ePage.NOT_SET"/> appears exactly once.</summary>
+    private cPageLayouts(cUITimings timings)
+    {
+        m_Dialog = timings.Dialog;
+        m_Screen = timings.Screen;
+        m_Cover = timings.Cover;
+        m_Overlay = timings.Overlay;
+    }
+
+    /// <summary>The templates with the given timings; they are built later, at the page manager's start.</summary>
+    public static List<sPageResource> CreateDrawOrder(cUITimings timings) => new cPageLayouts(timings).DrawOrder();
+
+    private List<sPageResource> DrawOrder()
+    {
+        var order = new List<sPageResource>(48);
+        void Add(ePage page, Action<GameObject> build) => order.Add(new sPageResource(page, new cPageTemplate(page.ToString(), build)));
+
+        Add(ePage.HUD_SCREEN, Hud);
+        Add(ePage.PROGRESS_BAR_SCREEN, ProgressBar);
+        Add(ePage.NOTIFICATION_SCREEN, root => Banner(root, ePage.NOTIFICATION_SCREEN, "Reach the next stage to unlock a new food!"));
+        Add(ePage.F_T_U_E_SCREEN, Tutorial);
+        Add(ePage.TITLE_SCREEN, Title);
+        Add(ePage.RESULTS_SCREEN, Results);
+        Add(ePage.CONTINUE_SCREEN, root => Dialogue(root, ePage.CONTINUE_SCREEN, "Continue?", "Watch a video to keep your run going.",
+            (SKIP_CONTINUE, "No thanks", cUiStyle.Red, cUiStyle.RedTop, true), (REVIVE, "Revive", cUiStyle.Green, cUiStyle.GreenTop, false)));
+        Add(ePage.STORE_SCREEN, root => Dialogue(root, ePage.STORE_SCREEN, "Store", "New foods arrive here soon.",
+            (STORE_LEAVE, "Back", cUiStyle.Blue, cUiStyle.BlueTop, true)));
+        Add(ePage.TOP_SCREEN, TopBar);
+        Add(ePage.SETTINGS_SCREEN, Settings);
+        Add(ePage.CREDITS_SCREEN, Credits);
+        Add(ePage.LANGUAGE_SELECT_SCREEN, root => Dialogue(root, ePage.LANGUAGE_SELECT_SCREEN, "Language", "English",
+            (LANGUAGE_SELECT_LEAVE, "Back", cUiStyle.Blue, cUiStyle.BlueTop, true)));
+        Add(ePage.LEVEL_REWARD_SCREEN, root => Dialogue(root, ePage.LEVEL_REWARD_SCREEN, "New Unlock!", "New food unlocked!",
+            (ITEM_UNLOCKED_CONTINUE, "Continue", cUiStyle.Green, cUiStyle.GreenTop, true)));
+        Add(ePage.PAUSE_SCREEN, Pause);
+        Add(ePage.PRIVACY_SCREEN, root => Dialogue(root, ePage.PRIVACY_SCREEN, "Your privacy", "We use data to improve the game and show adverts.",
+            (DENY_PRIVACY, "Deny", cUiStyle.Red, cUiStyle.RedTop, false), (ACCEPT_PRIVACY, "Accept", cUiStyle.Green, cUiStyle.GreenTop, false)));
+        Add(ePage.PRE_RATE_ME_SCREEN, root => Dialogue(root, ePage.PRE_RATE_ME_SCREEN, "Having fun?", "",
+            (PRE_RATE_ME_SCREEN_NO, "Not really", cUiStyle.Red, cUiStyle.RedTop, true), (PRE_RATE_ME_SCREEN_YES, "Yes!", cUiStyle.Green, cUiStyle.GreenTop, false)));
+        Add(ePage.RATE_ME_SCREEN, root => Dialogue(root, ePage.RATE_ME_SCREEN, "Would you rate us?", "Rate us and get a gift!",
+            (RATE_ME_SCREEN_LATER, "Later", cUiStyle.Blue, cUiStyle.BlueTop, true), (RATE_ME_SCREEN_OK, "Rate", cUiStyle.Green, cUiStyle.GreenTop, false)));
+        Add(ePage.ALLOW_NOTIFICATIONS_SCREEN, root => Dialogue(root, ePage.ALLOW_NOTIFICATIONS_SCREEN, "Notifications", "Hear about new foods and stages?",
+            (ALLOW_NOTIFICATIONS_LATER, "Later", cUiStyle.Blue, cUiStyle.BlueTop, true), (ALLOW_NOTIFICATIONS_OK, "OK", cUiStyle.Green, cUiStyle.GreenTop, false)));
+        Add(ePage.NO_ADVERTS_SCREEN, root => Dialogue(root, ePage.NO_ADVERTS_SCREEN, "No video", "No video is available right now. Please try again later.",
+            (NO_ADS_OK, "OK", cUiStyle.Green, cUiStyle.GreenTop, true)));
+        Add(ePage.SCORE_REWARD_SCREEN, root => Dialogue(root, ePage.SCORE_REWARD_SCREEN, "Great score!", "", (RESTART, "OK", cUiStyle.Green, cUiStyle.GreenTop, true)));
+        Add(ePage.VIDEO_LOADING_SCREEN, VideoLoading);
+        Add(ePage.PICKUP_OVERLAY_SCREEN, root => Empty(root, ePage.PICKUP_OVERLAY_SCREEN, m_Overlay));
+        foreach (var page in new[]
+        {
+            ePage.UNUSED01_SCREEN, ePage.UNUSED02_SCREEN, ePage.UNUSED03_SCREEN, ePage.UNUSED04_SCREEN, ePage.UNUSED05_SCREEN,
+            ePage.UNUSED06_SCREEN, ePage.UNUSED07_SCREEN, ePage.UNUSED08_SCREEN, ePage.UNUSED09_SCREEN, ePage.UNUSED10_SCREEN,
+            ePage.UNUSED11_SCREEN, ePage.UNUSED12_SCREEN, ePage.UNUSED13_SCREEN, ePage.UNUSED14_SCREEN, ePage.UNUSED15_SCREEN,
+            ePage.KIVWORK_MESSAGE_SCREEN, ePage.LOCKER_SCREEN, ePage.FRAMERATE_OVERLAY_SCREEN, ePage.ADVERTS_TEST_SCREEN,
+            ePage.DEBUG_MENU_SCREEN, ePage.DEBUG_CONSOLE_SCREEN, ePage.DEBUG_USER_HISTORY_SCREEN, ePage.AD_LOCATION_SCREEN,
+        })
+        {
+            Add(page, root => Caption(root, page));
+        }
+        Add(ePage.IPHONEX_MASK_SCREEN, root => Empty(root, ePage.IPHONEX_MASK_SCREEN, m_Overlay));
+        Add(ePage.TRANSITION_SCREEN, TransitionCover);
+        return order;
+    }
+
+    private static cPage Page(GameObject root, ePage id, cPageTransitionStyle? style)
+    {
+        var page = root.AddComponent<cPage>();
+        page.m_Page = id;
+        page.m_AnimatorController = style;
+        return page;
+    }
+
+    private void Title(GameObject root)
+    {
+        Page(root, ePage.TITLE_SCREEN, m_Screen);
+        var title = root.AddComponent<cTitleScreen>();
+        var (_, safe) = cUiStyle.Content(root);
+        var logo = cUiStyle.Label(safe, "Logo", "PanHop", 104f, Color.White, outline: true);
+        cUiStyle.Place(logo.GameObject, s_Top, new Vector2(520f, 140f), new Vector2(0f, -190f));
+        var tagline = cUiStyle.Label(safe, "Tagline", "Toss it. Land it. Feed them!", 28f, cUiStyle.Ink);
+        cUiStyle.Place(tagline.GameObject, s_Top, new Vector2(500f, 44f), new Vector2(0f, -280f));
+        var best = cUiStyle.Term(safe, "Best", cTitleScreen.c_BestTerm, "Best: 0", 34f, Color.White, outline: true);
+        cUiStyle.Place(best.GameObject, s_Centre, new Vector2(420f, 56f), new Vector2(0f, 40f));
+        title.m_BestText = best.GetComponent<LocalisedText>();
+
+        cUiStyle.Button(safe, TITLE_SCREEN_PLAY, "PLAY", cUiStyle.Orange, cUiStyle.OrangeTop, s_Bottom, new Vector2(320f, 116f), new Vector2(0f, 300f));
+        cUiStyle.Button(safe, STORE_ENTER, "Store", cUiStyle.Purple, cUiStyle.PurpleTop, s_Bottom, new Vector2(200f, 76f), new Vector2(-115f, 160f));
+        cUiStyle.Button(safe, SETTINGS_SCREEN_ENTER, "Settings", cUiStyle.Blue, cUiStyle.BlueTop, s_Bottom, new Vector2(200f, 76f), new Vector2(115f, 160f));
+    }
+
+    private void Hud(GameObject root)
+    {
+        Page(root, ePage.HUD_SCREEN, m_Screen);
+        var hud = root.AddComponent<cHUDScreen>();
+        var (_, safe) = cUiStyle.Content(root);
+        var gameplay = UiObject.Create("Gameplay", safe);
+        gameplay.Rect().Stretch();
+        var score = cUiStyle.Label(gameplay.Transform, "Score", "0", 96f, Color.White, outline: true);
+        cUiStyle.Place(score.GameObject, s_Top, new Vector2(360f, 120f), new Vector2(0f, -110f));
+        score.GameObject.AddComponent<cScoreUI>();
+        var pause = cUiStyle.RoundButton(gameplay.Transform, GAMEPLAY_PAUSE, cUiStyle.Blue, cUiStyle.BlueTop, s_TopRight, 84f, new Vector2(-70f, -70f), backKey: true);
+        cUiStyle.Bar(pause.Transform, "BarLeft", s_Centre, new Vector2(12f, 34f), new Vector2(-10f, 0f), Color.White);
+        cUiStyle.Bar(pause.Transform, "BarRight", s_Centre, new Vector2(12f, 34f), new Vector2(10f, 0f), Color.White);
+        var results = UiObject.Create("Results", safe);
+        results.Rect().Stretch();
+        hud.m_GameplayScreenObjects.Add(gameplay);
+        hud.m_ResultsScreenObjects.Add(results);
+    }
+
+    private void Pause(GameObject root)
+    {
+        Page(root, ePage.PAUSE_SCREEN, m_Dialog);
+        var (_, safe) = cUiStyle.Content(root, cUiStyle.Dim);
+        var card = cUiStyle.Card(safe, s_Centre, new Vector2(420f, 480f));
+        var title = cUiStyle.Label(card.Transform, "Title", "Paused", 64f, cUiStyle.Ink);
+        cUiStyle.Place(title.GameObject, s_Top, new Vector2(380f, 90f), new Vector2(0f, -75f));
+        cUiStyle.Button(card.Transform, RESTART, "Quit", cUiStyle.Red, cUiStyle.RedTop, s_Bottom, new Vector2(300f, 84f), new Vector2(0f, 80f), negative: true);
+        cUiStyle.Button(card.Transform, RESTART_FROM_PAUSE, "Restart", cUiStyle.Blue, cUiStyle.BlueTop, s_Bottom, new Vector2(300f, 84f), new Vector2(0f, 180f));
+        cUiStyle.Button(card.Transform, GAMEPLAY_RESUME, "Resume", cUiStyle.Green, cUiStyle.GreenTop, s_Bottom, new Vector2(300f, 84f), new Vector2(0f, 280f), backKey: true);
+    }
+
+    private void Results(GameObject root)
+    {
+        Page(root, ePage.RESULTS_SCREEN, m_Dialog);
+        var screen = root.AddComponent<cResultScreen>();
+        var (_, safe) = cUiStyle.Content(root, cUiStyle.Dim.WithAlpha(0.35f));
+        var card = cUiStyle.Card(safe, s_Centre, new Vector2(440f, 520f), new Vector2(0f, 40f));
+        var title = cUiStyle.Term(card.Transform, "Title", cResultScreen.c_GameOverTerm, "Game Over", 60f, cUiStyle.Ink);
+        cUiStyle.Place(title.GameObject, s_Top, new Vector2(400f, 90f), new Vector2(0f, -80f));
+        screen.m_Title = title.GetComponent<LocalisedText>();
+        var caption = cUiStyle.Label(card.Transform, "ScoreCaption", "SCORE", 26f, cUiStyle.Ink.WithAlpha(0.6f));
+        cUiStyle.Place(caption.GameObject, s_Top, new Vector2(300f, 40f), new Vector2(0f, -150f));
+        var score = cUiStyle.Label(card.Transform, "Score", "0", 96f, cUiStyle.Orange);
+        cUiStyle.Place(score.GameObject, s_Top, new Vector2(360f, 110f), new Vector2(0f, -220f));
+        var best = cUiStyle.Term(card.Transform, "Best", cTitleScreen.c_BestTerm, "Best: 0", 30f, cUiStyle.Ink.WithAlpha(0.7f));
+        cUiStyle.Place(best.GameObject, s_Top, new Vector2(360f, 48f), new Vector2(0f, -310f));
+        screen.m_BestText = best.GetComponent<LocalisedText>();
+        cUiStyle.Button(card.Transform, QUIT_FROM_RESULTS, "Quit", cUiStyle.Red, cUiStyle.RedTop, s_Bottom, new Vector2(180f, 84f), new Vector2(-100f, 70f), backKey: true, negative: true);
+        cUiStyle.Button(card.Transform, RESTART_FROM_RESULTS, "Restart", cUiStyle.Green, cUiStyle.GreenTop, s_Bottom, new Vector2(180f, 84f), new Vector2(100f, 70f));
+    }
+
+    private void Settings(GameObject root)
+    {
+        Page(root, ePage.SETTINGS_SCREEN, m_Dialog);
+        root.AddComponent<cSettingsScreen>();
+        var (_, safe) = cUiStyle.Content(root, cUiStyle.Dim);
+        var card = cUiStyle.Card(safe, s_Centre, new Vector2(440f, 620f));
+        var title = cUiStyle.Label(card.Transform, "Title", "Settings", 60f, cUiStyle.Ink);
+        cUiStyle.Place(title.GameObject, s_Top, new Vector2(380f, 90f), new Vector2(0f, -75f));
+        cUiStyle.Button(card.Transform, TOGGLE_MUSIC, "Music", cUiStyle.Purple, cUiStyle.PurpleTop, s_Top, new Vector2(320f, 76f), new Vector2(0f, -180f));
+        cUiStyle.Button(card.Transform, TOGGLE_SFX, "Sound", cUiStyle.Purple, cUiStyle.PurpleTop, s_Top, new Vector2(320f, 76f), new Vector2(0f, -270f));
+        cUiStyle.Button(card.Transform, SETTINGS_TOGGLE_BATTERY_SAVER, "Battery saver", cUiStyle.Purple, cUiStyle.PurpleTop, s_Top, new Vector2(320f, 76f), new Vector2(0f, -360f));
+        cUiStyle.Button(card.Transform, CREDITS_SCREEN_ENTER, "Credits", cUiStyle.Blue, cUiStyle.BlueTop, s_Bottom, new Vector2(180f, 76f), new Vector2(-100f, 70f));
+        cUiStyle.Button(card.Transform, SETTINGS_SCREEN_LEAVE, "Back", cUiStyle.Green, cUiStyle.GreenTop, s_Bottom, new Vector2(180f, 76f), new Vector2(100f, 70f), backKey: true);
+    }
+
+    private void Credits(GameObject root)
+    {
+        Page(root, ePage.CREDITS_SCREEN, m_Dialog);
+        var (_, safe) = cUiStyle.Content(root, cUiStyle.Dim);
+        var card = cUiStyle.Card(safe, s_Centre, new Vector2(440f, 620f));
+        card.GameObject.AddComponent<cCreditsScroll>();
+        var title = cUiStyle.Label(card.Transform, "Title", "Credits", 60f, cUiStyle.Ink);
+        cUiStyle.Place(title.GameObject, s_Top, new Vector2(380f, 90f), new Vector2(0f, -75f));
+        var body = cUiStyle.Label(card.Transform, "Body", "Made by the PanHop team\n\nFont: Quicksand\n\nThanks for playing!", 30f, cUiStyle.Ink);
+        cUiStyle.Place(body.GameObject, s_Centre, new Vector2(380f, 300f), new Vector2(0f, 20f));
+        cUiStyle.Button(card.Transform, CREDITS_SCREEN_LEAVE, "Back", cUiStyle.Green, cUiStyle.GreenTop, s_Bottom, new Vector2(220f, 76f), new Vector2(0f, 70f), backKey: true);
+    }
+
+    private void TopBar(GameObject root)
+    {
+        Page(root, ePage.TOP_SCREEN, m_Screen);
+        root.AddComponent<cTopScreen>();
+        var (_, safe) = cUiStyle.Content(root);
+        var bar = cUiStyle.Bar(safe, "XpBar", s_Top, new Vector2(300f, 34f), new Vector2(0f, -40f), cUiStyle.Ink.WithAlpha(0.35f));
+        var fill = cUiStyle.Bar(bar.Transform, "Fill", new Vector2(0f, 0.5f), new Vector2(120f, 26f), new Vector2(64f, 0f), cUiStyle.GreenTop);
+        _ = fill;
+    }
+
+    private void ProgressBar(GameObject root)
+    {
+        Page(root, ePage.PROGRESS_BAR_SCREEN, m_Screen);
+        var (_, safe) = cUiStyle.Content(root);
+        var bar = cUiStyle.Bar(safe, "StageBar", s_Top, new Vector2(380f, 30f), new Vector2(0f, -200f), cUiStyle.Ink.WithAlpha(0.35f));
+        cUiStyle.Bar(bar.Transform, "Fill", new Vector2(0f, 0.5f), new Vector2(20f, 22f), new Vector2(14f, 0f), cUiStyle.OrangeTop);
+    }
+
+    private void Tutorial(GameObject root)
+    {
+        Page(root, ePage.F_T_U_E_SCREEN, m_Overlay);
+        var ftue = root.AddComponent<cFTUEScreen>();
+        var (_, safe) = cUiStyle.Content(root);
+        var pass = cUiStyle.Label(safe, "TapToPass", "Hold to charge, release to toss!", 38f, Color.White, outline: true);
+        cUiStyle.Place(pass.GameObject, s_Bottom, new Vector2(500f, 60f), new Vector2(0f, 260f));
+        var shoot = cUiStyle.Label(safe, "TapToShoot", "Tap to aim, tap again to shoot!", 38f, Color.White, outline: true);
+        cUiStyle.Place(shoot.GameObject, s_Bottom, new Vector2(500f, 60f), new Vector2(0f, 260f));
+        shoot.GameObject.SetActive(false);
+        ftue.m_TapToPass = pass.GameObject;
+        ftue.m_TapToShoot = shoot.GameObject;
+    }
+
+    private void VideoLoading(GameObject root)
+    {
+        Page(root, ePage.VIDEO_LOADING_SCREEN, m_Overlay);
+        var (_, safe) = cUiStyle.Content(root, cUiStyle.Dim);
+        var text = cUiStyle.Label(safe, "Loading", "Loading video...", 44f, Color.White, outline: true);
+        cUiStyle.Place(text.GameObject, s_Centre, new Vector2(480f, 80f));
+    }
+
+    private void TransitionCover(GameObject root)
+    {
+        Page(root, ePage.TRANSITION_SCREEN, m_Cover);
+        var content = UiObject.Create("Content", root);
+        content.Rect().Stretch();
+        var cover = content.AddComponent<Image>();
+        cover.Color = cUiStyle.Orange;
+        cover.GradientTop = cUiStyle.OrangeTop;
+        var logo = cUiStyle.Label(content.Transform, "Logo", "PanHop", 96f, Color.White, outline: true);
+        cUiStyle.Place(logo.GameObject, s_Centre, new Vector2(520f, 140f));
+    }
+
+    /// <summary>A strip at the top of the screen with one line of text; it never takes touches.</summary>
+    private void Banner(GameObject root, ePage id, string text)
+    {
+        Page(root, id, m_Overlay);
+        var (_, safe) = cUiStyle.Content(root);
+        var strip = cUiStyle.Bar(safe, "Strip", s_Top, new Vector2(500f, 64f), new Vector2(0f, -200f), cUiStyle.Ink.WithAlpha(0.75f));
+        var label = cUiStyle.Label(strip.Transform, "Text", text, 24f, Color.White);
+        label.Rect().Stretch(16f, 0f, 16f, 0f);
+    }
+
+    /// <summary>A dimmed modal card with a title, a line of text and one or two buttons (the first answers the back key when marked).</summary>
+    private void Dialogue(GameObject root, ePage id, string title, string body, params (eButton Id, string Label, Color Color, Color Top, bool BackKey)[] buttons)
+    {
+        Page(root, id, m_Dialog);
+        var (_, safe) = cUiStyle.Content(root, cUiStyle.Dim);
+        var card = cUiStyle.Card(safe, s_Centre, new Vector2(440f, 400f));
+        var t = cUiStyle.Label(card.Transform, "Title", title, 52f, cUiStyle.Ink);
+        t.BestFit = true;
+        t.MaxSize = 52f;
+        cUiStyle.Place(t.GameObject, s_Top, new Vector2(400f, 80f), new Vector2(0f, -70f));
+        if (body.Length > 0)
+        {
+            var b = cUiStyle.Label(card.Transform, "Body", body, 28f, cUiStyle.Ink.WithAlpha(0.8f));
+            cUiStyle.Place(b.GameObject, s_Centre, new Vector2(380f, 120f), new Vector2(0f, 10f));
+        }
+        float width = buttons.Length > 1 ? 180f : 240f;
+        for (int i = 0; i < buttons.Length; i++)
+        {
+            float x = buttons.Length > 1 ? (i == 0 ? -100f : 100f) : 0f;
+            var (bid, label, color, top, back) = buttons[i];
+            cUiStyle.Button(card.Transform, bid, label, color, top, s_Bottom, new Vector2(width, 80f), new Vector2(x, 65f), backKey: back);
+        }
+    }
+
+    /// <summary>Developer and unused pages: a small caption with the page's name; it never takes touches.</summary>
+    private void Caption(GameObject root, ePage id)
+    {
+        Page(root, id, m_Overlay);
+        var (_, safe) = cUiStyle.Content(root);
+        var strip = cUiStyle.Bar(safe, "Caption", s_TopLeft, new Vector2(360f, 44f), new Vector2(196f, -36f), cUiStyle.Ink.WithAlpha(0.7f));
+        var label = cUiStyle.Label(strip.Transform, "Text", id.ToString(), 20f, Color.White);
+        label.Rect().Stretch(12f, 0f, 12f, 0f);
+    }
+
+    private static void Empty(GameObject root, ePage id, cPageTransitionStyle? style)
+    {
+        Page(root, id, style);
+        var content = UiObject.Create("Content", root);
+        content.Rect().Stretch();
+    }
+}
