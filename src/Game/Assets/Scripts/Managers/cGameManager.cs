@@ -103,6 +103,7 @@ public partial class cGameManager : Component
                     break;
                 case eState.PAUSE:
                     ui?.ShowPage(ePage.PAUSE_SCREEN);
+                    Main.PrototypeGameManager?.PauseGame();
                     break;
                 case eState.STORE:
                     ui?.HidePage(ePage.RESULTS_SCREEN);
@@ -159,6 +160,7 @@ public partial class cGameManager : Component
         ui?.HidePage(ePage.PROGRESS_BAR_SCREEN);
         ui?.HidePage(ePage.CREDITS_SCREEN);
         ui?.HidePage(ePage.PAUSE_SCREEN);
+        Main.PrototypeGameManager?.StartIntro();
         ShowBannerAd("Menus");
     }
 
@@ -177,18 +179,31 @@ public partial class cGameManager : Component
             ui?.ShowPage(ePage.PROGRESS_BAR_SCREEN);
         }
         Main.HUDScreen?.SetScreenMode(cHUDScreen.eScreenMode.GAMEPLAY);
+        var run = Main.PrototypeGameManager;
         if (m_PreviousState == eState.PAUSE)
         {
             m_nResumes++;
+            run?.ResumeGame();
         }
         else
         {
             m_nRunStarts++;
+            if (run is not null)
+            {
+                if (run.Restart())
+                {
+                    run.QueueStartGame();
+                }
+                else
+                {
+                    run.StartGame(false);
+                }
+            }
         }
         ui?.HidePage(ePage.TOP_SCREEN);
     }
 
-    /// <summary>Runs started (a restart of the run) since creation; the run manager performs them once it exists.</summary>
+    /// <summary>Runs started (a restart of the run) since creation.</summary>
     public int m_nRunStarts;
 
     /// <summary>Runs resumed from the pause since creation.</summary>
@@ -392,7 +407,10 @@ public partial class cGameManager : Component
 
     public void PageTransitionOutStarted(ePage page)
     {
-        _ = page;
+        if (page == ePage.RESULTS_SCREEN)
+        {
+            Main.PrototypeGameManager?.Clear();
+        }
     }
 
     public void PageTransitionOutEnded(ePage page)
@@ -430,9 +448,8 @@ public partial class cGameManager : Component
         m_LastInterstitialLocation = location;
     }
 
-    // The classic variant until the run manager, which keeps the variant, is in the scene.
-    private static bool IsUsingSaveProgress() => false;
+    private static bool IsUsingSaveProgress() => Main.PrototypeGameManager?.m_bUsingSaveProgress ?? false;
 
-    // A run is in progress while the machine is playing; the run manager's own report replaces this once it exists.
-    private bool IsRunInProgress() => m_State == eState.PLAYING;
+    // Without a run manager (interface-only scenes) a run counts as in progress while the machine is playing.
+    private bool IsRunInProgress() => Main.PrototypeGameManager is { } run ? run.GetIsInGame() : m_State == eState.PLAYING;
 }
