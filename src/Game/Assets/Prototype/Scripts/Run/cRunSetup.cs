@@ -11,6 +11,20 @@ public static class cRunSetup
     /// <summary>Height of the floor's top below the pans.</summary>
     public const float c_FloorTop = -2f;
 
+    /// <summary>Distance from the last pan to the character line when no environment places it.</summary>
+    public const float c_GoalDistance = 10f;
+
+    /// <summary>Where the character line stands: the environment's spawn point, else beyond the last pan.</summary>
+    public static Vector3 GoalPosition(cPlatformSpawner spawner)
+    {
+        if (Main.EnvironmentManager?.GetCharacterSpawnTransform() is { } spawn)
+        {
+            return spawn.Position;
+        }
+        var last = spawner.GetLastPlatform();
+        return last is null ? new Vector3(0f, 0f, c_GoalDistance) : last.Transform.Position + new Vector3(0f, 0f, c_GoalDistance);
+    }
+
     /// <summary>What <see cref="Build"/> made.</summary>
     public sealed record Result(cPlatformSpawner Spawner, cPlayer Player, GameObject Floor);
 
@@ -37,6 +51,10 @@ public static class cRunSetup
         });
 
         var player = BuildPlayer();
+        // Until a character line answers these, the goal stands c_GoalDistance beyond the last pan.
+        cRunHooks.CharacterSpawnPosition = () => GoalPosition(spawner);
+        cRunHooks.MiddleCharacterPosition = () => GoalPosition(spawner);
+        cRunHooks.OpenMouthPosition = () => GoalPosition(spawner) + new Vector3(0f, 3f, 0f);
         return new Result(spawner, player, floor);
     }
 
