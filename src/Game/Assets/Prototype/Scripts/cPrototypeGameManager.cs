@@ -1,12 +1,545 @@
-/// <summary>Scene service for the run manager; registers itself in <see cref="Main"/> when created.</summary>
+using Kivwork.SaveData;
+using Kivwork.UI;
+using static Kivwork.UI.cPage;
+
+/// <summary>
+/// Owns one run, from the title intro through its levels to the death or a continue: drives the player's
+/// frame, keeps score, XP, coins and revives, starts and ends levels and writes the results to the player
+/// record. Registers itself in <see cref="Main"/> when created.
+/// </summary>
 public class cPrototypeGameManager : Component
 {
+    public enum eState
+    {
+        Intro = 0,
+        Gameplay = 1,
+        Goal = 2,
+        Dead = 3,
+        Paused = 4,
+        None = 5,
+    }
+
+    public bool m_bRewardDoubledThisRun;
+    public cGameplayConfiguration? m_Configuration;
+    public cDifficultyManager? m_DifficultyManager;
+    public cPlatformSpawner? m_PlatformSpawner;
+    public cPlayer? m_Player;
+    public float m_StartGameTime = 0.5f;
+    public bool m_UsingAlternativePanToFace;
+
     /// <summary>The saved-progress variant (the stored stage picks difficulty and environment) instead of the classic one.</summary>
     public bool m_bUsingSaveProgress;
+
+    public int m_MaxStageCount = 100;
+    public int m_ResetToStage = 80;
+    public float m_BeginLevelTimer;
+    public float m_StartGameTimer;
+    public eState m_PreviousState = eState.None;
+    public eState m_eState = eState.None;
+    public int m_iCurrentScore;
+    public int m_iCurrencyCollectedCount;
+    public int m_iCurrencyThisRun;
+    public int m_iStartingXpThisRun;
+    public int m_iXpThisRun;
+    public int m_iRevivedCount;
+    public int m_iRevivedThisStageCount;
+    public int m_iCurrLevel;
+    public bool m_bLevelUpOnResults;
+    public Vector3 m_GlobalScale = new(2.5f, 2.5f, 2.5f);
+    public bool m_bRestartIdles;
+    public bool m_bCompletedChallengeThisRun;
+    public int m_nLastUnlockLevel;
+
+    /// <summary>How the results page opens: plain results, or the level-up (or unlock) view.</summary>
+    public cResultScreen.eScreenMode m_ResultsMode = cResultScreen.eScreenMode.RESULTS;
+
+    private bool m_bVariantSettled;
+
+    public int m_nStartingHighscore { get; private set; }
+
+    public bool m_bNewHighscore { get; private set; }
+
+    /// <summary>A continue page was shown for the latest death.</summary>
+    public bool m_bContinueOffered { get; private set; }
+
+    /// <summary>The run finished (results written); counted for tools and the bot.</summary>
+    public int m_nRunsFinished { get; private set; }
+
+    public event Action RunFinished = static () => { };
+
+    private cSaveDataComponent_Player.cSaveDataPlayer? Record => Main.SaveDataPlayer;
 
     protected override void Awake()
     {
         Main.PrototypeGameManager = this;
         Main.ClassInitialised(this);
+        if (m_Configuration is null)
+        {
+            m_Configuration = cGameplayConfiguration.Load();
+        }
+        cPlatform.GlobalScale = () => m_GlobalScale;
+        cSaveDataComponent_Player.StageLimits = () => (m_MaxStageCount, m_ResetToStage);
+    }
+
+    protected override void Start()
+    {
+        m_iCurrencyCollectedCount = Record?.GetCurrency() ?? 0;
+        SettleVariant();
+        m_DifficultyManager ??= World.FindObjectOfType<cDifficultyManager>(includeInactive: true);
+        m_PlatformSpawner ??= World.FindObjectOfType<cPlatformSpawner>(includeInactive: true);
+        m_Player ??= World.FindObjectOfType<cPlayer>(includeInactive: true);
+        if (m_DifficultyManager is not null && m_DifficultyManager.m_ABDifficultyProfiles.Length > 0)
+        {
+            m_MaxStageCount = m_DifficultyManager.m_ABDifficultyProfiles.Length;
+        }
+    }
+
+    protected override void OnEnable() => cPlatformSpawner.GoalReached += OnGoalReached;
+
+    protected override void OnDisable() => cPlatformSpawner.GoalReached -= OnGoalReached;
+
+    private void OnGoalReached(cPlatformSpawner spawner) => GoalMode();
+
+    /// <summary>
+    /// The variant is drawn once per installation: a record that holds one keeps it; only a record with none
+    /// (a first session) gets a fresh draw, which is saved at once.
+    /// </summary>
+    public void SettleVariant()
+    {
+        var record = Record;
+        if (record is null || m_bVariantSettled)
+        {
+            return;
+        }
+        m_bVariantSettled = true;
+        int stored = record.GetUsingSaveProgressAB();
+        if (stored is 0 or 1)
+        {
+            m_bUsingSaveProgress = stored == 1;
+            return;
+        }
+        int drawn = GameRandom.Range(0, 2);
+        record.SetUsingSaveProgressAB(drawn);
+        m_bUsingSaveProgress = drawn == 1;
+        Log.Info("Run: variant drawn for this installation: " + (drawn == 1 ? "Variant A (saved progress)" : "Control (classic)"));
+        Main.SaveDataManager?.SaveGame();
+    }
+
+    protected override void Update()
+    {
+        if (m_eState is not (eState.Gameplay or eState.Goal))
+        {
+            return;
+        }
+        float dt = World.Time.DeltaTime;
+        if (m_BeginLevelTimer > 0f)
+        {
+            m_BeginLevelTimer -= dt;
+            if (m_BeginLevelTimer <= 0f)
+            {
+                BeginLevel(true, false);
+            }
+        }
+        if (m_StartGameTimer > 0f)
+        {
+            m_StartGameTimer -= dt;
+            if (m_StartGameTimer <= 0f)
+            {
+                StartGame(false);
+            }
+        }
+        m_Player?.DoUpdate(dt);
+        if (m_bRestartIdles)
+        {
+            m_bRestartIdles = false;
+            m_Player?.RestartIdle();
+            m_PlatformSpawner?.RestartIdle();
+        }
+    }
+
+    private static void SetTitleCamera(bool bInstant) => cRunHooks.RequestCamera("TITLE", bInstant);
+
+    public void StartIntro()
+    {
+        if (m_eState == eState.Intro)
+        {
+            return;
+        }
+        SettleVariant();
+        m_UsingAlternativePanToFace = true;
+        m_eState = eState.Intro;
+        m_PreviousState = eState.None;
+        m_bNewHighscore = false;
+        m_DifficultyManager?.m_Intro.ResetBags();
+        m_Player?.ClearPause();
+        m_PlatformSpawner?.Clean();
+        m_PlatformSpawner?.StartIntro();
+        m_Player?.StartIntro(null);
+        m_BeginLevelTimer = 0f;
+        m_StartGameTimer = 0f;
+        SetTitleCamera(true);
+    }
+
+    /// <returns>True when a new run was set up; false (and nothing done) while already playing.</returns>
+    public bool Restart()
+    {
+        if (m_eState == eState.Gameplay)
+        {
+            return false;
+        }
+        SettleVariant();
+        var oldState = m_eState;
+        m_UsingAlternativePanToFace = true;
+        m_eState = eState.Gameplay;
+        // A run restarted from the pause page must not inherit the pause.
+        m_PreviousState = eState.None;
+        m_Player?.ClearPause();
+        var record = Record;
+        m_nStartingHighscore = record?.GetHighScore() ?? 0;
+        m_iStartingXpThisRun = record?.GetXp() ?? 0;
+        m_bNewHighscore = false;
+        m_bRewardDoubledThisRun = false;
+        m_bContinueOffered = false;
+        m_iCurrencyThisRun = 0;
+        m_iCurrentScore = 0;
+        m_iXpThisRun = 0;
+        m_iRevivedCount = 0;
+        m_iRevivedThisStageCount = 0;
+        m_iCurrLevel = 0;
+        Main.SaveDataStats?.ResetTempStats(false);
+        m_DifficultyManager?.Restart();
+        m_PlatformSpawner?.Restart();
+        m_BeginLevelTimer = 0f;
+        m_StartGameTimer = 0f;
+        SetTitleCamera(true);
+        BeginLevel(false, oldState == eState.Intro);
+        return true;
+    }
+
+    public void QueueStartGame() => m_StartGameTimer = m_StartGameTime > 0f ? m_StartGameTime : 0.0001f;
+
+    public void BeginLevel(bool bIncreasePlatforms, bool fromTitle)
+    {
+        m_iRevivedThisStageCount = 0;
+        m_DifficultyManager?.SetDifficulty();
+        m_PlatformSpawner?.RefreshDifficultyProfile();
+        if (!fromTitle)
+        {
+            m_PlatformSpawner?.Clean();
+        }
+        SetTitleCamera(true);
+        m_PlatformSpawner?.BeginLevel(bIncreasePlatforms);
+        m_Player?.BeginLevel(fromTitle);
+        m_bRestartIdles = !fromTitle;
+        if (Main.EnvironmentManager is { m_EndObject: not null } environment)
+        {
+            environment.PositionPieces();
+        }
+    }
+
+    public void StartLevelFromTransition() => BeginLevel(true, false);
+
+    public void StartGame(bool bInstant)
+    {
+        cRunHooks.RequestCamera("START_GAMEPLAY", bInstant);
+        m_PlatformSpawner?.DoCameraMovement(bInstant);
+        m_Player?.StartGame();
+    }
+
+    public void GoalMode()
+    {
+        m_eState = eState.Goal;
+        cRunHooks.RequestCamera("GOAL", false);
+        m_Player?.GoalMode(cPlayer.eState.SHOOTING);
+    }
+
+    /// <summary>The food was eaten: the next, longer level begins after the start-game delay.</summary>
+    public void EndLevel()
+    {
+        // No scheme manager swaps environments yet, so the next level is laid out here.
+        m_BeginLevelTimer = m_StartGameTime > 0f ? m_StartGameTime * 0.5f : 0.0001f;
+        m_StartGameTimer = m_StartGameTime > 0f ? m_StartGameTime : 0.0001f;
+        m_PlatformSpawner?.EndLevel();
+        m_Player?.EndLevel();
+        if (m_bUsingSaveProgress)
+        {
+            Record?.IncrementStage();
+        }
+        m_iCurrLevel++;
+        Main.SaveDataManager?.SaveGame();
+    }
+
+    /// <summary>The percentage of the stored high score this run's score reached (100 with no high score).</summary>
+    public float GetHighscorePercentage()
+    {
+        int hs = Record?.GetHighScore() ?? 0;
+        return hs <= 0 ? 100f : m_iCurrentScore / (float)hs * 100f;
+    }
+
+    /// <summary>The continue rules: classic variant, revives left, score high enough, not ignored, a video available.</summary>
+    public bool CanOfferContinue(bool bIgnoreRevive)
+    {
+        var config = m_Configuration!;
+        return !m_bUsingSaveProgress
+            && m_iRevivedCount < config.m_iReviveCount
+            && GetHighscorePercentage() >= config.m_fReviveHighscorePercentage
+            && !bIgnoreRevive
+            && cRunHooks.IsContinueVideoAvailable();
+    }
+
+    public void OnGameover(bool bIgnoreRevive)
+    {
+        if (m_eState == eState.Dead)
+        {
+            return;
+        }
+        m_eState = eState.Dead;
+        m_Player?.OnGameover();
+        if (m_bUsingSaveProgress)
+        {
+            IncrementRunsPerSession();
+            FinishRun();
+            return;
+        }
+        if (CanOfferContinue(bIgnoreRevive))
+        {
+            m_bContinueOffered = true;
+            Main.UIManager?.HidePage(ePage.HUD_SCREEN);
+            Main.UIManager?.ShowPage(ePage.CONTINUE_SCREEN);
+            return;
+        }
+        IncrementRunsPerSession();
+        var record = Record;
+        m_bNewHighscore = record?.TrySetHighScore(m_iCurrentScore) ?? false;
+        FinishRun();
+    }
+
+    private static void IncrementRunsPerSession() =>
+        Preferences.SetInt(cGameManager.PREF_KEY_RUNS_PER_SESSION, Preferences.GetInt(cGameManager.PREF_KEY_RUNS_PER_SESSION, 0) + 1);
+
+    private void FinishRun()
+    {
+        var record = Record;
+        if (record is not null)
+        {
+            record.SetCurrency(m_iCurrencyCollectedCount);
+            record.AddXp(m_iXpThisRun);
+        }
+        CheckLevel(false);
+        Main.SaveDataManager?.SaveGame();
+        Main.GameManager?.StartStateAfterAds("GameOver_Pre_Int", cGameManager.eState.LEVEL_COMPLETE);
+        Main.SaveDataComponentStats?.CommitStatsToSaveDataWithAchievements();
+        m_nRunsFinished++;
+        RunFinished();
+    }
+
+    public void Revive()
+    {
+        m_eState = eState.Gameplay;
+        Main.UIManager?.ShowPage(ePage.HUD_SCREEN);
+        Log.Info("Revived");
+        if (m_Player?.Revive() ?? false)
+        {
+            cRunHooks.ReviveCharacters();
+            m_PlatformSpawner?.DoGoalCameraMovement(false);
+            m_eState = eState.Goal;
+        }
+        else
+        {
+            m_PlatformSpawner?.DoCameraMovement(false);
+        }
+        m_iRevivedCount++;
+        m_iRevivedThisStageCount++;
+    }
+
+    public void PauseGame()
+    {
+        if (!(m_Player?.CanPauseGame() ?? true) || m_eState == eState.Paused)
+        {
+            return;
+        }
+        m_PreviousState = m_eState;
+        m_eState = eState.Paused;
+        m_Player?.PauseGame();
+    }
+
+    public void ResumeGame()
+    {
+        if (m_eState != eState.Paused)
+        {
+            return;
+        }
+        m_eState = m_PreviousState;
+        m_PreviousState = eState.None;
+        m_Player?.ResumeGame();
+    }
+
+    public void Clear() => m_bNewHighscore = false;
+
+    public bool GetIsInGame() => m_eState is eState.Gameplay or eState.Goal;
+
+    public bool IsTransitioning() => m_BeginLevelTimer > 0f || m_StartGameTimer > 0f;
+
+    // ---- Score -------------------------------------------------------------------------------------------
+
+    public void AddScore(int iScore) => SetScore(m_iCurrentScore + iScore);
+
+    /// <summary>Stores the score; the increase sound plays once per score, the high-score sound on the crossing.</summary>
+    public void SetScore(int iScore)
+    {
+        int hs = Record?.GetHighScore() ?? 0;
+        var audio = Main.AudioManager;
+        if (hs > 0 && hs >= m_iCurrentScore && iScore > hs)
+        {
+            audio?.TryPlaySound(cAudioManager.eSound.NEW_HIGHSCORE);
+        }
+        m_bNewHighscore = iScore > hs && iScore > 0;
+        audio?.TryPlaySound(cAudioManager.eSound.SCORE_INCREASE);
+        m_iCurrentScore = iScore;
+    }
+
+    public int GetScore() => m_iCurrentScore;
+
+    public eState GetState() => m_eState;
+
+    public int GetLevel() => m_iCurrLevel;
+
+    public int GetHighScore() => Math.Max(m_iCurrentScore, Record?.GetHighScore() ?? 0);
+
+    public bool GetIsNearHighscore()
+    {
+        int hs = Record?.GetHighScore() ?? 0;
+        return hs != 0 && m_iCurrentScore >= hs - m_Configuration!.m_iNearHighscoreValue;
+    }
+
+    public bool GetIsScoreAboveHighscore()
+    {
+        int hs = Record?.GetHighScore() ?? 0;
+        return hs != 0 && m_iCurrentScore > hs;
+    }
+
+    // ---- XP and levels -----------------------------------------------------------------------------------
+
+    public int GetXpRequired() => GetXpRequired(Record?.GetLevel() ?? 0);
+
+    /// <summary>XP for the next level; the cap holds the requirement only when it is positive.</summary>
+    public int GetXpRequired(int nLevelToUse)
+    {
+        var config = m_Configuration!;
+        int level = config.m_LevelCap > 0 ? Math.Min(nLevelToUse, config.m_LevelCap) : nLevelToUse;
+        return config.GetXpRequired(level);
+    }
+
+    public void AddXp(int iValue) => m_iXpThisRun += iValue;
+
+    public void CheckLevel(bool bCheatsEnabled)
+    {
+        _ = bCheatsEnabled;
+        var record = Record;
+        if (record is null)
+        {
+            return;
+        }
+        var config = m_Configuration!;
+        // A cap of 0 means no cap; without this test every run would wipe the XP at level 0.
+        if (config.m_LevelCap > 0 && record.GetLevel() >= config.m_LevelCap)
+        {
+            record.ClearXp();
+            m_iXpThisRun = 0;
+        }
+        if (m_bUsingSaveProgress)
+        {
+            m_ResultsMode = m_bCompletedChallengeThisRun ? cResultScreen.eScreenMode.XP_LEVEL_UP : cResultScreen.eScreenMode.RESULTS;
+            return;
+        }
+        if (record.GetXp() < GetXpRequired() || (config.m_LevelCap > 0 && record.GetLevel() >= config.m_LevelCap))
+        {
+            m_ResultsMode = cResultScreen.eScreenMode.RESULTS;
+            return;
+        }
+        m_ResultsMode = cResultScreen.eScreenMode.XP_LEVEL_UP;
+        record.IncrementLevel();
+        cEventManager.RaiseXPLevelIncreased();
+        record.ClearXp();
+    }
+
+    public void DoubleReward()
+    {
+        if (m_iXpThisRun <= 0 || Record is not { } record)
+        {
+            return;
+        }
+        record.AddXp(m_iXpThisRun);
+        m_iStartingXpThisRun += m_iXpThisRun;
+        CheckLevel(false);
+        Main.SaveDataManager?.SaveGame();
+        m_bRewardDoubledThisRun = true;
+        if (record.GetXp() == 0)
+        {
+            Main.UIManager?.HidePage(ePage.TITLE_SCREEN);
+        }
+    }
+
+    public void IncreaseLevelFromVideoReward()
+    {
+        if (Record is not { } record)
+        {
+            return;
+        }
+        record.AddXp(GetXpRequired());
+        m_iStartingXpThisRun += m_iXpThisRun;
+        CheckLevel(false);
+        Main.SaveDataManager?.SaveGame();
+        m_bRewardDoubledThisRun = true;
+        if (record.GetXp() == 0)
+        {
+            Main.UIManager?.HidePage(ePage.TITLE_SCREEN);
+        }
+    }
+
+    public int GetCurrencyCollectedThisRun() => m_iCurrencyThisRun;
+
+    public int GetCurrentPickupCount() => m_iCurrencyCollectedCount;
+
+    public int GetStartingXpThisRun() => m_iStartingXpThisRun;
+
+    public int GetXpCollectedThisRun() => m_iXpThisRun;
+
+    public int GetRevivedCount() => m_iRevivedCount;
+
+    public int GetRevivedThisStageCount() => m_iRevivedThisStageCount;
+
+    // ---- Coins -------------------------------------------------------------------------------------------
+
+    public void AddCurrency(int iValue)
+    {
+        m_iCurrencyCollectedCount += iValue;
+        m_iCurrencyThisRun += iValue;
+    }
+
+    public void SpendCurrency(int iValue, bool bSave)
+    {
+        m_iCurrencyCollectedCount = Math.Max(0, m_iCurrencyCollectedCount - iValue);
+        if (Record is { } record)
+        {
+            record.SetCurrency(m_iCurrencyCollectedCount);
+        }
+        if (bSave)
+        {
+            Main.SaveDataManager?.SaveGame();
+        }
+    }
+
+    public void AddCurrencyAndAddToSaveData(int iValue, bool bSave)
+    {
+        AddCurrency(iValue);
+        if (Record is { } record)
+        {
+            record.SetCurrency(m_iCurrencyCollectedCount);
+        }
+        if (bSave)
+        {
+            Main.SaveDataManager?.SaveGame();
+        }
     }
 }

@@ -115,6 +115,7 @@ public partial class cGameManager : Component
                     SetMusicVolumeMenus();
                     ui?.ShowPage(ePage.PAUSE_SCREEN);
                     Main.AudioManager?.PauseIngameSounds(true);
+                    Main.PrototypeGameManager?.PauseGame();
                     break;
                 case eState.STORE:
                     SetMusicVolumeMenus();
@@ -181,6 +182,7 @@ public partial class cGameManager : Component
         ui?.HidePage(ePage.PROGRESS_BAR_SCREEN);
         ui?.HidePage(ePage.CREDITS_SCREEN);
         ui?.HidePage(ePage.PAUSE_SCREEN);
+        Main.PrototypeGameManager?.StartIntro();
         ShowBannerAd("Menus");
     }
 
@@ -200,19 +202,32 @@ public partial class cGameManager : Component
             ui?.ShowPage(ePage.PROGRESS_BAR_SCREEN);
         }
         Main.HUDScreen?.SetScreenMode(cHUDScreen.eScreenMode.GAMEPLAY);
+        var run = Main.PrototypeGameManager;
         if (m_PreviousState == eState.PAUSE)
         {
             m_nResumes++;
+            run?.ResumeGame();
         }
         else
         {
             m_nRunStarts++;
             StartTimeManager();
+            if (run is not null)
+            {
+                if (run.Restart())
+                {
+                    run.QueueStartGame();
+                }
+                else
+                {
+                    run.StartGame(false);
+                }
+            }
         }
         ui?.HidePage(ePage.TOP_SCREEN);
     }
 
-    /// <summary>Runs started (a restart of the run) since creation; the run manager's restart and start are not called from here yet.</summary>
+    /// <summary>Runs started (a restart of the run) since creation.</summary>
     public int m_nRunStarts;
 
     /// <summary>Runs resumed from the pause since creation.</summary>
@@ -416,6 +431,10 @@ public partial class cGameManager : Component
 
     public void PageTransitionOutStarted(ePage page)
     {
+        if (page == ePage.RESULTS_SCREEN)
+        {
+            Main.PrototypeGameManager?.Clear();
+        }
         // Pages that come and go with every state change make no transition sound.
         if (page is ePage.HUD_SCREEN or ePage.TRANSITION_SCREEN or ePage.IPHONEX_MASK_SCREEN or ePage.PICKUP_OVERLAY_SCREEN or ePage.TOP_SCREEN)
         {
@@ -474,9 +493,8 @@ public partial class cGameManager : Component
         }
     }
 
-    // The classic variant until the state machine reads the variant from the run manager, which keeps it.
-    private static bool IsUsingSaveProgress() => false;
+    private static bool IsUsingSaveProgress() => Main.PrototypeGameManager?.m_bUsingSaveProgress ?? false;
 
-    // A run is in progress while the machine is playing; the run manager's own report replaces this once the state machine calls it.
-    private bool IsRunInProgress() => m_State == eState.PLAYING;
+    // Without a run manager (interface-only scenes) a run counts as in progress while the machine is playing.
+    private bool IsRunInProgress() => Main.PrototypeGameManager is { } run ? run.GetIsInGame() : m_State == eState.PLAYING;
 }

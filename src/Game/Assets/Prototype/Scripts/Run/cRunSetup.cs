@@ -1,0 +1,167 @@
+/// <summary>
+/// Builds the run's part of "Main": the pan spawner with its pan template, the hob the food falls onto, and the
+/// player (food, arc, power bar, targeting board). The run and difficulty managers are the scene's (created
+/// with the other managers); this only fills in what they drive.
+/// </summary>
+public static class cRunSetup
+{
+    /// <summary>Resting height of the food's origin above a pan's origin (the pan's inside surface).</summary>
+    public const float c_RestHeight = 0.08f;
+
+    /// <summary>Height of the floor's top below the pans.</summary>
+    public const float c_FloorTop = -2f;
+
+    /// <summary>Distance from the last pan to the character line when no environment places it.</summary>
+    public const float c_GoalDistance = 10f;
+
+    /// <summary>Where the character line stands: the environment's spawn point, else beyond the last pan.</summary>
+    public static Vector3 GoalPosition(cPlatformSpawner spawner)
+    {
+        if (Main.EnvironmentManager?.GetCharacterSpawnTransform() is { } spawn)
+        {
+            return spawn.Position;
+        }
+        var last = spawner.GetLastPlatform();
+        return last is null ? new Vector3(0f, 0f, c_GoalDistance) : last.Transform.Position + new Vector3(0f, 0f, c_GoalDistance);
+    }
+
+    /// <summary>What <see cref="Build"/> made.</summary>
+    public sealed record Result(cPlatformSpawner Spawner, cPlayer Player, GameObject Floor);
+
+    /// <param name="configuration">Tuning for pans per level; the shipped configuration when null.</param>
+    public static Result Build(cGameplayConfiguration? configuration = null)
+    {
+        var floorLayer = cRunLayers.Floor;
+        var handleLayer = cRunLayers.PanHandle;
+        int playerLayer = cRunLayers.Player;
+        _ = playerLayer;
+
+        var floor = new GameObject("Floor") { Layer = floorLayer };
+        floor.Transform.Position = new Vector3(0f, c_FloorTop - 0.5f, 60f);
+        MeshRenderer.Attach(floor, MeshBuilder.Box(new Vector3(40f, 1f, 200f)), new Material(Shader.Lit, "Hob") { Color = new Color(0.93f, 0.86f, 0.76f) });
+        floor.AddComponent<BoxCollider>(b => b.Size = new Vector3(40f, 1f, 200f));
+
+        var pan = BuildPanTemplate(handleLayer);
+        var spawnerObject = new GameObject("PlatformSpawner");
+        var spawner = spawnerObject.AddComponent<cPlatformSpawner>(s =>
+        {
+            s.m_Configuration = configuration;
+            s.m_AllPlatforms = [new cPlatformData { m_Pool = new cObstaclePool { m_ObstaclePrefab = pan, m_StartingCapacity = 8 } }];
+            s.m_EndLevelOffset = 0f;
+        });
+
+        var player = BuildPlayer();
+        // Until a character line answers these, the goal stands c_GoalDistance beyond the last pan.
+        cRunHooks.CharacterSpawnPosition = () => GoalPosition(spawner);
+        cRunHooks.MiddleCharacterPosition = () => GoalPosition(spawner);
+        cRunHooks.OpenMouthPosition = () => GoalPosition(spawner) + new Vector3(0f, 3f, 0f);
+        return new Result(spawner, player, floor);
+    }
+
+    /// <summary>The food and its companions, at the resting height on the origin.</summary>
+    public static cPlayer BuildPlayer()
+    {
+        var root = new GameObject("Player") { Layer = cRunLayers.Player };
+        root.Transform.LocalPosition = new Vector3(0f, c_RestHeight, 0f);
+        root.AddComponent<Rigidbody>(b =>
+        {
+            b.Mass = 10f;
+            b.AngularDrag = 0.5f;
+            b.IsKinematic = true;
+            b.CollisionDetectionMode = CollisionDetectionMode.Continuous;
+        });
+        var offset = Child(root, "OffsetHolder");
+        var holder = Child(offset, "Holder");
+        var ballObject = Child(holder, "Ball");
+
+        var arcObject = Child(root, "Arc");
+        var dotMaterial = new Material(Shader.Unlit, "ArcDot") { Color = Color.White, BlendMode = MaterialBlendMode.Transparent };
+        var dotMesh = MeshBuilder.Sphere(0.045f, 10, 6);
+        var arc = arcObject.AddComponent<cArc>(a => a.m_arcMaterial = dotMaterial);
+        for (int i = 0; i < 9; i++)
+        {
+            var dot = Child(arcObject, "Dot " + i);
+            dot.Transform.LocalPosition = new Vector3(0f, 0.06f, 0f);
+            var r = MeshRenderer.Attach(dot, dotMesh, dotMaterial);
+            r.CastShadows = false;
+            arc.m_Spheres.Add(r);
+        }
+
+        var barObject = Child(root, "PowerBar");
+        barObject.Transform.LocalPosition = new Vector3(0.5f, 0.4f, 0f);
+        var barMaterial = new Material(Shader.Unlit, "PowerBar") { Color = new Color(1f, 0.55f, 0.2f) };
+        MeshRenderer.Attach(barObject, MeshBuilder.Box(new Vector3(0.06f, 0.5f, 0.02f)), barMaterial).CastShadows = false;
+        var bar = barObject.AddComponent<cPowerBar>(b => b.m_BarMaterial = barMaterial);
+
+        var boardObject = Child(root, "TargetingBoard");
+        MeshRenderer.Attach(boardObject, MeshBuilder.Box(new Vector3(1.2f, 0.05f, 0.05f)), new Material(Shader.Unlit, "Board") { Color = new Color(1f, 1f, 1f, 0.6f), BlendMode = MaterialBlendMode.Transparent }).CastShadows = false;
+        var marker = Child(boardObject, "Marker");
+        MeshRenderer.Attach(marker, MeshBuilder.Sphere(0.2f, 12, 8), new Material(Shader.Unlit, "Marker") { Color = new Color(1f, 0.3f, 0.25f) }).CastShadows = false;
+        var board = boardObject.AddComponent<cFTUETargetingBoard>(b => b.m_Target = marker.Transform);
+
+        var ball = ballObject.AddComponent<cBall>();
+        return root.AddComponent<cPlayer>(p =>
+        {
+            p.m_Arc = arc;
+            p.m_PowerBar = bar;
+            p.m_TargetingBoard = board;
+            p.m_Ball = ball;
+            p.m_OffsetHolder = offset.Transform;
+            p.m_Holder = holder.Transform;
+            p.m_FloorLayerMask = cRunLayers.FloorMask;
+            p.m_PanHandleLayerMask = cRunLayers.PanHandleMask;
+            p.m_PassingHeightCurve = new AnimationCurve(new Keyframe(0f, c_RestHeight), new Keyframe(0.5f, c_RestHeight + 2.2f), new Keyframe(1f, c_RestHeight));
+        });
+    }
+
+    /// <summary>
+    /// A pan on its burner: root (pooled, animated) → scale holder (the run's global scale) → size transform
+    /// (the pan's size) → pivot (posed by the animator) → the pan model, built small for the global scale.
+    /// </summary>
+    public static Template BuildPanTemplate(int handleLayer)
+    {
+        var panMesh = cSandbox.BuildPanMesh();
+        var panMaterial = new Material(Shader.Lit, "Pan") { Color = Color.White };
+        return new Template("Pan", root =>
+        {
+            var scaleHolder = Child(root, "ScaleHolder");
+            var size = Child(scaleHolder, "Size");
+            var pivot = Child(size, "Pivot");
+            var model = Child(pivot, "Model");
+            const float inverse = 0.4f;
+            model.Transform.LocalScale = new Vector3(inverse, inverse, inverse);
+            model.Transform.LocalRotation = Rotation.Euler(0f, 90f, 0f);
+            MeshRenderer.Attach(model, panMesh, panMaterial);
+            var panCollider = pivot.AddComponent<CylinderCollider>(c =>
+            {
+                c.Radius = 0.95f * inverse;
+                c.Height = 0.1f * inverse;
+                c.Center = new Vector3(0f, 0.05f * inverse, 0f);
+            });
+            var handle = Child(pivot, "Handle");
+            handle.Layer = handleLayer;
+            var handleCollider = handle.AddComponent<BoxCollider>(b =>
+            {
+                b.Size = new Vector3(0.14f * inverse, 0.14f * inverse, 1f * inverse);
+                b.Center = new Vector3(0f, 0.27f * inverse, -1.45f * inverse);
+            });
+            var animator = root.AddComponent<Animator>(a => a.Controller = new cPanAnimatorController(pivot.Transform));
+            root.AddComponent<cObstacle>();
+            root.AddComponent<cPlatform>(p =>
+            {
+                p.m_ScaleHolder = scaleHolder.Transform;
+                p.m_PlatformTransform = size.Transform;
+                p.m_PanAnimator = animator;
+                p.m_PanCollider = panCollider;
+                p.m_HandleCollider = handleCollider;
+            });
+        });
+    }
+
+    private static GameObject Child(GameObject parent, string name)
+    {
+        var go = new GameObject(name);
+        go.Transform.SetParent(parent.Transform, false);
+        return go;
+    }
+}

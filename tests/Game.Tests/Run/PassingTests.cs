@@ -1,0 +1,121 @@
+using static cDifficultyProfile;
+
+namespace PanHop.Game.Tests.Run;
+
+public sealed class PassingTests
+{
+    [Fact]
+    public void PerfectChainReachesGoalModeWithScoreAndXp()
+    {
+        using var f = new RunFixture(pans: 3);
+        f.StartRun();
+        for (int i = 0; i < 2; i++)
+        {
+            f.Toss(eResultRange.PERFECT);
+            Assert.Equal(eResultRange.PERFECT, f.Player.m_CurrentResultRange);
+            Assert.True(f.SettleOnPan(), "toss " + i + " never settled");
+        }
+        Assert.Equal(cPrototypeGameManager.eState.Goal, f.Run.GetState());
+        Assert.Equal(cPlayer.eState.SHOOTING, f.Player.m_State);
+        Assert.Equal(cPlayer.eShootingState.AIMING, f.Player.m_ShootingState);
+        Assert.Equal(2 * f.Configuration.m_ScorePerfectPan, f.Run.GetScore());
+        Assert.Equal(2 * f.Configuration.m_XpPerPass, f.Run.GetXpCollectedThisRun());
+        var last = f.Spawner.GetLastPlatform()!.Transform.Position;
+        Assert.InRange(Vector2.Distance(new(last.X, last.Z), new(f.Player.Transform.Position.X, f.Player.Transform.Position.Z)), 0f, 0.01f);
+    }
+
+    public static TheoryData<eResultRange, int> Holds => new()
+    {
+        { eResultRange.GOOD_NEAR, 1 },
+        { eResultRange.GOOD_FAR, 1 },
+        { eResultRange.WOBBLE_NEAR, 1 },
+        { eResultRange.WOBBLE_FAR, 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Holds))]
+    public void GoodAndHeldWobbleLandingsGlideOntoTheNextPan(eResultRange range, int points)
+    {
+        using var f = new RunFixture(pans: 4, wobbleResult: 1f);
+        f.StartRun();
+        var next = f.Spawner.GetNextPlatform()!;
+        f.Toss(range);
+        Assert.Equal(range, f.Player.m_CurrentResultRange);
+        Assert.True(f.SettleOnPan(), "never settled");
+        Assert.True(f.Run.GetIsInGame());
+        Assert.Same(next, f.Spawner.GetCurrentPlatform());
+        Assert.Equal(points, f.Run.GetScore());
+        var p = next.Transform.LocalPosition;
+        var food = f.Player.Transform.LocalPosition;
+        Assert.InRange(Vector3.Distance(new Vector3(p.X, cRunSetup.c_RestHeight, p.Z), food), 0f, 0.01f);
+    }
+
+    [Fact]
+    public void ShortPressOnlyHopsOnItsOwnPan()
+    {
+        using var f = new RunFixture(pans: 3);
+        f.StartRun();
+        var current = f.Spawner.GetCurrentPlatform();
+        var start = f.Player.Transform.LocalPosition;
+        f.Toss(f.Player.m_fPopThreshold * f.Player.m_MaxPassingForce * 0.5f);
+        Assert.True(f.SettleOnPan(), "the hop never ended");
+        Assert.Same(current, f.Spawner.GetCurrentPlatform());
+        Assert.Equal(0, f.Run.GetScore());
+        Assert.Equal(eResultRange.COUNT, f.Player.m_CurrentResultRange);
+        Assert.InRange(Vector3.Distance(start, f.Player.Transform.LocalPosition), 0f, 0.001f);
+    }
+
+    public static TheoryData<eResultRange, float> Failures => new()
+    {
+        { eResultRange.WOBBLE_NEAR, 0f },
+        { eResultRange.WOBBLE_FAR, 0f },
+        { eResultRange.FAIL_NEAR, 1f },
+        { eResultRange.FAIL_FAR, 1f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Failures))]
+    public void FallingFoodEndsTheRunAfterBothTimers(eResultRange range, float wobbleResult)
+    {
+        using var f = new RunFixture(pans: 4, wobbleResult: wobbleResult);
+        f.StartRun();
+        f.Toss(range);
+        Assert.Equal(range, f.Player.m_CurrentResultRange);
+        Assert.True(f.Host.StepUntil(() => f.Player.m_EndGame, 900), "the fall never ended the toss");
+        Assert.True(f.Run.GetIsInGame(), "the hand-over came without the timers");
+        int frames = 0;
+        Assert.True(f.Host.StepUntil(() => { frames++; return f.Run.GetState() == cPrototypeGameManager.eState.Dead; }, 600));
+        float waited = frames * f.FrameTime;
+        Assert.InRange(waited, f.Player.m_GoalScoredTime + f.Player.m_GameoverTime - 2f * f.FrameTime, f.Player.m_GoalScoredTime + f.Player.m_GameoverTime + 3f * f.FrameTime);
+        Assert.Equal(0, f.Run.GetScore());
+        Assert.Equal(1, f.Run.m_nRunsFinished);
+    }
+
+    [Fact]
+    public void FoodFallingBelowTheLimitWithoutAFloorEndsTheRun()
+    {
+        using var f = new RunFixture(pans: 4, floor: false);
+        f.StartRun();
+        f.Toss(eResultRange.FAIL_FAR);
+        Assert.True(f.Host.StepUntil(() => f.Run.GetState() == cPrototypeGameManager.eState.Dead, 1200), "the run never ended");
+        Assert.True(f.Player.Transform.LocalPosition.Y < cPlayer.c_FallLimit);
+    }
+
+    [Fact]
+    public void TapsWhileAirborneOrDuringAWobbleAreIgnored()
+    {
+        using var f = new RunFixture(pans: 4, wobbleResult: 1f);
+        f.StartRun();
+        f.Toss(eResultRange.WOBBLE_NEAR);
+        f.Host.Input.Press(RunFixture.Centre);
+        f.Host.Step();
+        Assert.False(f.Player.GetIsTapping(), "tap taken in the air");
+        f.Host.Input.Release();
+        Assert.True(f.Host.StepUntil(() => f.Player.m_LandingParams.m_fTimer > 0f, 120));
+        f.Host.Input.Press(RunFixture.Centre);
+        f.Host.Step();
+        Assert.False(f.Player.GetIsTapping(), "tap taken during the wobble");
+        f.Host.Input.Release();
+        f.Host.Step();
+    }
+}
