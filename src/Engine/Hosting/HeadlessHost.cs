@@ -9,9 +9,13 @@ public sealed class HeadlessHost : IDisposable
     private readonly bool m_OwnsDataDirectory;
     private bool m_Disposed;
 
+    /// <summary>Seed used when the options give none (test assemblies set it so every run draws the same).</summary>
+    public static int? DefaultSeed { get; set; }
+
     public HeadlessHost(HostOptions? options = null)
     {
         Options = options ?? new HostOptions();
+        Options.Seed ??= DefaultSeed;
         if (Options.DataDirectory is null)
         {
             Options.DataDirectory = Path.Combine(Path.GetTempPath(), "panhop-headless-" + Guid.NewGuid().ToString("N"));

@@ -266,9 +266,11 @@ public sealed class ThemeManagerTests
             t.Prepare("ab");
         }
         var received = new List<string>();
+        // The record holds the saved-progress variant, which the run manager settles at its start.
         using var world = new ThemeTestWorld(
             themes => themes.m_ABThemes = [new cTheme(Food, ab)],
-            start: false);
+            start: false,
+            beforeStart: record => record.SetUsingSaveProgressAB(1));
         Assert.Equal(7, world.Themes.GetThemeCount(Food));
         world.Themes.RegisterForThemeEvent(Food, t => received.Add(t.m_sID));
 
