@@ -14,4 +14,15 @@ public sealed class BotTests
         Assert.Contains("levels reached", report);
         Assert.Contains("runs per simulated second", report);
     }
+
+    [Fact]
+    public void Runs_that_reach_the_goal_eat_and_go_on_to_the_next_level()
+    {
+        // Enough runs that some reach the goal shot: the bot feeds the food to the mouth itself.
+        using var f = new RunFixture(pans: 3, wobbleResult: 1f);
+        var text = new StringWriter();
+        cRunBot.Run(f.Host.World, 12, text);
+        Assert.Equal(12, f.Run.m_nRunsFinished);
+        Assert.Matches(@"levels reached: mean [0-9.]+, max [1-9]", text.ToString());
+    }
 }

@@ -56,7 +56,11 @@ public sealed partial class cPlayer
         Stats?.IncreaseTempStat(cSaveDataComponent_Stats.eStats.FACES_SUCCESSFULLY_PASSED, 1f);
         cRunHooks.Laugh(true);
         m_Ball?.DeactivateParticles();
-        Transform.SetParent(colliderTransform, worldPositionStays: true);
+        // The food rides into the mouth; a caller passing the food itself (the bot) leaves it where it is.
+        if (!colliderTransform.IsChildOf(Transform))
+        {
+            Transform.SetParent(colliderTransform, worldPositionStays: true);
+        }
         m_fEatingTimer = m_fEatingTime;
         m_EatingStartingScale = m_Holder?.LocalScale ?? Vector3.One;
         m_EatingStartingPos = Transform.LocalPosition;
