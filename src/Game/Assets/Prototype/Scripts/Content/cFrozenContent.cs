@@ -56,13 +56,18 @@ public static class cFrozenContent
         parts.Add(Slab(-12f, 13f, 12f, EndLength + 6f, WalkTop, 1.4f, s_Snow));
         parts.Add(Slab(-12.3f, 13.3f, 11.7f, EndLength + 6f, WalkTop - 1.4f, 0.9f, s_Ice));
         // The glacier: stepped blocks of ice rising behind the line.
-        for (int i = 0; i < 9; i++)
+        // The glacier: a ridge of faceted ice peaks with snow caps behind the line.
+        for (int i = 0; i < 8; i++)
         {
-            float x = -16f + i * 4f;
-            float h = 9f + Hash(i + 200) * 7f;
-            parts.Add(cMeshKit.Box(new Vector3(4.2f, h, 5f), new Vector3(x, WalkTop + h * 0.5f, EndLength + 8f + Hash(i + 210) * 2f), i % 2 == 0 ? s_Ice : s_IceDeep));
-            parts.Add(cMeshKit.Box(new Vector3(4.3f, 0.8f, 5.1f), new Vector3(x, WalkTop + h + 0.3f, EndLength + 8f + Hash(i + 210) * 2f), s_Snow));
+            float x = -21f + i * 6f + Hash(i + 220) * 2f;
+            float h = 10f + Hash(i + 200) * 9f;
+            float r = 5f + Hash(i + 230) * 2f;
+            var foot = new Vector3(x, WalkTop, EndLength + 10f + Hash(i + 210) * 6f);
+            parts.Add(Lathe([new(0f, 0f), new(r, 0f), new(r * 0.55f, h * 0.55f), new(0f, h)], foot, i % 2 == 0 ? s_Ice : s_IceDeep, 5));
+            parts.Add(Cone(r * 0.3f, h * 0.45f, foot + new Vector3(0f, h * 0.55f + 0.05f, 0f), s_Snow, 5));
         }
+        parts.Add(cMeshKit.Box(new Vector3(44f, 4f, 3f), new Vector3(0f, WalkTop + 2f, EndLength + 7f), s_Ice));
+        parts.Add(cMeshKit.Box(new Vector3(44.2f, 0.6f, 3.2f), new Vector3(0f, WalkTop + 4.1f, EndLength + 7f), s_Snow));
         AddPines(parts);
         return Merge(parts);
     }
@@ -70,7 +75,18 @@ public static class cFrozenContent
     /// <summary>The floe: a snow top at the walkway height over a band of clear ice, with drifts along its edges.</summary>
     private static void AddFloe(List<MeshPart> parts, float z0, float z1, int seed)
     {
-        parts.Add(Slab(WalkLeft, WalkRight, z0, z1, WalkTop, 0.25f, s_Snow));
+        // Packed-snow plates with blue ice showing in the seams between them.
+        parts.Add(Slab(WalkLeft, WalkRight, z0, z1, WalkTop - 0.04f, 0.25f, s_IceDeep));
+        int row = 0;
+        for (float z = z0; z < z1 - 0.01f; z += 2.4f, row++)
+        {
+            for (float x = WalkLeft; x < WalkRight - 0.01f; x += 2.375f)
+            {
+                float h = Hash(seed * 5003 + row * 37 + (int)(x * 8f));
+                var colour = h < 0.25f ? s_SnowShade : h < 0.4f ? new Color(0.78f, 0.9f, 0.98f) : s_Snow;
+                parts.Add(Slab(x + 0.05f, MathF.Min(x + 2.325f, WalkRight), z + 0.05f, MathF.Min(z + 2.35f, z1), WalkTop, 0.08f, colour));
+            }
+        }
         parts.Add(Slab(WalkLeft + 0.1f, WalkRight - 0.1f, z0, z1, WalkTop - 0.25f, 1.1f, s_Ice));
         for (float z = z0 + 1.5f; z < z1; z += 3f)
         {

@@ -13,7 +13,7 @@ public static class cLavaContent
     private static readonly Color s_Basalt = new(0.36f, 0.3f, 0.34f);
     private static readonly Color s_BasaltLight = new(0.5f, 0.42f, 0.44f);
     private static readonly Color s_BasaltDark = new(0.25f, 0.21f, 0.25f);
-    private static readonly Color s_Ash = new(0.62f, 0.55f, 0.55f);
+    private static readonly Color s_Ash = new(0.74f, 0.68f, 0.68f);
     private static readonly Color s_Lava = new(1f, 0.42f, 0.08f);
     private static readonly Color s_LavaHot = new(1f, 0.8f, 0.25f);
     private static readonly Color s_LavaDeep = new(0.92f, 0.26f, 0.06f);
@@ -64,7 +64,7 @@ public static class cLavaContent
     /// <summary>Basalt column tops at the walkway height, their sides down into the lava.</summary>
     private static void AddCauseway(List<MeshPart> parts, float z0, float z1, int seed)
     {
-        parts.Add(Slab(WalkLeft, WalkRight, z0, z1, WalkTop - 0.1f, 2.5f, s_BasaltDark));
+        parts.Add(Slab(WalkLeft, WalkRight, z0, z1, WalkTop - 0.2f, 2.4f, s_BasaltDark));
         int row = 0;
         for (float z = z0 + 0.9f; z < z1; z += 1.6f, row++)
         {
@@ -95,7 +95,7 @@ public static class cLavaContent
             var centre = new Vector3(-11f - Hash(i + 60) * 6f, LavaLevel, z);
             parts.Add(Lathe([new(0f, 0f), new(r, 0f), new(r * 0.3f, h), new(r * 0.22f, h), new(r * 0.18f, h - 0.4f), new(0f, h - 0.4f)], centre, i % 2 == 0 ? s_Basalt : s_BasaltDark, 9));
             parts.Add(Rock(centre + new Vector3(0f, h + 1.2f, 0f), new Vector3(1.6f, 1.2f, 1.6f), s_Ash, i * 40f));
-            parts.Add(Rock(centre + new Vector3(0.5f, h + 2.6f, 0.3f), new Vector3(2.2f, 1.5f, 2.2f), new Color(0.72f, 0.66f, 0.66f), i * 70f));
+            parts.Add(Rock(centre + new Vector3(0.5f, h + 2.6f, 0.3f), new Vector3(2.2f, 1.5f, 2.2f), new Color(0.86f, 0.82f, 0.82f), i * 70f));
         }
         AddShoreRocks(parts, 11);
     }
@@ -140,6 +140,7 @@ public static class cLavaContent
     {
         var parts = new List<MeshPart>();
         AddLavaSea(parts, 0f, SectionLength, seed);
+        AddSeams(parts, 0f, SectionLength);
         return Merge(parts);
     }
 
@@ -147,13 +148,18 @@ public static class cLavaContent
     {
         var parts = new List<MeshPart>();
         AddLavaSea(parts, 0f, EndLength + 30f, 9);
+        AddSeams(parts, 0f, EndLength);
         // Lava running from the crater down the volcano's face, and the crater's glow.
         var volcano = new Vector3(1f, LavaLevel, EndLength + 24f);
         parts.Add(MeshPart.At(MeshBuilder.Disc(4.4f, 16), volcano + new Vector3(0f, 20.6f, 0f), s_LavaHot));
+        parts.Add(MeshPart.At(MeshBuilder.Torus(5f, 0.5f, 20, 6), volcano + new Vector3(0f, 21.8f, 0f), s_Lava));
+        // Streams down the face towards the line: the steep upper slope, then the long lower one.
         for (int i = 0; i < 3; i++)
         {
-            float x = -3f + i * 3f;
-            parts.Add(cMeshKit.Box(new Vector3(0.9f, 0.3f, 15f), volcano + new Vector3(x, 11f, -11f + i * 0.6f), Rotation.Euler(-52f, i * 8f - 8f, 0f), i == 1 ? s_LavaHot : s_Lava));
+            float x = -4f + i * 4f;
+            var colour = i == 1 ? s_LavaHot : s_Lava;
+            parts.Add(cMeshKit.Box(new Vector3(1f, 0.2f, 13f), volcano + new Vector3(x * 0.6f, 17f, -10.4f), Rotation.Euler(-51f, 0f, 0f), colour));
+            parts.Add(cMeshKit.Box(new Vector3(1.2f + i * 0.3f, 0.2f, 17f), volcano + new Vector3(x, 6f, -20.2f), Rotation.Euler(-45f, 0f, 0f), colour));
         }
         // Cracks glowing through the plateau around the character line.
         for (int i = 0; i < 6; i++)
@@ -164,6 +170,10 @@ public static class cLavaContent
         }
         return Merge(parts);
     }
+
+    /// <summary>Lava glowing up between the column tops of the causeway.</summary>
+    private static void AddSeams(List<MeshPart> parts, float z0, float z1) =>
+        parts.Add(Slab(WalkLeft + 0.05f, WalkRight - 0.05f, z0, z1, WalkTop - 0.12f, 0.06f, s_LavaDeep));
 
     private static void AddLavaSea(List<MeshPart> parts, float z0, float z1, int seed)
     {
