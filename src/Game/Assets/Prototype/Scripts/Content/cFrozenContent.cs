@@ -88,11 +88,12 @@ public static class cFrozenContent
             }
         }
         parts.Add(Slab(WalkLeft + 0.1f, WalkRight - 0.1f, z0, z1, WalkTop - 0.25f, 1.1f, s_Ice));
+        // Drifts lie along the floe (turned only a little) so that they stay out of the pans' lane.
         for (float z = z0 + 1.5f; z < z1; z += 3f)
         {
             float h = Hash(seed * 13 + (int)z);
-            parts.Add(Rock(new Vector3(WalkRight + 0.1f, WalkTop - 0.25f, z), new Vector3(1.2f, 0.5f + h * 0.3f, 2.8f), s_SnowShade, h * 90f));
-            parts.Add(Rock(new Vector3(WalkLeft - 0.6f, WalkTop + 0.05f, z + 1f), new Vector3(2.2f, 0.9f + h * 0.6f, 3.2f), s_Snow, h * 70f));
+            parts.Add(Rock(new Vector3(WalkRight + 0.1f, WalkTop - 0.25f, z), new Vector3(1.2f, 0.5f + h * 0.3f, 2.8f), s_SnowShade, h * 20f - 10f));
+            parts.Add(Rock(new Vector3(WalkLeft - 0.6f, WalkTop + 0.05f, z + 1f), new Vector3(2.2f, 0.9f + h * 0.6f, 3.2f), s_Snow, h * 20f - 10f));
         }
         // The snowbank on the left that the dressing stands on.
         parts.Add(Slab(-24f, WalkLeft - 0.4f, z0, z1, WalkTop + 0.2f, 2f, s_Snow));
