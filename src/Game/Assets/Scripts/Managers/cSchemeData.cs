@@ -23,6 +23,15 @@ public sealed class cSchemeData
     public Vector3 m_LightRotation = new(60f, 40f, 0f);
     public Color m_LightColour = Color.White;
 
+    // Sky and ambient: the camera's background gradient and the light from the sky and the ground
+    public Color m_SkyTopColour = new(0.32f, 0.6f, 0.95f);
+    public Color m_SkyBottomColour = new(0.55f, 0.8f, 0.98f);
+    public Color m_AmbientSkyColour = new(0.62f, 0.66f, 0.78f);
+    public Color m_AmbientGroundColour = new(0.42f, 0.36f, 0.34f);
+
+    /// <summary>The ambient bed while the scheme is shown; <see cref="cAudioManager.eAmbient.NOT_SET"/> for silence.</summary>
+    public cAudioManager.eAmbient m_AmbientSound = cAudioManager.eAmbient.NOT_SET;
+
     public void PlayImpactSFX()
     {
         if (m_ImpactAudioGroup != cAudioManager.eGroup.NONE)
