@@ -140,9 +140,11 @@ public sealed class SchemeManagerTests
     public void In_the_saved_progress_variant_the_stored_stage_chooses_the_scheme(int stage, int index, bool warns)
     {
         using var rig = new SchemeRig();
-        new GameObject("Run").AddComponent<cPrototypeGameManager>(p => p.m_bUsingSaveProgress = true);
+        var run = new GameObject("Run").AddComponent<cPrototypeGameManager>();
         new GameObject("Save").AddComponent<cSaveDataComponent_Player>();
         rig.Host.Step();
+        // The run manager settles the variant at its start; this installation plays saved progress.
+        run.m_bUsingSaveProgress = true;
         var profile = StageProfiles();
         rig.Level.Difficulty.m_ABDifficultyProfiles = profile;
         rig.Manager.m_DifficultyManager = rig.Level.Difficulty;
