@@ -23,6 +23,11 @@ public static class GameSetup
             Log.Warning("Host", "Unknown demo '" + demo + "'; starting the game.");
         }
         cGameScenes.Register(world);
+        if (options.Extra.TryGetValue("bot", out var bot))
+        {
+            RunBot(world, options, bot);
+            return;
+        }
         if (options.Extra.TryGetValue("scene", out var scene))
         {
             if (world.Scenes.IsRegistered(scene))
@@ -34,6 +39,45 @@ public static class GameSetup
         }
         cGameScenes.Start(world);
     }
+
+    /// <summary>Frames allowed for the loading scene to bring in a playable title before the bot gives up.</summary>
+    public const int BotStartFrames = 600;
+
+    /// <summary>
+    /// "--bot N" with "--headless": loads the game, plays N whole runs with <see cref="cRunBot"/>, prints its
+    /// figures and quits. The bot steps the world itself, one fixed frame at a time.
+    /// </summary>
+    private static void RunBot(World world, HostOptions options, string text)
+    {
+        if (!options.Headless)
+        {
+            Log.Warning("Host", "--bot needs --headless; starting the game.");
+            cGameScenes.Start(world);
+            return;
+        }
+        if (!int.TryParse(text, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int runs) || runs < 1)
+        {
+            Log.Warning("Host", "--bot wants a positive number of runs, not '" + text + "'; playing 1.");
+            runs = 1;
+        }
+        float frameTime = options.FixedFrameTime > 0f ? options.FixedFrameTime : 1f / 60f;
+        cGameScenes.Start(world);
+        for (int i = 0; i < BotStartFrames && !IsTitleReady(); i++)
+        {
+            world.Frame(frameTime);
+        }
+        if (!IsTitleReady())
+        {
+            Log.Error("Host", "The title did not come up within " + BotStartFrames + " frames; the bot played nothing.");
+        }
+        else
+        {
+            cRunBot.Run(world, runs, Console.Out, frameTime);
+        }
+        world.Quit();
+    }
+
+    private static bool IsTitleReady() => Main.GameManager?.m_State == cGameManager.eState.TITLE_SCREEN && Main.PrototypeGameManager is not null;
 
     /// <summary>The window's draw passes in drawing order (3D scene, then UI); called once the window is open.</summary>
     public static IReadOnlyList<IRaylibDrawPass> CreateDrawPasses(World world) => [new SceneRenderer(), new UiRenderer()];

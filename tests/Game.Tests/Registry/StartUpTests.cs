@@ -43,6 +43,41 @@ public sealed class StartUpTests : IDisposable
     }
 
     [Fact]
+    public void Play_from_the_title_lays_out_level_zero_on_the_kitchen_counter_with_the_player_on_the_first_pan()
+    {
+        using var log = Log.Capture();
+        cGameScenes.Register(m_Host.World);
+        cGameScenes.Start(m_Host.World);
+        Assert.True(m_Host.StepUntil(() => Main.GameManager?.m_State == cGameManager.eState.TITLE_SCREEN, 240));
+        m_Host.Step(2);
+        var spawner = m_Host.World.FindObjectOfType<cPlatformSpawner>()!;
+        Assert.Single(spawner.m_CurrentPlatforms);
+
+        Main.GameManager!.PlayFromTitle();
+        Assert.True(m_Host.StepUntil(() => Main.PrototypeGameManager!.GetState() == cPrototypeGameManager.eState.Gameplay, 120));
+        m_Host.Step(150);
+
+        var run = Main.PrototypeGameManager!;
+        Assert.NotNull(run.m_Player);
+        Assert.Same(spawner, run.m_PlatformSpawner);
+        Assert.True(spawner.m_CurrentPlatforms.Count > 1);
+        // The pans stand one after another down the lane, none on top of the one before.
+        for (int i = 1; i < spawner.m_CurrentPlatforms.Count; i++)
+        {
+            Assert.True(spawner.m_CurrentPlatforms[i].Transform.Position.Z - spawner.m_CurrentPlatforms[i - 1].Transform.Position.Z > 2f);
+        }
+        var first = spawner.GetCurrentPlatform()!.Transform.Position;
+        Assert.Equal(first.X, run.m_Player!.Transform.Position.X, 2);
+        Assert.Equal(first.Z, run.m_Player.Transform.Position.Z, 2);
+        // One camera frames the run, and the character line stands at the end piece.
+        Assert.Single(m_Host.World.FindObjectsOfType<PanHop.Engine.Camera>(), c => c.GameObject.Tag == PanHop.Engine.Camera.MainCameraTag);
+        Assert.Equal(cCameraManager.eState.GAMEPLAY, Main.CameraManager!.GetCurrentState());
+        Assert.Equal(cCharacterCastData.LineCount, Main.CharacterManager!.m_InUseCharacters.Count);
+        Assert.Equal(cRunLayers.Player, run.m_Player.m_Ball!.m_Instance!.Layer);
+        Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Error);
+    }
+
+    [Fact]
     public void A_second_start_counts_another_session_and_finds_the_saved_records()
     {
         cGameScenes.Register(m_Host.World);

@@ -163,6 +163,8 @@ public static class Main
         m_InitialisedClasses = [];
         s_DebugMessage.Clear();
         m_ScriptExecutionDebugMessage = "";
+        // The run's hooks are answered by the last world's wiring; a fresh registry starts with none.
+        cRunHooks.ResetForTests();
         SeedRandom();
     }
 

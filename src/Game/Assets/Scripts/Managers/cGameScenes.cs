@@ -13,7 +13,7 @@ public static class cGameScenes
     public const string MainScene = "Main";
 
     /// <summary>Builds the gameplay part of "Main" (the 3D world); replaceable so tests can build less.</summary>
-    public static Action<Scene>? BuildGameplay { get; set; } = static _ => cLevelSetup.Build(null);
+    public static Action<Scene>? BuildGameplay { get; set; } = static _ => cGameWorld.Build();
 
     public static void Register(World world)
     {
@@ -50,9 +50,12 @@ public static class cGameScenes
         typeof(Kivwork.Store.cKivStoreManager),
         typeof(cCameraManager),
         typeof(cPrototypeGameManager),
+        typeof(cCharacterManager),
         typeof(cDifficultyManager),
         typeof(cThemeManager),
         typeof(cPFXManager),
+        // Answers the hooks of everything above, and dresses the food once the theme manager has its themes.
+        typeof(cGameWorld),
         typeof(Kivwork.UI.cUIManager),
         typeof(Kivwork.UI.cPopupManager),
         typeof(Kivwork.UI.cUIBackButtonManager),
@@ -88,6 +91,7 @@ public static class cGameScenes
         managers.AddComponent<cMaterialManager>();
         managers.AddComponent<cFadeGradientManager>();
         managers.AddComponent<cPrototypeGameManager>();
+        managers.AddComponent<cCharacterManager>();
         managers.AddComponent<cDifficultyManager>();
         managers.AddComponent<cThemeManager>();
 

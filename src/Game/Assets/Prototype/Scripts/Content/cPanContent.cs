@@ -23,7 +23,13 @@ public static class cPanContent
 
     public static Mesh BurnerMesh => s_Burner ??= BuildBurner();
 
-    public static Template CreateTemplate() => new("Pan", Build);
+    public static Template CreateTemplate() => CreateTemplate(1f);
+
+    /// <param name="modelScale">
+    /// Uniform scale of the pan under its scale holder: a run whose global scale enlarges everything passes its
+    /// inverse so the pan keeps its size while the food grows.
+    /// </param>
+    public static Template CreateTemplate(float modelScale) => new("Pan", root => Build(root, modelScale));
 
     private static Mesh BuildBody()
     {
@@ -82,10 +88,12 @@ public static class cPanContent
         return MeshBuilder.Merge(parts, name: "Burner");
     }
 
-    private static void Build(GameObject root)
+    private static void Build(GameObject root, float modelScale)
     {
         var scaleHolder = cMeshKit.AddChild(root.Transform, "ScaleHolder", Vector3.Zero);
-        var platform = cMeshKit.AddChild(scaleHolder.Transform, "Platform", Vector3.Zero);
+        var fit = cMeshKit.AddChild(scaleHolder.Transform, "Fit", Vector3.Zero);
+        fit.Transform.LocalScale = new Vector3(modelScale, modelScale, modelScale);
+        var platform = cMeshKit.AddChild(fit.Transform, "Platform", Vector3.Zero);
         var pivot = cMeshKit.AddChild(platform.Transform, "Pivot", Vector3.Zero);
         cMeshKit.AddMesh(pivot.Transform, "Body", BodyMesh, cContentMaterials.PanOutside, cContentMaterials.PanInside);
         cMeshKit.AddMesh(pivot.Transform, "Handle", HandleMesh, cContentMaterials.VertexLit);
@@ -98,7 +106,10 @@ public static class cPanContent
         panCollider.Radius = RimRadius;
         panCollider.Height = 0.26f;
         panCollider.Center = new Vector3(0f, 0.1f, 0f);
-        var handleCollider = cMeshKit.AddChild(pivot.Transform, "HandleCollider", Vector3.Zero).AddComponent<BoxCollider>();
+        // The food that touches the handle falls off: the player tells it by this layer.
+        var handleObject = cMeshKit.AddChild(pivot.Transform, "HandleCollider", Vector3.Zero);
+        handleObject.Layer = cRunLayers.PanHandle;
+        var handleCollider = handleObject.AddComponent<BoxCollider>();
         handleCollider.Size = new Vector3(1.05f, 0.14f, 0.16f);
         handleCollider.Center = new Vector3(1.38f, 0.24f, 0f);
 

@@ -58,7 +58,10 @@ public static class cRunBot
                 }
                 if (player.m_State == cPlayer.eState.SHOOTING)
                 {
-                    player.OnFoodHittingMouth(player.Transform, null);
+                    // The food is carried off by the mouth it lands in: the open character's, else the spawner (never the food itself).
+                    var open = Main.CharacterManager?.GetOpenCharacter();
+                    var mouth = open is { m_MouthColliders.Count: > 0 } ? open.m_MouthColliders[0].Transform : open?.Transform ?? spawner.Transform;
+                    player.OnFoodHittingMouth(mouth, open);
                     continue;
                 }
                 var next = spawner.GetNextPlatform();

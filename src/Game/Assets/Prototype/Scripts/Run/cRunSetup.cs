@@ -29,7 +29,8 @@ public static class cRunSetup
     public sealed record Result(cPlatformSpawner Spawner, cPlayer Player, GameObject Floor);
 
     /// <param name="configuration">Tuning for pans per level; the shipped configuration when null.</param>
-    public static Result Build(cGameplayConfiguration? configuration = null)
+    /// <param name="panTemplate">The pans to lay out; <see cref="BuildPanTemplate"/> when null.</param>
+    public static Result Build(cGameplayConfiguration? configuration = null, Template? panTemplate = null)
     {
         var floorLayer = cRunLayers.Floor;
         var handleLayer = cRunLayers.PanHandle;
@@ -41,7 +42,7 @@ public static class cRunSetup
         MeshRenderer.Attach(floor, MeshBuilder.Box(new Vector3(40f, 1f, 200f)), new Material(Shader.Lit, "Hob") { Color = new Color(0.93f, 0.86f, 0.76f) });
         floor.AddComponent<BoxCollider>(b => b.Size = new Vector3(40f, 1f, 200f));
 
-        var pan = BuildPanTemplate(handleLayer);
+        var pan = panTemplate ?? BuildPanTemplate(handleLayer);
         var spawnerObject = new GameObject("PlatformSpawner");
         var spawner = spawnerObject.AddComponent<cPlatformSpawner>(s =>
         {

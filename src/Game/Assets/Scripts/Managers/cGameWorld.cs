@@ -1,0 +1,245 @@
+/// <summary>
+/// The 3D side of "Main" and the wiring between its parts: the run's pans (the enamel pans on burners), the
+/// player and the floor, the kitchen scheme's scenery, the camera rig, the sun, and the character line. The run,
+/// difficulty, theme and character managers live on "Managers"; this object answers the hooks they raise and
+/// the spawner's and environment's events, subscribing while it is enabled.
+/// </summary>
+public sealed class cGameWorld : Component
+{
+    /// <summary>The pans are built at the size the run's global scale (2.5) enlarges back to their design size.</summary>
+    public const float ModelScale = 0.4f;
+
+    public cPlatformSpawner? m_Spawner;
+    public cPlayer? m_Player;
+    public GameObject? m_Floor;
+    public cEnvironmentManager? m_Environment;
+    public cCameraManager? m_Camera;
+    public cLightController? m_Light;
+    public cSchemeData? m_Scheme;
+
+    private readonly Dictionary<cFoodTheme, Template> m_FoodTemplates = [];
+    private readonly Action<cBaseTheme> m_OnFoodTheme;
+    private bool m_bThemeRegistered;
+
+    public cGameWorld() => m_OnFoodTheme = OnFoodTheme;
+
+    /// <summary>The world built last, for the hosts and tests.</summary>
+    public static cGameWorld? Current { get; private set; }
+
+    /// <summary>Builds the level objects at the scene root; the managers on "Managers" are expected to exist.</summary>
+    public static cGameWorld Build()
+    {
+        var scheme = cKitchenContent.CreateScheme();
+        var run = cRunSetup.Build(null, cPanContent.CreateTemplate(ModelScale));
+        // The food lands on the counter, not on the run's own hob, whose box would show through the scenery.
+        run.Floor.Transform.Position = new Vector3(0f, cKitchenContent.CounterTop - 0.5f, 60f);
+        if (run.Floor.GetComponent<MeshRenderer>() is { } floorRenderer)
+        {
+            floorRenderer.Enabled = false;
+        }
+
+        var environment = new GameObject("Environment").AddComponent<cEnvironmentManager>(e => e.m_PlatformSpawner = run.Spawner);
+        var camera = cCameraRig.Build(null);
+
+        var sunObject = new GameObject("Sun");
+        sunObject.Transform.LocalRotation = Rotation.Euler(scheme.m_LightRotation);
+        var sun = sunObject.AddComponent<Light>();
+        sun.Type = LightType.Directional;
+        sun.Color = scheme.m_LightColour;
+        sun.Intensity = 1.1f;
+        sun.ShadowStrength = scheme.m_fShadowStrength;
+        var light = sunObject.AddComponent<cLightController>(l => l.m_Light = sun);
+
+        var world = new GameObject("GameWorld").AddComponent<cGameWorld>(w =>
+        {
+            w.m_Spawner = run.Spawner;
+            w.m_Player = run.Player;
+            w.m_Floor = run.Floor;
+            w.m_Environment = environment;
+            w.m_Camera = camera;
+            w.m_Light = light;
+            w.m_Scheme = scheme;
+        });
+        Current = world;
+        return world;
+    }
+
+    /// <summary>The run is in its goal mode (the character line reacts to the food only then).</summary>
+    public static bool IsGoalState() => Main.PrototypeGameManager?.GetState() == cPrototypeGameManager.eState.Goal;
+
+    protected override void Awake()
+    {
+        Main.ClassInitialised(this);
+        RegisterFoodTheme();
+    }
+
+    protected override void OnEnable()
+    {
+        cPlatformSpawner.CameraTargetsChanged += OnCameraTargetsChanged;
+        cPlatformSpawner.GoalCameraRequested += OnGoalCameraRequested;
+        cRunHooks.CameraStateRequested += OnCameraStateRequested;
+        cRunHooks.CameraShakeRequested += OnCameraShake;
+        cRunHooks.CameraZoomRequested += OnCameraZoom;
+        cRunHooks.ShotLaunched += OnShotLaunched;
+        cRunHooks.MouthCloseRequested += OnMouthClose;
+        cRunHooks.CharactersLaughRequested += OnLaugh;
+        cRunHooks.CharactersReviveRequested += OnRevive;
+        cEnvironmentManager.CharactersSpawnRequested += OnCharactersSpawnRequested;
+        if (Main.CharacterManager is { } characters)
+        {
+            characters.FoodHittingMouth += OnFoodHittingMouth;
+            characters.FoodHittingHead += OnFoodHittingHead;
+            characters.GoalState = IsGoalState;
+            characters.SchemeName = SchemeName;
+            cRunHooks.IsMouthOpen = characters.IsMouthOpen;
+            cRunHooks.OpenMouthPosition = characters.GetOpenMouthPosition;
+            cRunHooks.MiddleCharacterPosition = MiddleCharacterPosition;
+            cRunHooks.CharacterSpawnPosition = CharacterSpawnPosition;
+        }
+        else
+        {
+            Log.Warning("World: no character manager; the goal stands beyond the last pan and is always open.");
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        cPlatformSpawner.CameraTargetsChanged -= OnCameraTargetsChanged;
+        cPlatformSpawner.GoalCameraRequested -= OnGoalCameraRequested;
+        cRunHooks.CameraStateRequested -= OnCameraStateRequested;
+        cRunHooks.CameraShakeRequested -= OnCameraShake;
+        cRunHooks.CameraZoomRequested -= OnCameraZoom;
+        cRunHooks.ShotLaunched -= OnShotLaunched;
+        cRunHooks.MouthCloseRequested -= OnMouthClose;
+        cRunHooks.CharactersLaughRequested -= OnLaugh;
+        cRunHooks.CharactersReviveRequested -= OnRevive;
+        cEnvironmentManager.CharactersSpawnRequested -= OnCharactersSpawnRequested;
+        if (Main.CharacterManager is { } characters)
+        {
+            characters.FoodHittingMouth -= OnFoodHittingMouth;
+            characters.FoodHittingHead -= OnFoodHittingHead;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (m_bThemeRegistered)
+        {
+            Main.ThemeManager?.UnregisterForThemeEvent(cThemeManager.eThemeType.FOOD, m_OnFoodTheme);
+        }
+        if (Current == this)
+        {
+            Current = null;
+        }
+    }
+
+    protected override void Start()
+    {
+        if (m_Scheme is null)
+        {
+            Log.Error("World: no scheme; the level has no scenery.");
+            return;
+        }
+        m_Environment?.CreateEnvironment(m_Scheme);
+        // The scheme's look (sky, ambient light, sun) applies at once on the first environment.
+        m_Light?.ApplyScheme(m_Scheme.m_Name, m_Scheme.m_fShadowStrength, m_Scheme.m_LightRotation, m_Scheme.m_LightColour, instant: true);
+        if (m_Player is not null)
+        {
+            Main.CharacterManager?.SetLookTarget(m_Player.Transform);
+        }
+    }
+
+    private string? SchemeName() => m_Scheme?.m_Name;
+
+    private void RegisterFoodTheme()
+    {
+        if (Main.ThemeManager is not { } themes)
+        {
+            Log.Warning("World: no theme manager; the food keeps its default model.");
+            return;
+        }
+        themes.RegisterForThemeEvent(cThemeManager.eThemeType.FOOD, m_OnFoodTheme);
+        m_bThemeRegistered = true;
+    }
+
+    private void OnFoodTheme(cBaseTheme theme)
+    {
+        if (theme is not cFoodTheme food)
+        {
+            Log.Error("World: food theme event carried " + theme.GetType().Name + "; the food keeps its model.");
+            return;
+        }
+        if (m_Player?.m_Ball is not { } ball)
+        {
+            Log.Warning("World: no food to dress in theme " + food.m_sModel + ".");
+            return;
+        }
+        if (!m_FoodTemplates.TryGetValue(food, out var template))
+        {
+            template = cGameFood.CreateTemplate(food, ModelScale);
+            m_FoodTemplates[food] = template;
+        }
+        ball.SetModel(template);
+    }
+
+    private void OnCameraTargetsChanged(cPlatform? current, cPlatform? next, bool instant)
+    {
+        if (m_Camera is null || current is null)
+        {
+            return;
+        }
+        if (next is null)
+        {
+            m_Camera.SetTarget(current.Transform.Position, instant);
+            return;
+        }
+        m_Camera.SetTarget(current.Transform, next.Transform, instant);
+    }
+
+    private void OnGoalCameraRequested(Vector3 from, Vector3 lookAt, Vector3 target, bool instant)
+    {
+        m_Camera?.SetLookTarget(from, lookAt, instant);
+        m_Camera?.SetTarget(target, instant);
+    }
+
+    private void OnCameraStateRequested(string name, bool instant)
+    {
+        if (!Enum.TryParse<cCameraManager.eState>(name, out var state))
+        {
+            Log.Warning("World: unknown camera state \"" + name + "\"; the camera keeps its state.");
+            return;
+        }
+        m_Camera?.SetState(state, instant);
+    }
+
+    private void OnCameraShake() => m_Camera?.DoCameraShake();
+
+    private void OnCameraZoom(Vector3 target) => m_Camera?.DoZoomAnimation(target);
+
+    private static void OnShotLaunched(cPlayer player) => Main.CharacterManager?.ShotLaunched();
+
+    private static void OnMouthClose(bool failed) => Main.CharacterManager?.EndCloseMouth();
+
+    private static void OnLaugh(bool success) => Main.CharacterManager?.StartLaughing(success);
+
+    private static void OnRevive() => Main.CharacterManager?.Revive();
+
+    private static void OnCharactersSpawnRequested(Transform spawn) => Main.CharacterManager?.SpawnCharacters(spawn);
+
+    private void OnFoodHittingMouth(Transform mouth, cCharacter character) => m_Player?.OnFoodHittingMouth(mouth, character);
+
+    private void OnFoodHittingHead(Collider? head, cCharacter character) => m_Player?.OnFoodHittingHead(null, head, character);
+
+    private Vector3 MiddleCharacterPosition()
+    {
+        var line = Main.CharacterManager?.m_InUseCharacters;
+        if (line is { Count: > 0 })
+        {
+            return line[line.Count / 2].Transform.Position;
+        }
+        return CharacterSpawnPosition();
+    }
+
+    private Vector3 CharacterSpawnPosition() =>
+        m_Spawner is null ? Vector3.Zero : cRunSetup.GoalPosition(m_Spawner);
+}
