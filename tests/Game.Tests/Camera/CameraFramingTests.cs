@@ -35,7 +35,7 @@ public sealed class CameraFramingTests
     private static void SettleFor(CameraTestRig rig, float seconds) => rig.Step(CameraTestRig.Frames(seconds));
 
     [Fact]
-    public void The_title_frames_its_pan_with_the_food_in_the_lower_third()
+    public void The_title_frames_its_pan_with_the_food_between_the_title_and_the_play_button()
     {
         using var rig = CameraTestRig.WithShippedData();
         rig.Manager.SetState(S.TITLE, true);
@@ -45,7 +45,8 @@ public sealed class CameraFramingTests
         rig.Step();
 
         var food = View(rig, new Vector3(0f, FoodHeight, 0f));
-        Assert.InRange(food.Y, 0.2f, 1f / 3f);
+        // The title text fills the top and the Play, Store and Settings buttons the lowest third.
+        Assert.InRange(food.Y, 0.38f, 0.55f);
         Assert.InRange(food.X, 0.45f, 0.55f);
         AssertPanOnScreen(rig, Vector3.Zero);
     }

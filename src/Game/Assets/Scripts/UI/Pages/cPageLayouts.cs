@@ -104,7 +104,8 @@ public sealed class cPageLayouts
         var tagline = cUiStyle.Label(safe, "Tagline", "Toss it. Land it. Feed them!", 28f, cUiStyle.Ink);
         cUiStyle.Place(tagline.GameObject, s_Top, new Vector2(500f, 44f), new Vector2(0f, -280f));
         var best = cUiStyle.Term(safe, "Best", cTitleScreen.c_BestTerm, "Best: 0", 34f, Color.White, outline: true);
-        cUiStyle.Place(best.GameObject, s_Centre, new Vector2(420f, 56f), new Vector2(0f, 40f));
+        // Under the tagline, clear of the pan the title camera shows in the middle of the screen.
+        cUiStyle.Place(best.GameObject, s_Top, new Vector2(420f, 56f), new Vector2(0f, -340f));
         title.m_BestText = best.GetComponent<LocalisedText>();
 
         cUiStyle.Button(safe, TITLE_SCREEN_PLAY, "PLAY", cUiStyle.Orange, cUiStyle.OrangeTop, s_Bottom, new Vector2(320f, 116f), new Vector2(0f, 300f));
