@@ -15,6 +15,15 @@ public class cScoreUI : Component
         ShowScore(0);
     }
 
+    // Follows the run's score; the text is rebuilt only on a change.
+    protected override void Update()
+    {
+        if (Main.PrototypeGameManager is { } run)
+        {
+            ShowScore(run.GetScore());
+        }
+    }
+
     public void ShowScore(int score)
     {
         if (score == m_LastScore || m_Score is null)
