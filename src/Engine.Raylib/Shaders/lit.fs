@@ -40,9 +40,9 @@ void main()
         float wrap = clamp(dot(n, l) * 0.6 + 0.4, 0.0, 1.0);
         vec3 hemi = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
         vec3 diffuse = lightColor * wrap * wrap;
-        float spec = pow(max(dot(n, normalize(l + v)), 0.0), mix(8.0, 80.0, gloss)) * gloss;
+        float specular = pow(max(dot(n, normalize(l + v)), 0.0), mix(8.0, 80.0, gloss)) * gloss;
         float fresnel = pow(1.0 - clamp(dot(n, v), 0.0, 1.0), 3.0) * rim;
-        color = base.rgb * (hemi * 0.62 + diffuse * 0.68) + lightColor * spec * 0.45 + (hemi + vec3(0.25)) * fresnel * 0.45;
+        color = base.rgb * (hemi * 0.62 + diffuse * 0.68) + lightColor * specular * 0.45 + (hemi + vec3(0.25)) * fresnel * 0.45;
     }
     color += emission.rgb;
     if (gradValue > 0.0)

@@ -11,7 +11,7 @@ public static class Catalog
     private const double Quiet = -17.0;
     private const double Stacked = -16.0;
 
-    public static IReadOnlyList<ClipSpec> All { get; } =
+    public static IReadOnlyList<ClipDefinition> All { get; } =
     [
         Sound("Pan squish while charging", "PLATFORM_SQUISH", GameplaySounds.PlatformSquish, Stacked, volume: 0.6),
         Sound("Score tick", "SCORE_INCREASE", GameplaySounds.ScoreIncrease, Quiet, volume: 0.7),
@@ -39,7 +39,7 @@ public static class Catalog
         Sound("Celebration: ta-da", "CELEBRATION_3", CelebrationSounds.TaDa, Stacked, volume: 0.7),
         Sound("Celebration: party popper", "CELEBRATION_4", CelebrationSounds.PartyPopper, Stacked, volume: 0.7),
         Sound("Munching", "EATING", VoiceSounds.Eating, Effect, volume: 0.9),
-        new ClipSpec
+        new ClipDefinition
         {
             Name = "Main theme",
             Id = "MAIN",
@@ -50,7 +50,7 @@ public static class Catalog
             Volume = 0.8,
             Rate = 22050,
         },
-        new ClipSpec
+        new ClipDefinition
         {
             Name = "Lava bed",
             Id = "LAVA",
@@ -63,7 +63,7 @@ public static class Catalog
         },
     ];
 
-    private static ClipSpec Sound(string name, string id, Func<int, float[]> render, double targetDb,
+    private static ClipDefinition Sound(string name, string id, Func<int, float[]> render, double targetDb,
         string group = "NONE", bool ui = false, bool looped = false, double volume = 1.0) => new()
         {
             Name = name,

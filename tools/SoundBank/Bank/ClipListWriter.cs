@@ -7,7 +7,7 @@ public static class ClipListWriter
 {
     public const string FolderInData = "Audio";
 
-    public static byte[] Encode(IReadOnlyList<ClipSpec> clips)
+    public static byte[] Encode(IReadOnlyList<ClipDefinition> clips)
     {
         using var stream = new MemoryStream();
         using (var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
@@ -69,5 +69,5 @@ public static class ClipListWriter
         return stream.ToArray();
     }
 
-    public static string PathOf(ClipSpec clip) => FolderInData + "/" + clip.FileName;
+    public static string PathOf(ClipDefinition clip) => FolderInData + "/" + clip.FileName;
 }

@@ -1,7 +1,7 @@
 namespace PanHop.Tools.SoundBank.Bank;
 
 /// <summary>One clip of the bank: how it is listed for the audio manager and how it is rendered.</summary>
-public sealed record ClipSpec
+public sealed record ClipDefinition
 {
     /// <summary>Label for people reading the list.</summary>
     public required string Name { get; init; }
