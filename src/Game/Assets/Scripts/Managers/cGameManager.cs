@@ -152,6 +152,10 @@ public partial class cGameManager : Component
     private void EnterTitle(cUIManager? ui)
     {
         ui?.ShowPage(ePage.PICKUP_OVERLAY_SCREEN);
+        // The title shows the one pan: no scenery, no character line, no leftover goal notice.
+        Main.EnvironmentManager?.TitleScreen();
+        Main.CharacterManager?.RemoveCharacters();
+        ui?.HidePage(ePage.NOTIFICATION_SCREEN);
         if (Main.AudioManager is { } audio)
         {
             audio.PlayMusic(cAudioManager.eMusic.MAIN);
