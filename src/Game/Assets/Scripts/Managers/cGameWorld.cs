@@ -9,6 +9,9 @@ public sealed class cGameWorld : Component
     /// <summary>The pans are built at the size the run's global scale (2.5) enlarges back to their design size.</summary>
     public const float ModelScale = 0.4f;
 
+    /// <summary>The title camera's rig yaw.</summary>
+    public const float c_TitleRotatorValue = -80f;
+
     public cPlatformSpawner? m_Spawner;
     public cPlayer? m_Player;
     public GameObject? m_Floor;
@@ -210,6 +213,13 @@ public sealed class cGameWorld : Component
             return;
         }
         m_Camera?.SetState(state, instant);
+        if (state == cCameraManager.eState.TITLE && m_Camera is { } camera)
+        {
+            // The title camera frames the title pan at the origin from its fixed side.
+            camera.SetTarget(Vector3.Zero, instant);
+            camera.ClearLookTarget(instant);
+            camera.SetRotatorValue(c_TitleRotatorValue);
+        }
     }
 
     private void OnCameraShake() => m_Camera?.DoCameraShake();
