@@ -1,14 +1,58 @@
-/// <summary>The in-run display: switches between its gameplay and results objects by mode.</summary>
+using PanHop.Engine.UI;
+
+/// <summary>
+/// The in-run display: switches between its gameplay and results objects by mode, and answers the run's
+/// requests for grade feedback, tutorial lines and floating points while it is enabled.
+/// </summary>
 public partial class cHUDScreen : Component
 {
     public readonly List<GameObject> m_GameplayScreenObjects = [];
     public readonly List<GameObject> m_ResultsScreenObjects = [];
     public eScreenMode m_CurrentMode = eScreenMode.NONE;
 
+    public Text? m_FeedbackText;
+    public cFeedbackText? m_FeedbackAnimation;
+    /// <summary>The standard tutorial hint (hidden while the gameplay line shows).</summary>
+    public GameObject? m_FTUEText;
+    /// <summary>The tutorial line written by gameplay ("TAP TO AIM", "TAP TO LAUNCH").</summary>
+    public Text? m_FTUETextAB;
+    public readonly cPointTextEffect m_PointTexts = new();
+
+    private static readonly Color s_Gold = Color.FromHex("#FFD23F");
+
+    private readonly Action<string> m_OnHudText;
+    private readonly Action<string?> m_OnTutorialText;
+    private readonly Action<int, Vector3> m_OnPointText;
+    private string? m_ReportedMissingTerm;
+
+    public cHUDScreen()
+    {
+        m_OnHudText = OnHudTextRequested;
+        m_OnTutorialText = OnTutorialTextRequested;
+        m_OnPointText = OnPointTextRequested;
+    }
+
     protected override void Awake()
     {
         Main.HUDScreen = this;
         Main.ClassInitialised(this);
+    }
+
+    protected override void OnEnable()
+    {
+        cRunHooks.HudTextRequested += m_OnHudText;
+        cRunHooks.HudTutorialTextRequested += m_OnTutorialText;
+        cRunHooks.PointTextRequested += m_OnPointText;
+        // A feedback left over from the last time the HUD was up must not replay.
+        m_FeedbackAnimation?.Hide();
+        m_PointTexts.HideAll();
+    }
+
+    protected override void OnDisable()
+    {
+        cRunHooks.HudTextRequested -= m_OnHudText;
+        cRunHooks.HudTutorialTextRequested -= m_OnTutorialText;
+        cRunHooks.PointTextRequested -= m_OnPointText;
     }
 
     public void SetScreenMode(eScreenMode mode)
@@ -36,14 +80,87 @@ public partial class cHUDScreen : Component
         m_CurrentMode = mode;
     }
 
+    /// <summary>Shows the feedback text with this (already translated) text and restarts its pop-up.</summary>
+    public void SetFeedbackText(string text) => SetFeedbackText(text, Color.White);
+
+    public void SetFeedbackText(string text, Color colour)
+    {
+        if (m_FeedbackAnimation is not null)
+        {
+            m_FeedbackAnimation.Play(text, colour);
+        }
+        else if (m_FeedbackText is not null)
+        {
+            m_FeedbackText.Value = text;
+            m_FeedbackText.Color = colour;
+            m_FeedbackText.GameObject.SetActive(true);
+        }
+    }
+
+    /// <summary>Writes the gameplay tutorial line; shows it and hides the standard hint when active, the reverse when not.</summary>
+    public void SetFTUEText(string newText, bool bActive)
+    {
+        if (m_FTUETextAB is not null)
+        {
+            m_FTUETextAB.Value = newText;
+            SetActive(m_FTUETextAB.GameObject, bActive);
+        }
+        if (m_FTUEText is not null)
+        {
+            SetActive(m_FTUEText, !bActive);
+        }
+    }
+
+    /// <summary>The feedback colour for a term: gold for the best, green for good, blue for near misses, red for misses.</summary>
+    public static Color FeedbackColour(string term) => term switch
+    {
+        "UI/HUD/Perfect" or "Level Complete!" => s_Gold,
+        "UI/HUD/Good" => cUiStyle.GreenTop,
+        "UI/HUD/Close" or "UI/HUD/Almost" => cUiStyle.BlueTop,
+        _ => cUiStyle.RedTop,
+    };
+
+    private void OnHudTextRequested(string term)
+    {
+        var text = UiLocalisation.Localise?.Invoke(term);
+        if (text is null)
+        {
+            if (m_ReportedMissingTerm != term)
+            {
+                m_ReportedMissingTerm = term;
+                Log.Warning("HUD", "No translation for feedback term \"" + term + "\"; nothing shown.");
+            }
+            return;
+        }
+        SetFeedbackText(text, FeedbackColour(term));
+    }
+
+    private void OnTutorialTextRequested(string? text)
+    {
+        if (text is null)
+        {
+            SetFTUEText("", false);
+            return;
+        }
+        // Gameplay writes plain lines; a translation is used when the tables have one.
+        SetFTUEText(UiLocalisation.Localise?.Invoke(text) ?? text, true);
+    }
+
+    private void OnPointTextRequested(int points, Vector3 worldPosition) => m_PointTexts.SpawnPointText(worldPosition, points);
+
+    private static void SetActive(GameObject go, bool active)
+    {
+        if (go.ActiveSelf != active)
+        {
+            go.SetActive(active);
+        }
+    }
+
     private static void SetActive(List<GameObject> objects, bool active)
     {
         for (int i = 0; i < objects.Count; i++)
         {
-            if (objects[i].ActiveSelf != active)
-            {
-                objects[i].SetActive(active);
-            }
+            SetActive(objects[i], active);
         }
     }
 }
