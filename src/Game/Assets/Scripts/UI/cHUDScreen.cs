@@ -1,14 +1,21 @@
 using PanHop.Engine.UI;
 
 /// <summary>
-/// The in-run display: switches between its gameplay and results objects by mode, and answers the run's
-/// requests for grade feedback, tutorial lines and floating points while it is enabled.
+/// The in-run display: switches between its gameplay and results objects by mode, and shows the grade
+/// feedback, the tutorial line and the floating points that <see cref="cHUDFeedback"/> hands it.
 /// </summary>
 public partial class cHUDScreen : Component
 {
     public readonly List<GameObject> m_GameplayScreenObjects = [];
     public readonly List<GameObject> m_ResultsScreenObjects = [];
     public eScreenMode m_CurrentMode = eScreenMode.NONE;
+
+    /// <summary>Hides leftovers whenever the HUD comes back, so a grade from the last run never replays.</summary>
+    public void HideFeedback()
+    {
+        m_FeedbackAnimation?.Hide();
+        m_PointTexts.HideAll();
+    }
 
     public Text? m_FeedbackText;
     public cFeedbackText? m_FeedbackAnimation;
@@ -20,39 +27,10 @@ public partial class cHUDScreen : Component
 
     private static readonly Color s_Gold = Color.FromHex("#FFD23F");
 
-    private readonly Action<string> m_OnHudText;
-    private readonly Action<string?> m_OnTutorialText;
-    private readonly Action<int, Vector3> m_OnPointText;
-    private string? m_ReportedMissingTerm;
-
-    public cHUDScreen()
-    {
-        m_OnHudText = OnHudTextRequested;
-        m_OnTutorialText = OnTutorialTextRequested;
-        m_OnPointText = OnPointTextRequested;
-    }
-
     protected override void Awake()
     {
         Main.HUDScreen = this;
         Main.ClassInitialised(this);
-    }
-
-    protected override void OnEnable()
-    {
-        cRunHooks.HudTextRequested += m_OnHudText;
-        cRunHooks.HudTutorialTextRequested += m_OnTutorialText;
-        cRunHooks.PointTextRequested += m_OnPointText;
-        // A feedback left over from the last time the HUD was up must not replay.
-        m_FeedbackAnimation?.Hide();
-        m_PointTexts.HideAll();
-    }
-
-    protected override void OnDisable()
-    {
-        cRunHooks.HudTextRequested -= m_OnHudText;
-        cRunHooks.HudTutorialTextRequested -= m_OnTutorialText;
-        cRunHooks.PointTextRequested -= m_OnPointText;
     }
 
     public void SetScreenMode(eScreenMode mode)
@@ -119,34 +97,6 @@ public partial class cHUDScreen : Component
         "UI/HUD/Close" or "UI/HUD/Almost" => cUiStyle.BlueTop,
         _ => cUiStyle.RedTop,
     };
-
-    private void OnHudTextRequested(string term)
-    {
-        var text = UiLocalisation.Localise?.Invoke(term);
-        if (text is null)
-        {
-            if (m_ReportedMissingTerm != term)
-            {
-                m_ReportedMissingTerm = term;
-                Log.Warning("HUD", "No translation for feedback term \"" + term + "\"; nothing shown.");
-            }
-            return;
-        }
-        SetFeedbackText(text, FeedbackColour(term));
-    }
-
-    private void OnTutorialTextRequested(string? text)
-    {
-        if (text is null)
-        {
-            SetFTUEText("", false);
-            return;
-        }
-        // Gameplay writes plain lines; a translation is used when the tables have one.
-        SetFTUEText(UiLocalisation.Localise?.Invoke(text) ?? text, true);
-    }
-
-    private void OnPointTextRequested(int points, Vector3 worldPosition) => m_PointTexts.SpawnPointText(worldPosition, points);
 
     private static void SetActive(GameObject go, bool active)
     {

@@ -19,6 +19,7 @@ public sealed class cFeedbackText : Component
     public float m_fFadeRise = 40f;
 
     private Vector2 m_RestPosition;
+    private bool m_bRestKnown;
     private float m_fTime;
     private bool m_bPlaying;
 
@@ -30,12 +31,27 @@ public sealed class cFeedbackText : Component
     {
         m_Text ??= GetComponent<Text>();
         m_Group ??= GetComponent<CanvasGroup>();
-        m_RestPosition = this.Rect().AnchoredPosition;
+        KeepRestPosition();
+    }
+
+    // The laid-out place, taken before the animation first moves the text.
+    private void KeepRestPosition()
+    {
+        if (!m_bRestKnown)
+        {
+            m_RestPosition = this.Rect().AnchoredPosition;
+            m_bRestKnown = true;
+        }
     }
 
     /// <summary>Shows the text and restarts the animation from its beginning, whatever was showing.</summary>
     public void Play(string text, Color colour)
     {
+        // Active first: the first show is what wakes the component and finds its text.
+        GameObject.SetActive(true);
+        m_Text ??= GetComponent<Text>();
+        m_Group ??= GetComponent<CanvasGroup>();
+        KeepRestPosition();
         if (m_Text is not null)
         {
             m_Text.Value = text;
@@ -43,7 +59,6 @@ public sealed class cFeedbackText : Component
         }
         m_fTime = 0f;
         m_bPlaying = true;
-        GameObject.SetActive(true);
         Apply();
     }
 

@@ -117,7 +117,8 @@ public sealed class cPageLayouts
     {
         Page(root, ePage.HUD_SCREEN, m_Screen);
         var hud = root.AddComponent<cHUDScreen>();
-        var (_, safe) = cUiStyle.Content(root);
+        var (content, safe) = cUiStyle.Content(root);
+        content.AddComponent<cHUDFeedback>().m_HUD = hud;
         var gameplay = UiObject.Create("Gameplay", safe);
         gameplay.Rect().Stretch();
         var score = cUiStyle.Label(gameplay.Transform, "Score", "0", 96f, Color.White, outline: true);
