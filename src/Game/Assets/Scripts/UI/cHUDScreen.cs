@@ -1,9 +1,31 @@
-/// <summary>The in-run display: switches between its gameplay and results objects by mode.</summary>
+using PanHop.Engine.UI;
+
+/// <summary>
+/// The in-run display: switches between its gameplay and results objects by mode, and shows the grade
+/// feedback, the tutorial line and the floating points that <see cref="cHUDFeedback"/> hands it.
+/// </summary>
 public partial class cHUDScreen : Component
 {
     public readonly List<GameObject> m_GameplayScreenObjects = [];
     public readonly List<GameObject> m_ResultsScreenObjects = [];
     public eScreenMode m_CurrentMode = eScreenMode.NONE;
+
+    /// <summary>Hides leftovers whenever the HUD comes back, so a grade from the last run never replays.</summary>
+    public void HideFeedback()
+    {
+        m_FeedbackAnimation?.Hide();
+        m_PointTexts.HideAll();
+    }
+
+    public Text? m_FeedbackText;
+    public cFeedbackText? m_FeedbackAnimation;
+    /// <summary>The standard tutorial hint (hidden while the gameplay line shows).</summary>
+    public GameObject? m_FTUEText;
+    /// <summary>The tutorial line written by gameplay ("TAP TO AIM", "TAP TO LAUNCH").</summary>
+    public Text? m_FTUETextAB;
+    public readonly cPointTextEffect m_PointTexts = new();
+
+    private static readonly Color s_Gold = Color.FromHex("#FFD23F");
 
     protected override void Awake()
     {
@@ -36,14 +58,59 @@ public partial class cHUDScreen : Component
         m_CurrentMode = mode;
     }
 
+    /// <summary>Shows the feedback text with this (already translated) text and restarts its pop-up.</summary>
+    public void SetFeedbackText(string text) => SetFeedbackText(text, Color.White);
+
+    public void SetFeedbackText(string text, Color colour)
+    {
+        if (m_FeedbackAnimation is not null)
+        {
+            m_FeedbackAnimation.Play(text, colour);
+        }
+        else if (m_FeedbackText is not null)
+        {
+            m_FeedbackText.Value = text;
+            m_FeedbackText.Color = colour;
+            m_FeedbackText.GameObject.SetActive(true);
+        }
+    }
+
+    /// <summary>Writes the gameplay tutorial line; shows it and hides the standard hint when active, the reverse when not.</summary>
+    public void SetFTUEText(string newText, bool bActive)
+    {
+        if (m_FTUETextAB is not null)
+        {
+            m_FTUETextAB.Value = newText;
+            SetActive(m_FTUETextAB.GameObject, bActive);
+        }
+        if (m_FTUEText is not null)
+        {
+            SetActive(m_FTUEText, !bActive);
+        }
+    }
+
+    /// <summary>The feedback colour for a term: gold for the best, green for good, blue for near misses, red for misses.</summary>
+    public static Color FeedbackColour(string term) => term switch
+    {
+        "UI/HUD/Perfect" or "Level Complete!" => s_Gold,
+        "UI/HUD/Good" => cUiStyle.GreenTop,
+        "UI/HUD/Close" or "UI/HUD/Almost" => cUiStyle.BlueTop,
+        _ => cUiStyle.RedTop,
+    };
+
+    private static void SetActive(GameObject go, bool active)
+    {
+        if (go.ActiveSelf != active)
+        {
+            go.SetActive(active);
+        }
+    }
+
     private static void SetActive(List<GameObject> objects, bool active)
     {
         for (int i = 0; i < objects.Count; i++)
         {
-            if (objects[i].ActiveSelf != active)
-            {
-                objects[i].SetActive(active);
-            }
+            SetActive(objects[i], active);
         }
     }
 }

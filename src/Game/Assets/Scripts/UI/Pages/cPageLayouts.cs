@@ -117,7 +117,8 @@ public sealed class cPageLayouts
     {
         Page(root, ePage.HUD_SCREEN, m_Screen);
         var hud = root.AddComponent<cHUDScreen>();
-        var (_, safe) = cUiStyle.Content(root);
+        var (content, safe) = cUiStyle.Content(root);
+        content.AddComponent<cHUDFeedback>().m_HUD = hud;
         var gameplay = UiObject.Create("Gameplay", safe);
         gameplay.Rect().Stretch();
         var score = cUiStyle.Label(gameplay.Transform, "Score", "0", 96f, Color.White, outline: true);
@@ -126,10 +127,44 @@ public sealed class cPageLayouts
         var pause = cUiStyle.RoundButton(gameplay.Transform, GAMEPLAY_PAUSE, cUiStyle.Blue, cUiStyle.BlueTop, s_TopRight, 84f, new Vector2(-70f, -70f), backKey: true);
         cUiStyle.Bar(pause.Transform, "BarLeft", s_Centre, new Vector2(12f, 34f), new Vector2(-10f, 0f), Color.White);
         cUiStyle.Bar(pause.Transform, "BarRight", s_Centre, new Vector2(12f, 34f), new Vector2(10f, 0f), Color.White);
+        HudFeedback(hud, gameplay.Transform);
         var results = UiObject.Create("Results", safe);
         results.Rect().Stretch();
         hud.m_GameplayScreenObjects.Add(gameplay);
         hud.m_ResultsScreenObjects.Add(results);
+    }
+
+    // The grade pop-up above the pans, the tutorial line near the bottom, and the point texts on a layer of
+    // their own that fills the screen, so a landing's screen point maps straight into it.
+    private static void HudFeedback(cHUDScreen hud, Transform gameplay)
+    {
+        var points = UiObject.Create("PointTexts", gameplay);
+        points.Rect().Stretch();
+        hud.m_PointTexts.Create(points.Rect(), PointText);
+
+        var tutorial = cUiStyle.Label(gameplay, "TutorialText", "", 40f, Color.White, outline: true);
+        cUiStyle.Place(tutorial.GameObject, s_Bottom, new Vector2(480f, 64f), new Vector2(0f, 190f));
+        tutorial.GameObject.SetActive(false);
+        hud.m_FTUETextAB = tutorial;
+
+        var feedback = cUiStyle.Label(gameplay, "FeedbackText", "", 92f, Color.White, outline: true);
+        cUiStyle.Place(feedback.GameObject, s_Top, new Vector2(520f, 130f), new Vector2(0f, -260f));
+        feedback.BestFit = true;
+        feedback.MaxSize = 92f;
+        feedback.MinSize = 40f;
+        feedback.OutlineWidth = 5f;
+        feedback.GameObject.AddComponent<CanvasGroup>();
+        hud.m_FeedbackText = feedback;
+        hud.m_FeedbackAnimation = feedback.GameObject.AddComponent<cFeedbackText>();
+        feedback.GameObject.SetActive(false);
+    }
+
+    private static cPointText PointText(Transform parent)
+    {
+        var text = cUiStyle.Label(parent, "PointText", "+0", 56f, Color.FromHex("#FFE066"), outline: true);
+        cUiStyle.Place(text.GameObject, s_Centre, new Vector2(200f, 72f));
+        text.GameObject.AddComponent<CanvasGroup>();
+        return text.GameObject.AddComponent<cPointText>();
     }
 
     private void Pause(GameObject root)
