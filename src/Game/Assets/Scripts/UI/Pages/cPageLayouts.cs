@@ -41,7 +41,11 @@ public sealed class cPageLayouts
 
         Add(ePage.HUD_SCREEN, Hud);
         Add(ePage.PROGRESS_BAR_SCREEN, ProgressBar);
-        Add(ePage.NOTIFICATION_SCREEN, root => Banner(root, ePage.NOTIFICATION_SCREEN, "Reach the next stage to unlock a new food!"));
+        Add(ePage.NOTIFICATION_SCREEN, root =>
+        {
+            Banner(root, ePage.NOTIFICATION_SCREEN, "Reach the next stage to unlock a new food!");
+            root.AddComponent<cNotificationScreen>();
+        });
         Add(ePage.F_T_U_E_SCREEN, Tutorial);
         Add(ePage.TITLE_SCREEN, Title);
         Add(ePage.RESULTS_SCREEN, Results);
