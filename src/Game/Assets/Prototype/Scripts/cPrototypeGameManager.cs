@@ -305,6 +305,11 @@ public class cPrototypeGameManager : Component
     /// </summary>
     public void EndLevel()
     {
+        // The stage moves on first: the saved-progress variant's next world is the one the new stage names.
+        if (m_bUsingSaveProgress)
+        {
+            Record?.IncrementStage();
+        }
         int holes = Main.SaveDataStats?.GetStatAsInt(cSaveDataComponent_Stats.eStats.HOLES_COMPLETED, cSaveDataComponent_Stats.eStatType.TEMP_STAT) ?? 0;
         if (m_SchemeManager is { } schemes)
         {
@@ -326,10 +331,6 @@ public class cPrototypeGameManager : Component
         m_StartGameTimer = m_StartGameTime > 0f ? m_StartGameTime : 0.0001f;
         m_PlatformSpawner?.EndLevel();
         m_Player?.EndLevel();
-        if (m_bUsingSaveProgress)
-        {
-            Record?.IncrementStage();
-        }
         m_iCurrLevel++;
         Main.SaveDataManager?.SaveGame();
     }
