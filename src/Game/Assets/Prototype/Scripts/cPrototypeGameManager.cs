@@ -140,7 +140,15 @@ public class cPrototypeGameManager : Component
         m_bSchemesConnected = true;
     }
 
-    private void OnGoalReached(cPlatformSpawner spawner) => GoalMode();
+    /// <summary>The event is static: only this run's own spawner (once known) puts this run into goal mode.</summary>
+    private void OnGoalReached(cPlatformSpawner spawner)
+    {
+        if (m_PlatformSpawner is not null && !ReferenceEquals(spawner, m_PlatformSpawner))
+        {
+            return;
+        }
+        GoalMode();
+    }
 
     /// <summary>
     /// The variant is drawn once per installation: a record that holds one keeps it; only a record with none
