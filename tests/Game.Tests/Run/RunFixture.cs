@@ -19,7 +19,7 @@ internal sealed class RunFixture : IDisposable
     private readonly bool m_bOwnsFolder;
 
     public RunFixture(int pans = 3, float wobbleResult = 1f, bool floor = true, int seed = 7, string? dataDirectory = null,
-        Action<cGameplayConfiguration>? configure = null)
+        Action<cGameplayConfiguration>? configure = null, Action<RunFixture>? compose = null)
     {
         Log.ConsoleLevel = LogLevel.Error;
         Main.ResetForTests();
@@ -71,6 +71,7 @@ internal sealed class RunFixture : IDisposable
         {
             Setup.Floor.SetActive(false);
         }
+        compose?.Invoke(this);
         Host.World.EndCreationBatch();
         Host.Step();
     }

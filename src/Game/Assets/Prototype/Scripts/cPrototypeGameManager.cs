@@ -24,6 +24,9 @@ public class cPrototypeGameManager : Component
     public cDifficultyManager? m_DifficultyManager;
     public cPlatformSpawner? m_PlatformSpawner;
     public cPlayer? m_Player;
+
+    /// <summary>Changes the environment between levels; the scene's scheme manager when unset.</summary>
+    public cSchemeManager? m_SchemeManager;
     public float m_StartGameTime = 0.5f;
     public bool m_UsingAlternativePanToFace;
 
@@ -54,6 +57,15 @@ public class cPrototypeGameManager : Component
     public cResultScreen.eScreenMode m_ResultsMode = cResultScreen.eScreenMode.RESULTS;
 
     private bool m_bVariantSettled;
+    private bool m_bSchemesConnected;
+    private readonly Action m_OnSchemeBeginLevel;
+    private readonly Func<bool> m_IsInGame;
+
+    public cPrototypeGameManager()
+    {
+        m_OnSchemeBeginLevel = StartLevelFromTransition;
+        m_IsInGame = GetIsInGame;
+    }
 
     public int m_nStartingHighscore { get; private set; }
 
@@ -88,17 +100,55 @@ public class cPrototypeGameManager : Component
         m_DifficultyManager ??= World.FindObjectOfType<cDifficultyManager>(includeInactive: true);
         m_PlatformSpawner ??= World.FindObjectOfType<cPlatformSpawner>(includeInactive: true);
         m_Player ??= World.FindObjectOfType<cPlayer>(includeInactive: true);
+        m_SchemeManager ??= World.FindObjectOfType<cSchemeManager>(includeInactive: true);
+        ConnectSchemes();
         if (m_DifficultyManager is not null && m_DifficultyManager.m_ABDifficultyProfiles.Length > 0)
         {
             m_MaxStageCount = m_DifficultyManager.m_ABDifficultyProfiles.Length;
         }
     }
 
-    protected override void OnEnable() => cPlatformSpawner.GoalReached += OnGoalReached;
+    protected override void OnEnable()
+    {
+        cPlatformSpawner.GoalReached += OnGoalReached;
+        ConnectSchemes();
+    }
 
-    protected override void OnDisable() => cPlatformSpawner.GoalReached -= OnGoalReached;
+    protected override void OnDisable()
+    {
+        cPlatformSpawner.GoalReached -= OnGoalReached;
+        if (m_bSchemesConnected && m_SchemeManager is { } schemes)
+        {
+            schemes.m_OnBeginLevel -= m_OnSchemeBeginLevel;
+            if (schemes.m_IsRunInProgress == m_IsInGame)
+            {
+                schemes.m_IsRunInProgress = null;
+            }
+        }
+        m_bSchemesConnected = false;
+    }
 
-    private void OnGoalReached(cPlatformSpawner spawner) => GoalMode();
+    /// <summary>The scheme manager begins the next level behind its transition page, while a run is on.</summary>
+    private void ConnectSchemes()
+    {
+        if (m_bSchemesConnected || m_SchemeManager is not { } schemes)
+        {
+            return;
+        }
+        schemes.m_OnBeginLevel += m_OnSchemeBeginLevel;
+        schemes.m_IsRunInProgress = m_IsInGame;
+        m_bSchemesConnected = true;
+    }
+
+    /// <summary>The event is static: only this run's own spawner (once known) puts this run into goal mode.</summary>
+    private void OnGoalReached(cPlatformSpawner spawner)
+    {
+        if (m_PlatformSpawner is not null && !ReferenceEquals(spawner, m_PlatformSpawner))
+        {
+            return;
+        }
+        GoalMode();
+    }
 
     /// <summary>
     /// The variant is drawn once per installation: a record that holds one keeps it; only a record with none
@@ -140,7 +190,9 @@ public class cPrototypeGameManager : Component
                 BeginLevel(true, false);
             }
         }
-        if (m_StartGameTimer > 0f)
+        // Play starts only once the scheme manager has laid out the next level behind its page: a start
+        // before that would be undone by the level's own title camera and reset food.
+        if (m_StartGameTimer > 0f && !(m_SchemeManager?.IsChanging ?? false))
         {
             m_StartGameTimer -= dt;
             if (m_StartGameTimer <= 0f)
@@ -169,6 +221,7 @@ public class cPrototypeGameManager : Component
         m_UsingAlternativePanToFace = true;
         m_eState = eState.Intro;
         m_PreviousState = eState.None;
+        m_SchemeManager?.ResetGame(false);
         m_bNewHighscore = false;
         m_DifficultyManager?.m_Intro.ResetBags();
         m_Player?.ClearPause();
@@ -197,6 +250,7 @@ public class cPrototypeGameManager : Component
         var record = Record;
         m_nStartingHighscore = record?.GetHighScore() ?? 0;
         m_iStartingXpThisRun = record?.GetXp() ?? 0;
+        m_SchemeManager?.ResetGame(false);
         m_bNewHighscore = false;
         m_bRewardDoubledThisRun = false;
         m_bContinueOffered = false;
@@ -253,20 +307,51 @@ public class cPrototypeGameManager : Component
         m_Player?.GoalMode(cPlayer.eState.SHOOTING);
     }
 
-    /// <summary>The food was eaten: the next, longer level begins after the start-game delay.</summary>
+    /// <summary>
+    /// The food was eaten: the environment changes (or is re-entered) behind the transition page, where the
+    /// scheme manager begins the next, longer level; play starts after the start-game delay.
+    /// </summary>
     public void EndLevel()
     {
-        // No scheme manager swaps environments yet, so the next level is laid out here.
-        m_BeginLevelTimer = m_StartGameTime > 0f ? m_StartGameTime * 0.5f : 0.0001f;
-        m_StartGameTimer = m_StartGameTime > 0f ? m_StartGameTime : 0.0001f;
-        m_PlatformSpawner?.EndLevel();
-        m_Player?.EndLevel();
+        // The stage moves on first: the saved-progress variant's next world is the one the new stage names.
         if (m_bUsingSaveProgress)
         {
             Record?.IncrementStage();
         }
+        int holes = Main.SaveDataStats?.GetStatAsInt(cSaveDataComponent_Stats.eStats.HOLES_COMPLETED, cSaveDataComponent_Stats.eStatType.TEMP_STAT) ?? 0;
+        if (m_SchemeManager is { } schemes)
+        {
+            if (ShouldChangeScheme(holes, schemes))
+            {
+                schemes.IncreaseScheme(false);
+                m_BeginLevelTimer = 0f;
+            }
+            else
+            {
+                schemes.SwitchScheme(false);
+            }
+        }
+        else
+        {
+            // Without a scheme manager nothing begins the next level behind a page, so it is laid out here.
+            m_BeginLevelTimer = m_StartGameTime > 0f ? m_StartGameTime * 0.5f : 0.0001f;
+        }
+        m_StartGameTimer = m_StartGameTime > 0f ? m_StartGameTime : 0.0001f;
+        m_PlatformSpawner?.EndLevel();
+        m_Player?.EndLevel();
         m_iCurrLevel++;
         Main.SaveDataManager?.SaveGame();
+    }
+
+    /// <summary>Saved progress changes after every level; classic after every limit-th (a limit of 0 never).</summary>
+    public bool ShouldChangeScheme(int holes, cSchemeManager schemes)
+    {
+        if (m_bUsingSaveProgress)
+        {
+            return true;
+        }
+        int limit = schemes.GetHoleLimit(holes);
+        return holes > 0 && limit > 0 && holes % limit == 0;
     }
 
     /// <summary>The percentage of the stored high score this run's score reached (100 with no high score).</summary>
@@ -378,7 +463,7 @@ public class cPrototypeGameManager : Component
 
     public bool GetIsInGame() => m_eState is eState.Gameplay or eState.Goal;
 
-    public bool IsTransitioning() => m_BeginLevelTimer > 0f || m_StartGameTimer > 0f;
+    public bool IsTransitioning() => m_BeginLevelTimer > 0f || m_StartGameTimer > 0f || (m_SchemeManager?.IsChanging ?? false);
 
     // ---- Score -------------------------------------------------------------------------------------------
 

@@ -116,29 +116,27 @@ public sealed class cSchemeManager : Component
 
     public int GetCurrentIndex() => m_CurrentIndex;
 
+    /// <summary>A change is waiting for the transition page or for its step.</summary>
+    public bool IsChanging => m_bAwaitingTransitionPage || (m_NextScheme is not null && m_Timer > 0f);
+
     /// <summary>Levels between environment changes: fewer once the run has passed the secondary trigger.</summary>
     public int GetHoleLimit(int currentCount) => currentCount < m_LevelsSecondaryTrigger ? m_LevelsBeforeChange : m_SecondaryLevelsBeforeChange;
 
-    /// <summary>Title intro and run restart: back to the run's first scheme (a classic restart already there changes nothing).</summary>
+    /// <summary>Title intro and run restart: back to the run's first scheme (a restart already there changes nothing).</summary>
     public void ResetGame(bool instant)
     {
         if (!HasSchemes())
         {
             return;
         }
-        if (UsingSaveProgress)
+        int target = UsingSaveProgress ? GetEnvironmentSchemeIndex() : Wrap(m_iResetIndex);
+        if (m_CurrentIndex == target && (!UsingSaveProgress || IsSettledOn(target)))
         {
-            m_CurrentIndex = GetEnvironmentSchemeIndex();
+            // Already there: rebuilding would only flash the page, and behind a run's restart it would
+            // begin a second, longer level over the one the restart has just laid out.
+            return;
         }
-        else
-        {
-            int reset = Wrap(m_iResetIndex);
-            if (m_CurrentIndex == reset)
-            {
-                return;
-            }
-            m_CurrentIndex = reset;
-        }
+        m_CurrentIndex = target;
         SwitchScheme(instant);
     }
 
@@ -313,6 +311,8 @@ public sealed class cSchemeManager : Component
     }
 
     private static cPage? TransitionPage() => Main.UIManager?.TryGetPage(cPage.ePage.TRANSITION_SCREEN) is { IsAlive: true } page ? page : null;
+
+    private bool IsSettledOn(int index) => !IsChanging && m_PreviousScheme is not null && ReferenceEquals(m_CurrentScheme, m_Schemes[index]);
 
     private bool IsRunInProgress() => m_IsRunInProgress?.Invoke() ?? false;
 

@@ -1,6 +1,7 @@
 /// <summary>
 /// The 3D side of "Main" and the wiring between its parts: the run's pans (the enamel pans on burners), the
-/// player and the floor, the kitchen scheme's scenery, the camera rig, the sun, and the character line. The run,
+/// player and the floor, the scheme manager with the environments a run moves through (the first one built on
+/// the title's intro, each later one behind the transition page), the camera rig, the sun, and the character line. The run,
 /// difficulty, theme and character managers live on "Managers"; this object answers the hooks they raise and
 /// the spawner's and environment's events, subscribing while it is enabled.
 /// </summary>
@@ -18,13 +19,19 @@ public sealed class cGameWorld : Component
     public cEnvironmentManager? m_Environment;
     public cCameraManager? m_Camera;
     public cLightController? m_Light;
-    public cSchemeData? m_Scheme;
+    public cSchemeManager? m_Schemes;
 
     private readonly Dictionary<cFoodTheme, Template> m_FoodTemplates = [];
     private readonly Action<cBaseTheme> m_OnFoodTheme;
+    private readonly Action m_OnSchemeChanged;
     private bool m_bThemeRegistered;
+    private bool m_bSchemeLit;
 
-    public cGameWorld() => m_OnFoodTheme = OnFoodTheme;
+    public cGameWorld()
+    {
+        m_OnFoodTheme = OnFoodTheme;
+        m_OnSchemeChanged = OnSchemeChanged;
+    }
 
     /// <summary>The world built last, for the hosts and tests.</summary>
     public static cGameWorld? Current { get; private set; }
@@ -32,7 +39,8 @@ public sealed class cGameWorld : Component
     /// <summary>Builds the level objects at the scene root; the managers on "Managers" are expected to exist.</summary>
     public static cGameWorld Build()
     {
-        var scheme = cKitchenContent.CreateScheme();
+        var schemeList = cSchemes.All();
+        var first = schemeList[0];
         var run = cRunSetup.Build(null, cPanContent.CreateTemplate(ModelScale));
         // The food lands on the counter, not on the run's own hob, whose box would show through the scenery.
         run.Floor.Transform.Position = new Vector3(0f, cKitchenContent.CounterTop - 0.5f, 60f);
@@ -45,13 +53,21 @@ public sealed class cGameWorld : Component
         var camera = cCameraRig.Build(null);
 
         var sunObject = new GameObject("Sun");
-        sunObject.Transform.LocalRotation = Rotation.Euler(scheme.m_LightRotation);
+        sunObject.Transform.LocalRotation = Rotation.Euler(first.m_LightRotation);
         var sun = sunObject.AddComponent<Light>();
         sun.Type = LightType.Directional;
-        sun.Color = scheme.m_LightColour;
+        sun.Color = first.m_LightColour;
         sun.Intensity = 1.1f;
-        sun.ShadowStrength = scheme.m_fShadowStrength;
+        sun.ShadowStrength = first.m_fShadowStrength;
         var light = sunObject.AddComponent<cLightController>(l => l.m_Light = sun);
+
+        var schemes = new GameObject("Schemes").AddComponent<cSchemeManager>(s =>
+        {
+            s.m_Schemes = schemeList;
+            s.m_EnvironmentManager = environment;
+            s.m_Camera = camera.m_MainCamera;
+            s.m_Light = sun;
+        });
 
         var world = new GameObject("GameWorld").AddComponent<cGameWorld>(w =>
         {
@@ -61,7 +77,7 @@ public sealed class cGameWorld : Component
             w.m_Environment = environment;
             w.m_Camera = camera;
             w.m_Light = light;
-            w.m_Scheme = scheme;
+            w.m_Schemes = schemes;
         });
         Current = world;
         return world;
@@ -88,6 +104,7 @@ public sealed class cGameWorld : Component
         cRunHooks.CharactersLaughRequested += OnLaugh;
         cRunHooks.CharactersReviveRequested += OnRevive;
         cEnvironmentManager.CharactersSpawnRequested += OnCharactersSpawnRequested;
+        m_Schemes?.RegisterForSchemeEvent(m_OnSchemeChanged);
         if (Main.CharacterManager is { } characters)
         {
             characters.FoodHittingMouth += OnFoodHittingMouth;
@@ -117,6 +134,7 @@ public sealed class cGameWorld : Component
         cRunHooks.CharactersLaughRequested -= OnLaugh;
         cRunHooks.CharactersReviveRequested -= OnRevive;
         cEnvironmentManager.CharactersSpawnRequested -= OnCharactersSpawnRequested;
+        m_Schemes?.UnregisterForSchemeEvent(m_OnSchemeChanged);
         if (Main.CharacterManager is { } characters)
         {
             characters.FoodHittingMouth -= OnFoodHittingMouth;
@@ -138,21 +156,28 @@ public sealed class cGameWorld : Component
 
     protected override void Start()
     {
-        if (m_Scheme is null)
+        if (m_Schemes is null)
         {
-            Log.Error("World: no scheme; the level has no scenery.");
-            return;
+            Log.Error("World: no scheme manager; the level has no scenery.");
         }
-        m_Environment?.CreateEnvironment(m_Scheme);
-        // The scheme's look (sky, ambient light, sun) applies at once on the first environment.
-        m_Light?.ApplyScheme(m_Scheme.m_Name, m_Scheme.m_fShadowStrength, m_Scheme.m_LightRotation, m_Scheme.m_LightColour, instant: true);
         if (m_Player is not null)
         {
             Main.CharacterManager?.SetLookTarget(m_Player.Transform);
         }
     }
 
-    private string? SchemeName() => m_Scheme?.m_Name;
+    private string? SchemeName() => m_Schemes?.m_CurrentScheme?.m_Name;
+
+    /// <summary>The sun, sky and menu gradient follow the scheme: at once for the first, blended behind the page after.</summary>
+    private void OnSchemeChanged()
+    {
+        if (m_Schemes?.m_CurrentScheme is not { } scheme || m_Light is null)
+        {
+            return;
+        }
+        m_Light.ApplyScheme(scheme.m_Name, scheme.m_fShadowStrength, scheme.m_LightRotation, scheme.m_LightColour, instant: !m_bSchemeLit);
+        m_bSchemeLit = true;
+    }
 
     private void RegisterFoodTheme()
     {
