@@ -38,6 +38,10 @@ public static class GameSetup
             Log.Warning("Host", "No scene named '" + scene + "'; starting the game.");
         }
         cGameScenes.Start(world);
+        if (options.Extra.TryGetValue("autoplay", out var skill))
+        {
+            AutoPlayShots.Attach(world, options, skill);
+        }
     }
 
     /// <summary>Frames allowed for the loading scene to bring in a playable title before the bot gives up.</summary>

@@ -174,6 +174,7 @@ public sealed class RaylibHost : IDisposable
                 m_FrameTimes?.Mark();
                 World.Frame(RL.GetFrameTime());
                 FramesRun++;
+                SaveRequestedScreenshots();
             }
             if (Options.ScreenshotPath is { } path)
             {
@@ -189,6 +190,18 @@ public sealed class RaylibHost : IDisposable
         {
             Console.WriteLine("Window frame times: " + m_FrameTimes.Summary());
         }
+    }
+
+    private readonly List<string> m_Screenshots = [];
+
+    private void SaveRequestedScreenshots()
+    {
+        World.TakeScreenshotRequests(m_Screenshots);
+        for (int i = 0; i < m_Screenshots.Count; i++)
+        {
+            m_Renderer.SaveScreenshot(m_Screenshots[i]);
+        }
+        m_Screenshots.Clear();
     }
 
     public void Dispose()

@@ -72,6 +72,29 @@ public sealed partial class World : IDisposable
 
     internal long NextId() => ++m_NextId;
 
+    private readonly List<string> m_ScreenshotRequests = [];
+
+    /// <summary>
+    /// Asks the host to write the frame being drawn now to a PNG file once it is on screen. A host without a
+    /// picture (headless) drops the request with a log line.
+    /// </summary>
+    public void RequestScreenshot(string path)
+    {
+        if (string.IsNullOrWhiteSpace(path))
+        {
+            Log.Warning("Host", "A screenshot was asked for without a file name; ignored.");
+            return;
+        }
+        m_ScreenshotRequests.Add(path);
+    }
+
+    /// <summary>Moves the pending screenshot requests into the list (for the host, after the frame).</summary>
+    public void TakeScreenshotRequests(List<string> into)
+    {
+        into.AddRange(m_ScreenshotRequests);
+        m_ScreenshotRequests.Clear();
+    }
+
     public void MakeCurrent() => s_Current = this;
 
     /// <summary>

@@ -53,6 +53,7 @@ public sealed class HeadlessHost : IDisposable
             for (int i = 0; i < frames && !World.QuitRequested; i++)
             {
                 World.Frame(FrameTime);
+                DropScreenshotRequests();
             }
         }
         finally
@@ -73,6 +74,18 @@ public sealed class HeadlessHost : IDisposable
             Step();
         }
         return condition();
+    }
+
+    private readonly List<string> m_Screenshots = [];
+
+    private void DropScreenshotRequests()
+    {
+        World.TakeScreenshotRequests(m_Screenshots);
+        for (int i = 0; i < m_Screenshots.Count; i++)
+        {
+            Log.Info("Host", "Headless: nothing is drawn, so no screenshot for " + m_Screenshots[i] + ".");
+        }
+        m_Screenshots.Clear();
     }
 
     public void StepSeconds(float seconds) => Step(Math.Max(1, (int)MathF.Ceiling(seconds / FrameTime)));

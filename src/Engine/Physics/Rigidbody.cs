@@ -373,6 +373,7 @@ public sealed class Rigidbody : Component
         var body = Body!;
         var j = body.Jitter;
         // Sleep and wake requests have taken effect (or a contact overrode them) once a step has run.
+        bool sleepAsked = m_SleepRequested;
         m_SleepRequested = false;
         m_WakeRequested = false;
         if (m_IsKinematic)
@@ -397,11 +398,20 @@ public sealed class Rigidbody : Component
         }
         if (!j.IsActive)
         {
+            // Islands only fall asleep once every body in them is slow, so a sleeping body that still carries
+            // speed lost its wake request (seen when a long-resting kinematic body is released and launched).
+            if (!sleepAsked && j.Velocity.LengthSquared() > c_LostWakeSpeed * c_LostWakeSpeed)
+            {
+                j.SetActivationState(true);
+                m_WakeRequested = true;
+            }
             return;
         }
         ClampSpin(j);
         body.PushToTransform();
     }
+
+    private const float c_LostWakeSpeed = 0.5f;
 
     private void ApplyMotionType(RigidBody j)
     {

@@ -482,14 +482,20 @@ public sealed partial class cPlayer : Component, IReceiveInput
     public Vector3 GetLaunchForce()
     {
         float t = m_ShootingState == eShootingState.POWERING ? m_fTargetTimer / c_TargetTimerMax : ChargeFraction();
-        float s = SweepPosition();
-        float bottom = m_AltShootingForceBottom.Evaluate(s);
-        float height = bottom + t * (m_AltShootingForceTop.Evaluate(s) - bottom) + m_AltShootingForceVertical.Evaluate(t);
-        float magnitude = m_MinAltShootingForce + (m_MaxAltShootingForce - m_MinAltShootingForce) * Mathf.Clamp01(m_ShootingCurve.Evaluate(t));
+        var force = GetLaunchForce(t, SweepPosition(), out float magnitude);
         if (m_PowerBar is not null)
         {
             m_PowerBar.m_CurrentForce = magnitude;
         }
+        return force;
+    }
+
+    /// <summary>The impulse a shot of power t would get at sweep position s, along the food's forward now.</summary>
+    public Vector3 GetLaunchForce(float t, float s, out float magnitude)
+    {
+        float bottom = m_AltShootingForceBottom.Evaluate(s);
+        float height = bottom + t * (m_AltShootingForceTop.Evaluate(s) - bottom) + m_AltShootingForceVertical.Evaluate(t);
+        magnitude = m_MinAltShootingForce + (m_MaxAltShootingForce - m_MinAltShootingForce) * Mathf.Clamp01(m_ShootingCurve.Evaluate(t));
         var forward = Transform.Forward;
         return new Vector3(forward.X * magnitude, height * magnitude, forward.Z * magnitude);
     }
@@ -502,7 +508,8 @@ public sealed partial class cPlayer : Component, IReceiveInput
         return r > 0f ? Math.Clamp(m_PivotTimer % (2f * r), 0f, 2f * r) : 0f;
     }
 
-    private float SweepPosition()
+    /// <summary>Where the sweep is, 0 at one end and 1 at the other.</summary>
+    public float SweepPosition()
     {
         float r = m_PivotRotation;
         return r > 0f ? (r - MathF.Abs(SweepPhase() - r)) / r : 0f;

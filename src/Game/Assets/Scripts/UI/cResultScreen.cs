@@ -31,6 +31,8 @@ public partial class cResultScreen : Component
         }
         if (m_BestText is not null)
         {
+            // Only the classic variant keeps a high score; saved progress has stages instead.
+            m_BestText.GameObject.SetActive(!(Main.PrototypeGameManager?.m_bUsingSaveProgress ?? false));
             string best = (Main.SaveDataPlayer?.m_HighScore ?? 0).ToString(System.Globalization.CultureInfo.InvariantCulture);
             m_BestText.Format = t => t.Replace("{0}", best);
             m_BestText.Term = cTitleScreen.c_BestTerm;

@@ -59,6 +59,9 @@ public static class cRunSetup
         return new Result(spawner, player, floor);
     }
 
+    public const float c_ShotImpulseMin = 100f;
+    public const float c_ShotImpulseMax = 140f;
+
     /// <summary>The food and its companions, at the resting height on the origin.</summary>
     public static cPlayer BuildPlayer()
     {
@@ -112,6 +115,10 @@ public static class cRunSetup
             p.m_FloorLayerMask = cRunLayers.FloorMask;
             p.m_PanHandleLayerMask = cRunLayers.PanHandleMask;
             p.m_PassingHeightCurve = new AnimationCurve(new Keyframe(0f, c_RestHeight), new Keyframe(0.5f, c_RestHeight + 2.2f), new Keyframe(1f, c_RestHeight));
+            // Impulses for the 10 kg food: 10 to 14 m/s, so a marker at half height carries it into a mouth
+            // c_GoalDistance away (the middle and the side characters alike), and the ends fall short or fly over.
+            p.m_MinAltShootingForce = c_ShotImpulseMin;
+            p.m_MaxAltShootingForce = c_ShotImpulseMax;
         });
     }
 

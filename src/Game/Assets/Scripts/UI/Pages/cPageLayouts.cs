@@ -152,7 +152,8 @@ public sealed class cPageLayouts
         hud.m_FTUETextAB = tutorial;
 
         var feedback = cUiStyle.Label(gameplay, "FeedbackText", "", 92f, Color.White, outline: true);
-        cUiStyle.Place(feedback.GameObject, s_Top, new Vector2(520f, 130f), new Vector2(0f, -260f));
+        // Narrow enough that the pop's overshoot still stays on a 540-wide screen.
+        cUiStyle.Place(feedback.GameObject, s_Top, new Vector2(410f, 130f), new Vector2(0f, -260f));
         feedback.BestFit = true;
         feedback.MaxSize = 92f;
         feedback.MinSize = 40f;
@@ -196,6 +197,7 @@ public sealed class cPageLayouts
         cUiStyle.Place(caption.GameObject, s_Top, new Vector2(300f, 40f), new Vector2(0f, -150f));
         var score = cUiStyle.Label(card.Transform, "Score", "0", 96f, cUiStyle.Orange);
         cUiStyle.Place(score.GameObject, s_Top, new Vector2(360f, 110f), new Vector2(0f, -220f));
+        score.GameObject.AddComponent<cScoreUI>(u => u.m_Score = score);
         var best = cUiStyle.Term(card.Transform, "Best", cTitleScreen.c_BestTerm, "Best: 0", 30f, cUiStyle.Ink.WithAlpha(0.7f));
         cUiStyle.Place(best.GameObject, s_Top, new Vector2(360f, 48f), new Vector2(0f, -310f));
         screen.m_BestText = best.GetComponent<LocalisedText>();

@@ -1,0 +1,283 @@
+using static cDifficultyProfile;
+
+/// <summary>
+/// Plays the game frame by frame through the player's own tap calls, in the window or headless: each toss holds
+/// for the perfect power plus an error drawn from the engine's generator, the goal shot locks the aim near the
+/// open mouth and fires when the bouncing marker reaches the power that carries the food there. Holds are timed
+/// by the player's own charge clock, so any frame rate plays the same. With <see cref="m_bDriveMenus"/> it
+/// also presses Play on the title and Restart on the results page. Without a character line (a bare run) a
+/// goal that is reached is scored by feeding the food to the goal directly.
+/// </summary>
+public sealed class cAutoPlayer : Component
+{
+    /// <summary>How far a toss may miss the perfect power, as a share of the poor band (0: always perfect).</summary>
+    public float m_fSkill = 1.15f;
+
+    /// <summary>Press Play and Restart through the game manager, as a player at the window would.</summary>
+    public bool m_bDriveMenus;
+
+    /// <summary>Seconds a menu stays up before the player presses on.</summary>
+    public float m_fMenuDelay = 1.5f;
+
+    /// <summary>Levels played well before every toss deliberately falls short (-1: never).</summary>
+    public int m_iFailFromLevel = -1;
+
+    /// <summary>Added to the goal shot's predicted marker power (0: aim for the mouth).</summary>
+    public float m_fShotPowerOffset;
+
+    /// <summary>Landings by grade since the player was created.</summary>
+    public readonly int[] m_Landings = new int[(int)eResultRange.COUNT];
+
+    /// <summary>Goal shots fired, and those that were eaten.</summary>
+    public int m_nShots;
+    public int m_nShotsEaten;
+
+    private const float c_AimTolerance = 0.75f;
+    private const float c_ShotError = 0.12f;
+    private const float c_AimError = 4f;
+
+    private cPlayer? m_Player;
+    private cPlatformSpawner? m_Spawner;
+    private float m_fHold = -1f;
+    private float m_fAimYaw = float.NaN;
+    private float m_fShotPower = float.NaN;
+    private float m_fMenuTimer;
+    private bool m_bShotCounted;
+    private string? m_sWorld;
+    private bool m_bTitleSeen;
+
+    /// <summary>Raised when something worth a picture happens ("perfect", "flight", "goal", "eaten", "results", ...).</summary>
+    public event Action<string>? Moment;
+
+    private cPlayer? Player => m_Player is { IsDestroyed: false } ? m_Player : m_Player = World.FindObjectOfType<cPlayer>(includeInactive: true);
+
+    private cPlatformSpawner? Spawner => m_Spawner is { IsDestroyed: false } ? m_Spawner : m_Spawner = World.FindObjectOfType<cPlatformSpawner>(includeInactive: true);
+
+    protected override void Update()
+    {
+        var run = Main.PrototypeGameManager;
+        var player = Player;
+        if (run is null || player is null)
+        {
+            return;
+        }
+        if (m_bDriveMenus && DriveMenus(run))
+        {
+            return;
+        }
+        if (run.GetState() == cPrototypeGameManager.eState.Dead && run.m_bContinueOffered)
+        {
+            run.OnGameover(true);
+            return;
+        }
+        if (m_bShotCounted && player.m_fEatingTimer > 0f)
+        {
+            m_bShotCounted = false;
+            m_nShotsEaten++;
+            Moment?.Invoke("eaten");
+        }
+        if (player.m_TapDown)
+        {
+            HoldOrRelease(player);
+            return;
+        }
+        if (!IsReady(run, player))
+        {
+            return;
+        }
+        if (player.m_State == cPlayer.eState.SHOOTING)
+        {
+            Shoot(player);
+        }
+        else
+        {
+            BeginToss(run, player);
+        }
+    }
+
+    private static bool IsReady(cPrototypeGameManager run, cPlayer player) =>
+        run.GetIsInGame() && !run.IsTransitioning() && !player.m_EndGame && !player.m_Launched && !player.m_bPaused
+        && player.m_LandingParams.m_fTimer <= 0f && player.m_fLerpToPanTimer <= 0f && player.m_fEatingTimer <= 0f
+        && (player.m_RigidBody?.IsKinematic ?? false);
+
+    /// <summary>Title and results: press on after the delay. True while a menu is up.</summary>
+    private bool DriveMenus(cPrototypeGameManager run)
+    {
+        var game = Main.GameManager;
+        if (game is null || game.IsTransitioning() || Main.UIManager?.IsTransitioning() == true)
+        {
+            m_fMenuTimer = 0f;
+            return game is not null && game.m_State != cGameManager.eState.PLAYING;
+        }
+        var state = game.m_State;
+        if (state == cGameManager.eState.TITLE_SCREEN && !m_bTitleSeen)
+        {
+            m_bTitleSeen = true;
+            Moment?.Invoke("title");
+        }
+        if (state != cGameManager.eState.TITLE_SCREEN && state != cGameManager.eState.LEVEL_COMPLETE)
+        {
+            m_fMenuTimer = 0f;
+            return state != cGameManager.eState.PLAYING;
+        }
+        if (m_fMenuTimer == 0f && state == cGameManager.eState.LEVEL_COMPLETE)
+        {
+            Moment?.Invoke("results");
+        }
+        m_fMenuTimer += Time.UnscaledDeltaTime;
+        if (m_fMenuTimer < m_fMenuDelay)
+        {
+            return true;
+        }
+        m_fMenuTimer = 0f;
+        if (state == cGameManager.eState.TITLE_SCREEN)
+        {
+            game.PlayFromTitle();
+        }
+        else
+        {
+            game.RestartFromResults();
+        }
+        return true;
+    }
+
+    private void BeginToss(cPrototypeGameManager run, cPlayer player)
+    {
+        string? world = Main.EnvironmentManager?.m_Scheme?.m_Name;
+        if (world != m_sWorld)
+        {
+            if (m_sWorld is not null && world is not null)
+            {
+                Moment?.Invoke("new-world");
+            }
+            m_sWorld = world;
+        }
+        var next = Spawner?.GetNextPlatform();
+        if (next is null)
+        {
+            return;
+        }
+        float distance = Vector3.Distance(player.Transform.LocalPosition, next.Transform.LocalPosition);
+        float band = Spawner!.m_DifficultyProfile?.GetRangeAmount(eRangeTypes.POOR_RANGE, next.m_fPanScale, player.m_MaxPassingForce) ?? 1f;
+        float power = m_iFailFromLevel >= 0 && run.GetLevel() >= m_iFailFromLevel
+            ? distance - band * 1.5f
+            : distance + GameRandom.Range(-band, band) * m_fSkill;
+        m_fHold = MathF.Max(player.GetHoldTimeForPower(MathF.Max(0f, power)), 0.0001f);
+        player.ProcessTapDown(Vector2.Zero);
+    }
+
+    private void HoldOrRelease(cPlayer player)
+    {
+        if (player.m_State == cPlayer.eState.SHOOTING)
+        {
+            // A tap during the goal is a press and release; it never stays down.
+            player.ProcessTapUp(Vector2.Zero, Vector2.Zero);
+            return;
+        }
+        // Release on the frame whose charge lands nearest the hold wanted.
+        if (player.GetHoldTime() + Time.DeltaTime * 0.5f < m_fHold && player.GetHoldTime() < player.GetScaleTime())
+        {
+            return;
+        }
+        player.ProcessTapUp(Vector2.Zero, Vector2.Zero);
+        m_fHold = -1f;
+        if (player.m_CurrentResultRange != eResultRange.COUNT && !player.m_bPopping)
+        {
+            m_Landings[(int)player.m_CurrentResultRange]++;
+            Moment?.Invoke(player.m_CurrentResultRange == eResultRange.PERFECT ? "perfect" : "toss");
+        }
+    }
+
+    private void Shoot(cPlayer player)
+    {
+        var characters = Main.CharacterManager;
+        var open = characters?.GetOpenCharacter();
+        if (open is not { m_MouthColliders.Count: > 0 })
+        {
+            // No mouth to aim at: the goal eats the food where it stands.
+            var goal = open?.Transform ?? Spawner?.Transform;
+            if (goal is not null)
+            {
+                player.OnFoodHittingMouth(goal, open);
+                m_nShots++;
+                m_nShotsEaten++;
+            }
+            return;
+        }
+        switch (player.m_ShootingState)
+        {
+            case cPlayer.eShootingState.AIMING:
+                if (float.IsNaN(m_fAimYaw))
+                {
+                    // Inside the sweep, or the tap would never come.
+                    float reach = MathF.Max(0f, player.m_PivotRotation * 0.5f - c_AimTolerance);
+                    m_fAimYaw = Math.Clamp(Mathf.DeltaAngle(0f, player.m_fTargetAngle) + GameRandom.Range(-c_AimError, c_AimError) * m_fSkill, -reach, reach);
+                    m_bShotCounted = false;
+                    Moment?.Invoke("goal");
+                }
+                if (MathF.Abs(Mathf.DeltaAngle(player.SweepYaw(), m_fAimYaw)) <= MathF.Max(c_AimTolerance, player.m_PivotSpeed * Time.DeltaTime))
+                {
+                    player.ProcessTapDown(Vector2.Zero);
+                    player.ProcessTapUp(Vector2.Zero, Vector2.Zero);
+                    m_fAimYaw = float.NaN;
+                    m_fShotPower = Math.Clamp(PredictShotPower(player, cRunHooks.OpenMouthPosition()) + m_fShotPowerOffset + GameRandom.Range(-c_ShotError, c_ShotError) * m_fSkill, 0f, 1f);
+                }
+                break;
+            case cPlayer.eShootingState.POWERING:
+                if (float.IsNaN(m_fShotPower))
+                {
+                    m_fShotPower = Math.Clamp(PredictShotPower(player, cRunHooks.OpenMouthPosition()) + m_fShotPowerOffset, 0f, 1f);
+                }
+                float marker = player.m_fTargetTimer / cPlayer.c_TargetTimerMax;
+                float step = cPlayer.c_TargetTimerSpeed * Time.DeltaTime / cPlayer.c_TargetTimerMax;
+                if (MathF.Abs(marker - m_fShotPower) <= MathF.Max(0.01f, step * 0.6f))
+                {
+                    player.ProcessTapDown(Vector2.Zero);
+                    player.ProcessTapUp(Vector2.Zero, Vector2.Zero);
+                    m_fShotPower = float.NaN;
+                    if (!m_bShotCounted)
+                    {
+                        m_bShotCounted = true;
+                        m_nShots++;
+                    }
+                }
+                break;
+        }
+    }
+
+    /// <summary>
+    /// The marker power whose flight passes nearest the target: the impulse over the body's mass under the
+    /// world's gravity, sampled at 1/120 s (the food's drag is ignored: it has none in flight).
+    /// </summary>
+    public static float PredictShotPower(cPlayer player, Vector3 target)
+    {
+        float mass = player.m_RigidBody?.Mass ?? 1f;
+        var gravity = Physics.Gravity;
+        var start = player.Transform.Position;
+        float s = player.SweepPosition();
+        float best = 0.5f, bestDistance = float.MaxValue;
+        for (int i = 0; i <= 100; i++)
+        {
+            float t = i / 100f;
+            var velocity = player.GetLaunchForce(t, s, out _) / mass;
+            var p = start;
+            const float dt = 1f / 120f;
+            for (int k = 0; k < 480; k++)
+            {
+                velocity += gravity * dt;
+                p += velocity * dt;
+                float d = Vector3.DistanceSquared(p, target);
+                if (d < bestDistance)
+                {
+                    bestDistance = d;
+                    best = t;
+                }
+                if (p.Y < target.Y - 3f && velocity.Y < 0f)
+                {
+                    break;
+                }
+            }
+        }
+        return best;
+    }
+}
