@@ -269,6 +269,22 @@ public sealed partial class World : IDisposable
             return;
         }
         m_Disposed = true;
+        // Objects go first, while the systems they unregister from still exist: their disable and destroy
+        // callbacks let go of static events and registries, so nothing of a disposed world is called later.
+        foreach (var scene in Scenes.AllScenes().ToArray())
+        {
+            foreach (var root in scene.GetRootGameObjects())
+            {
+                try
+                {
+                    DestroyNow(root);
+                }
+                catch (Exception e)
+                {
+                    Log.Exception(e, "Destroying " + root.Name + " while the world closed");
+                }
+            }
+        }
         DisposeSystems();
         if (s_Current == this)
         {

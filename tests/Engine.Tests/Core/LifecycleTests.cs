@@ -144,6 +144,22 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
+    public void Disposing_the_world_disables_and_destroys_every_object_including_kept_ones()
+    {
+        var host = new HeadlessHost();
+        var kept = new GameObject("kept");
+        kept.AddComponent<Recorder>().Label = "kept";
+        GameObject.DontDestroyOnLoad(kept);
+        new GameObject("plain").AddComponent<Recorder>().Label = "plain";
+        host.Step();
+        s_Calls.Clear();
+        host.Dispose();
+        var calls = s_Calls.Where(c => !c.EndsWith(".Quit", StringComparison.Ordinal)).ToList();
+        Assert.Equal(["kept.OnDestroy", "kept.OnDisable", "plain.OnDestroy", "plain.OnDisable"], calls.Order());
+        Assert.True(calls.IndexOf("plain.OnDisable") < calls.IndexOf("plain.OnDestroy"));
+    }
+
+    [Fact]
     public void Application_callbacks_reach_created_components_including_inactive_ones()
     {
         var a = new GameObject("a");

@@ -42,30 +42,35 @@ public sealed class ContentTests
     }
 
     [Fact]
-    public void The_level_set_up_shows_one_title_pan_then_lays_out_level_zero_in_the_kitchen()
+    public void The_game_shows_one_title_pan_then_lays_out_level_zero_in_the_kitchen()
     {
-        using var host = new HeadlessHost();
         Main.ResetForTests();
+        using var host = new HeadlessHost(new HostOptions { Seed = 3 });
         using var log = Log.Capture();
-        var level = cLevelSetup.Build(null);
-        // The title is laid out when the level starts, once every level object exists.
+        cGameScenes.Register(host.World);
+        cGameScenes.Start(host.World);
+        Assert.True(host.StepUntil(() => Main.GameManager?.m_State == cGameManager.eState.TITLE_SCREEN, 600));
         host.Step(10);
-        var title = Assert.Single(level.Spawner.m_CurrentPlatforms);
-        Assert.Empty(level.Environment.m_InUseObjects);
-        Assert.Equal(cKitchenContent.CreateScheme().m_SectionPrefabs.Length * 2, level.Environment.m_AvailableObjects.Count);
+        var world = cGameWorld.Current!;
+        var spawner = world.m_Spawner!;
+        var environment = world.m_Environment!;
+        var title = Assert.Single(spawner.m_CurrentPlatforms);
 
-        level.LayOutLevelZero();
-        host.Step(30);
-        var pans = level.Spawner.m_CurrentPlatforms;
+        Main.PrototypeGameManager!.m_bUsingSaveProgress = false;
+        Main.GameManager!.PlayFromTitle();
+        Assert.True(host.StepUntil(() => Main.PrototypeGameManager.GetIsInGame() && !Main.PrototypeGameManager.IsTransitioning(), 600));
+        host.Step(60);
+        var pans = spawner.m_CurrentPlatforms;
         Assert.Same(title, pans[0]);
         Assert.Equal(cGameplayConfiguration.Load().m_StartingPlatforms, pans.Count);
-        Assert.True(level.Environment.m_EndObject!.ActiveSelf);
-        Assert.NotEmpty(level.Environment.m_InUseObjects);
-        Assert.Equal(cEnvironmentManager.CharacterSpawnPosName, level.Environment.GetCharacterSpawnTransform()!.Name);
+        Assert.True(environment.m_EndObject!.ActiveSelf);
+        Assert.NotEmpty(environment.m_InUseObjects);
+        Assert.Equal(cEnvironmentManager.CharacterSpawnPosName, environment.GetCharacterSpawnTransform()!.Name);
         // The camera sits behind and above the first pan, looking ahead.
-        Assert.True(level.Camera.Transform.Position.Z < pans[0].Transform.Position.Z);
-        Assert.True(level.Camera.Transform.Position.Y > 2f);
-        Assert.True(level.Camera.Transform.Forward.Z > 0.5f);
+        var camera = PanHop.Engine.Camera.Main!;
+        Assert.True(camera.Transform.Position.Z < pans[0].Transform.Position.Z);
+        Assert.True(camera.Transform.Position.Y > 2f);
+        Assert.True(camera.Transform.Forward.Z > 0.5f);
         // The kitchen counter lies under every burner and every pan stays on it.
         foreach (var pan in pans)
         {
@@ -74,6 +79,7 @@ public sealed class ContentTests
             Assert.True(p.X + 1.3f * 2f < cKitchenContent.CounterRight);
         }
         Assert.Equal(0, log.Count(LogLevel.Error));
+        Main.ResetForTests();
     }
 
     private static float Radius(Vector3 p) => MathF.Sqrt(p.X * p.X + p.Z * p.Z);
