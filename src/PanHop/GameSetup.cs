@@ -76,7 +76,14 @@ public static class GameSetup
         }
         else
         {
-            cRunBot.Run(world, runs, Console.Out, frameTime);
+            float skill = cRunBot.c_Skill;
+            if (options.Extra.TryGetValue("skill", out var skillText)
+                && !float.TryParse(skillText, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out skill))
+            {
+                Log.Warning("Host", "--skill wants a number (0 plays perfectly), not '" + skillText + "'; using " + cRunBot.c_Skill + ".");
+                skill = cRunBot.c_Skill;
+            }
+            cRunBot.Run(world, runs, Console.Out, frameTime, MathF.Max(0f, skill));
         }
         world.Quit();
     }

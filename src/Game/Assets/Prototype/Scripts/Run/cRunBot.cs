@@ -14,7 +14,7 @@ public static class cRunBot
     /// <summary>A run still going after this many frames (an hour of play at 60 fps) is stuck.</summary>
     public const int c_MaxFramesPerRun = 216_000;
 
-    public static void Run(World world, int runs, TextWriter output, float frameTime = 1f / 60f)
+    public static void Run(World world, int runs, TextWriter output, float frameTime = 1f / 60f, float skill = c_Skill)
     {
         var run = Main.PrototypeGameManager;
         var player = world.FindObjectOfType<cPlayer>(includeInactive: true);
@@ -24,7 +24,7 @@ public static class cRunBot
             Log.Error("Bot: the scene has no " + (run is null ? "run manager" : player is null ? "player" : "pan spawner") + "; nothing played.");
             return;
         }
-        var bot = new GameObject("Bot").AddComponent<cAutoPlayer>(a => a.m_fSkill = c_Skill);
+        var bot = new GameObject("Bot").AddComponent<cAutoPlayer>(a => a.m_fSkill = skill);
         var landings = bot.m_Landings;
         var levels = new List<int>(runs);
         long frames = 0;
@@ -57,7 +57,7 @@ public static class cRunBot
         GameObject.Destroy(bot.GameObject);
         float seconds = frames * frameTime;
         var c = CultureInfo.InvariantCulture;
-        output.WriteLine("Bot: " + runs + " runs, " + frames + " frames (" + seconds.ToString("0.0", c) + " s simulated)");
+        output.WriteLine("Bot: " + runs + " runs at skill " + skill.ToString("0.##", c) + ", " + frames + " frames (" + seconds.ToString("0.0", c) + " s simulated)");
         for (int g = 0; g < landings.Length; g++)
         {
             output.WriteLine("  " + ((eResultRange)g).ToString().PadRight(12) + landings[g]);
