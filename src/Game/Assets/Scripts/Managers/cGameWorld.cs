@@ -41,7 +41,14 @@ public sealed class cGameWorld : Component
     {
         var schemeList = cSchemes.All();
         var first = schemeList[0];
-        var run = cRunSetup.Build(null, cPanContent.CreateTemplate(ModelScale));
+        // One tuning for the run manager and the pans, loaded once.
+        var manager = Main.PrototypeGameManager ?? World.Current?.FindObjectOfType<cPrototypeGameManager>(includeInactive: true);
+        var configuration = manager?.m_Configuration ?? cGameplayConfiguration.Load();
+        if (manager is not null)
+        {
+            manager.m_Configuration ??= configuration;
+        }
+        var run = cRunSetup.Build(configuration, cPanContent.CreateTemplate(ModelScale));
         // The food lands on the counter, not on the run's own hob, whose box would show through the scenery.
         run.Floor.Transform.Position = new Vector3(0f, cKitchenContent.CounterTop - 0.5f, 60f);
         if (run.Floor.GetComponent<MeshRenderer>() is { } floorRenderer)
