@@ -11,7 +11,7 @@ namespace PanHop.Engine.Raylib;
 /// The world is left-handed; rather than mirroring Z into GL's right-handed view, the camera's own projection
 /// (+Z forward, w = depth) goes to rlgl unchanged, which puts +X on the right of the screen all the same.
 /// </summary>
-public sealed unsafe class SceneRenderer : IRaylibScenePass
+public sealed unsafe class SceneRenderer : IRaylibScenePass, IRaylibOffscreenPass
 {
     private static readonly Vector3 s_DefaultLightDirection = Vector3.Normalize(new Vector3(0.35f, -0.8f, 0.5f));
 
@@ -103,6 +103,8 @@ public sealed unsafe class SceneRenderer : IRaylibScenePass
         if (!m_Targets.TryGetValue(target, out var gpu))
         {
             gpu = R.Raylib.LoadRenderTexture(target.Width, target.Height);
+            // Shown scaled in the UI: filtered, so a small icon is smooth rather than blocky.
+            R.Raylib.SetTextureFilter(gpu.Texture, R.TextureFilter.Bilinear);
             m_Targets.Add(target, gpu);
         }
         return gpu;
@@ -115,7 +117,7 @@ public sealed unsafe class SceneRenderer : IRaylibScenePass
         Begin3D(camera);
         try
         {
-            var sun = render.Sun;
+            var sun = SunFor(render, camera);
             var lightDir = sun?.Direction ?? s_DefaultLightDirection;
             var lightColor = sun is null ? new Vector3(1f) : ToVector3(sun.Color) * sun.Intensity;
             float ambient = render.AmbientIntensity;
@@ -146,6 +148,24 @@ public sealed unsafe class SceneRenderer : IRaylibScenePass
         {
             End3D();
         }
+    }
+
+    /// <summary>
+    /// The first enabled directional light on a layer the camera draws, else the world's sun: an off-screen
+    /// stage (a store icon) brings its own light without it lighting the main view.
+    /// </summary>
+    private static Light? SunFor(RenderWorld render, Camera camera)
+    {
+        var lights = render.Lights;
+        for (int i = 0; i < lights.Count; i++)
+        {
+            var light = lights[i];
+            if (light.Type == LightType.Directional && camera.SeesLayer(light.GameObject.Layer))
+            {
+                return light;
+            }
+        }
+        return render.Sun;
     }
 
     private static void Clear(Camera camera, int width, int height)
