@@ -117,7 +117,7 @@ public sealed unsafe class SceneRenderer : IRaylibScenePass, IRaylibOffscreenPas
         Begin3D(camera);
         try
         {
-            var sun = SunFor(render, camera);
+            var sun = render.Sun;
             var lightDir = sun?.Direction ?? s_DefaultLightDirection;
             var lightColor = sun is null ? new Vector3(1f) : ToVector3(sun.Color) * sun.Intensity;
             float ambient = render.AmbientIntensity;
@@ -148,24 +148,6 @@ public sealed unsafe class SceneRenderer : IRaylibScenePass, IRaylibOffscreenPas
         {
             End3D();
         }
-    }
-
-    /// <summary>
-    /// The first enabled directional light on a layer the camera draws, else the world's sun: an off-screen
-    /// stage (a store icon) brings its own light without it lighting the main view.
-    /// </summary>
-    private static Light? SunFor(RenderWorld render, Camera camera)
-    {
-        var lights = render.Lights;
-        for (int i = 0; i < lights.Count; i++)
-        {
-            var light = lights[i];
-            if (light.Type == LightType.Directional && camera.SeesLayer(light.GameObject.Layer))
-            {
-                return light;
-            }
-        }
-        return render.Sun;
     }
 
     private static void Clear(Camera camera, int width, int height)
