@@ -113,8 +113,24 @@ public sealed class cPageLayouts
         title.m_BestText = best.GetComponent<LocalisedText>();
 
         cUiStyle.Button(safe, TITLE_SCREEN_PLAY, "PLAY", cUiStyle.Orange, cUiStyle.OrangeTop, s_Bottom, new Vector2(320f, 116f), new Vector2(0f, 300f));
-        cUiStyle.Button(safe, STORE_ENTER, "Store", cUiStyle.Purple, cUiStyle.PurpleTop, s_Bottom, new Vector2(200f, 76f), new Vector2(-115f, 160f));
+        var store = cUiStyle.Button(safe, STORE_ENTER, "Store", cUiStyle.Purple, cUiStyle.PurpleTop, s_Bottom, new Vector2(200f, 76f), new Vector2(-115f, 160f));
+        title.m_FoodIcon = StoreButtonIcon(store);
         cUiStyle.Button(safe, SETTINGS_SCREEN_ENTER, "Settings", cUiStyle.Blue, cUiStyle.BlueTop, s_Bottom, new Vector2(200f, 76f), new Vector2(115f, 160f));
+    }
+
+    // The equipped food's icon at the Store button's left end, a little larger than the button is tall so it
+    // sits on it like a sticker; the label moves over to make room.
+    private static RawImage StoreButtonIcon(cButton store)
+    {
+        if (store.Transform.Find("Label") is { } label)
+        {
+            label.GameObject.Rect().Stretch(64f, 4f, 14f, 4f);
+        }
+        var icon = UiObject.Create("FoodIcon", store.Transform);
+        cUiStyle.Place(icon, new Vector2(0f, 0.5f), new Vector2(88f, 88f), new Vector2(38f, 4f));
+        var picture = icon.AddComponent<RawImage>();
+        picture.RaycastTarget = false;
+        return picture;
     }
 
     private void Hud(GameObject root)
