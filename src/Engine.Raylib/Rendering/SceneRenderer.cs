@@ -47,7 +47,10 @@ public sealed unsafe class SceneRenderer : IRaylibScenePass, IRaylibOffscreenPas
         m_Meshes.EndFrame();
     }
 
-    /// <summary>Draws every enabled camera that has a target texture into it. Call outside any other texture mode.</summary>
+    /// <summary>
+    /// Draws every enabled camera that has a target texture into it; a camera meant to draw once (a store
+    /// icon) is switched off by its owner afterwards, so it costs nothing later. Call outside any other texture mode.
+    /// </summary>
     public void DrawOffscreenTargets(World world)
     {
         if (m_Disposed || world.GetSystem<RenderWorld>() is not { } render)

@@ -95,6 +95,10 @@ public sealed class cThemeIconBaker : Component
         }
         else
         {
+            if (m_Stages.Count > 0)
+            {
+                Log.Info("Themes", m_Stages.Count + " store icons baked.");
+            }
             Enabled = false;
         }
     }

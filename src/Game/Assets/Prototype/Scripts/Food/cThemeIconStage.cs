@@ -58,7 +58,6 @@ public sealed class cThemeIconStage : Component
     {
         if (m_Icon is { IsRendered: true })
         {
-            Log.Info("Themes", "Store icon " + m_Icon.Request.ModelId + " baked (" + m_Icon.Request.Size + " px).");
             GameObject.SetActive(false);
         }
     }
