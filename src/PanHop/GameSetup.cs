@@ -23,6 +23,10 @@ public static class GameSetup
             Log.Warning("Host", "Unknown demo '" + demo + "'; starting the game.");
         }
         cGameScenes.Register(world);
+        if (options.Headless && options.Extra.ContainsKey("icons"))
+        {
+            Log.Warning("Host", "--icons needs the window (headless hosts draw nothing); starting the game.");
+        }
         if (options.Extra.TryGetValue("bot", out var bot))
         {
             RunBot(world, options, bot);
@@ -90,6 +94,40 @@ public static class GameSetup
 
     private static bool IsTitleReady() => Main.GameManager?.m_State == cGameManager.eState.TITLE_SCREEN && Main.PrototypeGameManager is not null;
 
-    /// <summary>The window's draw passes in drawing order (3D scene, then UI); called once the window is open.</summary>
-    public static IReadOnlyList<IRaylibDrawPass> CreateDrawPasses(World world) => [new SceneRenderer(), new UiRenderer()];
+    /// <summary>
+    /// The window's draw passes in drawing order (3D scene, then UI); called once the window is open. The UI
+    /// shows what the scene renderer's off-screen cameras drew (store icons).
+    /// </summary>
+    public static IReadOnlyList<IRaylibDrawPass> CreateDrawPasses(World world)
+    {
+        var scene = new SceneRenderer();
+        return [scene, new UiRenderer(scene.GetTexture)];
+    }
+
+    /// <summary>
+    /// "--icons DIR" (window only): after the game is configured, writes every food theme's baked icon to
+    /// DIR and quits; "--icons-sheet FILE" adds a sheet of all of them. Null when not asked for.
+    /// </summary>
+    public static IconExport? StartIconExport(HostOptions options, IReadOnlyList<IRaylibDrawPass> passes)
+    {
+        if (!options.Extra.TryGetValue("icons", out var directory))
+        {
+            return null;
+        }
+        if (directory == "true")
+        {
+            Log.Warning("Host", "--icons wants a folder; writing the icons to \"icons\".");
+            directory = "icons";
+        }
+        foreach (var pass in passes)
+        {
+            if (pass is SceneRenderer scene)
+            {
+                options.Extra.TryGetValue("icons-sheet", out var sheet);
+                return IconExport.Start(scene, directory, sheet);
+            }
+        }
+        Log.Error("Host", "--icons: no scene renderer among the draw passes; no icons written.");
+        return null;
+    }
 }

@@ -5,7 +5,8 @@ namespace PanHop;
 /// <summary>
 /// Start-up: reads the command line, opens the log in the data folder, creates the window host (or the
 /// headless host with --headless) and hands over to <see cref="GameSetup"/>.
-/// Exit codes: 0 done, 1 unexpected error, 2 bad command line, 3 no window, 4 screenshot not written.
+/// Exit codes: 0 done, 1 unexpected error, 2 bad command line, 3 no window, 4 screenshot not written, 5 store icons
+/// (--icons) not written.
 /// </summary>
 public static class Program
 {
@@ -88,9 +89,14 @@ public static class Program
             return 2;
         }
         GameSetup.Configure(host.World, options);
+        var icons = GameSetup.StartIconExport(options, host.Passes);
         host.Run();
         Log.Info("Host", "Quit after " + host.FramesRun + " frames.");
-        return host.ScreenshotSucceeded ? 0 : 4;
+        if (!host.ScreenshotSucceeded)
+        {
+            return 4;
+        }
+        return options.Extra.ContainsKey("icons") && icons?.Succeeded != true ? 5 : 0;
     }
 
     /// <summary>
@@ -157,5 +163,5 @@ public static class Program
     }
 
     private const string Usage =
-        "Usage: PanHop [--data-dir DIR] [--seed N] [--frames N] [--screenshot FILE.png] [--headless] [--width W --height H]";
+        "Usage: PanHop [--data-dir DIR] [--seed N] [--frames N] [--screenshot FILE.png] [--headless] [--width W --height H] [--icons DIR [--icons-sheet FILE.png]]";
 }

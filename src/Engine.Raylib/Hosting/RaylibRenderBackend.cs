@@ -8,7 +8,8 @@ namespace PanHop.Engine.Raylib;
 /// Draws a frame in the window: the passes draw into a render texture of the game's size, which is then
 /// placed, letterboxed, into the window. Scene passes (<see cref="IRaylibScenePass"/>) draw first, into the
 /// scene target, at the quality's render scale and anti-aliasing (<see cref="SetQuality"/>); the other passes
-/// draw over the result at the game's full size. Only the window host creates it (it needs the window's GL context).
+/// draw over the result at the game's full size. Cameras with a target texture are drawn before all of it
+/// (<see cref="IRaylibOffscreenPass"/>). Only the window host creates it (it needs the window's GL context).
 /// </summary>
 public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 {
@@ -170,6 +171,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 
     private void DrawGame(World world)
     {
+        DrawOffscreenTargets(world);
         int width = m_Target.Texture.Width;
         int height = m_Target.Texture.Height;
         if (m_SceneDirty)
@@ -212,6 +214,29 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         finally
         {
             RL.EndTextureMode();
+        }
+    }
+
+    /// <summary>Cameras drawing into textures go first, so this frame's image can already show what they drew.</summary>
+    private void DrawOffscreenTargets(World world)
+    {
+        for (int i = 0; i < m_Passes.Count; i++)
+        {
+            if (m_Passes[i] is not IRaylibOffscreenPass pass)
+            {
+                continue;
+            }
+            try
+            {
+                pass.DrawOffscreenTargets(world);
+            }
+            catch (Exception e)
+            {
+                if (m_FailedPasses.Add(pass))
+                {
+                    Log.Exception(e, "Off-screen drawing of " + pass.GetType().Name + " failed (further failures are not logged)");
+                }
+            }
         }
     }
 

@@ -11,7 +11,7 @@ namespace PanHop.Engine.Raylib;
 /// The world is left-handed; rather than mirroring Z into GL's right-handed view, the camera's own projection
 /// (+Z forward, w = depth) goes to rlgl unchanged, which puts +X on the right of the screen all the same.
 /// </summary>
-public sealed unsafe class SceneRenderer : IRaylibScenePass
+public sealed unsafe class SceneRenderer : IRaylibScenePass, IRaylibOffscreenPass
 {
     private static readonly Vector3 s_DefaultLightDirection = Vector3.Normalize(new Vector3(0.35f, -0.8f, 0.5f));
 
@@ -47,7 +47,10 @@ public sealed unsafe class SceneRenderer : IRaylibScenePass
         m_Meshes.EndFrame();
     }
 
-    /// <summary>Draws every enabled camera that has a target texture into it. Call outside any other texture mode.</summary>
+    /// <summary>
+    /// Draws every enabled camera that has a target texture into it; a camera meant to draw once (a store
+    /// icon) is switched off by its owner afterwards, so it costs nothing later. Call outside any other texture mode.
+    /// </summary>
     public void DrawOffscreenTargets(World world)
     {
         if (m_Disposed || world.GetSystem<RenderWorld>() is not { } render)
@@ -103,6 +106,8 @@ public sealed unsafe class SceneRenderer : IRaylibScenePass
         if (!m_Targets.TryGetValue(target, out var gpu))
         {
             gpu = R.Raylib.LoadRenderTexture(target.Width, target.Height);
+            // Shown scaled in the UI: filtered, so a small icon is smooth rather than blocky.
+            R.Raylib.SetTextureFilter(gpu.Texture, R.TextureFilter.Bilinear);
             m_Targets.Add(target, gpu);
         }
         return gpu;

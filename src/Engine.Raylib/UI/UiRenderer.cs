@@ -16,6 +16,7 @@ public sealed class UiRenderer : IRaylibDrawPass
 {
     private readonly UiFontSet m_Fonts = new();
     private readonly UiTextureCache m_Textures = new();
+    private readonly Func<RenderTexture, Texture2D>? m_RenderTextures;
     private UiShapeShader? m_Shader;
     private bool m_Loaded;
     private bool m_ShaderActive;
@@ -23,6 +24,12 @@ public sealed class UiRenderer : IRaylibDrawPass
     private Rect m_ScissorRect;
     private float m_ScreenHeight;
     private uint m_WhiteTexture;
+
+    /// <param name="renderTextures">
+    /// The GPU texture behind a camera's target texture (the scene renderer's), so raw images can show
+    /// render textures; without it they draw only their colour.
+    /// </param>
+    public UiRenderer(Func<RenderTexture, Texture2D>? renderTextures = null) => m_RenderTextures = renderTextures;
 
     /// <summary>Number of shapes and texts drawn last frame.</summary>
     public int DrawnLastFrame { get; private set; }
@@ -195,10 +202,30 @@ public sealed class UiRenderer : IRaylibDrawPass
 
     private void DrawRawImage(RawImage raw)
     {
+        if (!raw.HasPicture)
+        {
+            return;
+        }
         var rt = raw.RectTransform;
         var r = rt.Rect;
+        var uv = raw.UvRect;
         Texture2D tex = default;
-        bool have = raw.Texture is { } sprite ? m_Textures.TryGet(sprite, out tex) : raw.TextureName is { } name && m_Textures.TryGetNamed(name, out tex);
+        bool have;
+        if (raw.RenderTexture is { } target)
+        {
+            have = m_RenderTextures is not null;
+            if (have)
+            {
+                tex = m_RenderTextures!(target);
+                have = tex.Id != 0;
+                // GL keeps render textures bottom row first: read them upside down to show them upright.
+                uv = new Rect(uv.X, 1f - uv.Y, uv.Width, -uv.Height);
+            }
+        }
+        else
+        {
+            have = raw.Texture is { } sprite ? m_Textures.TryGet(sprite, out tex) : raw.TextureName is { } name && m_Textures.TryGetNamed(name, out tex);
+        }
         var shader = m_Shader;
         if (shader is not { IsValid: true })
         {
@@ -210,7 +237,6 @@ public sealed class UiRenderer : IRaylibDrawPass
         shader.SetShape(half, 0f, 0f, 0f);
         shader.SetOutline(0f, default);
         shader.SetFill(Vector4.Zero);
-        var uv = raw.UvRect;
         shader.SetTexture(have, new Vector4(uv.X, uv.Y, uv.Width, uv.Height), new Vector4(-half.X, -half.Y, half.X, half.Y));
         var color = raw.DrawColor;
         Quad(rt.LocalToWorld, Expand(r, 1.5f / MathF.Max(rt.PixelScale, 1e-4f)), r.Center, color, color, have ? tex.Id : m_WhiteTexture);

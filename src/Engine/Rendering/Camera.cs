@@ -15,7 +15,10 @@ public sealed class Camera : Component
     private float m_Far = 1000f;
     private float m_Depth;
 
-    /// <summary>The first enabled camera tagged "MainCamera", else the first enabled camera, else null.</summary>
+    /// <summary>
+    /// The first enabled camera tagged "MainCamera", else the first enabled camera that draws to the screen,
+    /// else null. An untagged camera drawing into a texture (an icon, a preview) is never the main view.
+    /// </summary>
     public static Camera? Main
     {
         get
@@ -26,14 +29,20 @@ public sealed class Camera : Component
                 return null;
             }
             var cameras = RenderWorld.For(world).Cameras;
+            Camera? onScreen = null;
             for (int i = 0; i < cameras.Count; i++)
             {
-                if (cameras[i].GameObject.CompareTag(MainCameraTag))
+                var camera = cameras[i];
+                if (camera.GameObject.CompareTag(MainCameraTag))
                 {
-                    return cameras[i];
+                    return camera;
+                }
+                if (onScreen is null && camera.TargetTexture is null)
+                {
+                    onScreen = camera;
                 }
             }
-            return cameras.Count > 0 ? cameras[0] : null;
+            return onScreen;
         }
     }
 

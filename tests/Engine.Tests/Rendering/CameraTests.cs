@@ -105,6 +105,21 @@ public sealed class CameraTests : IDisposable
     }
 
     [Fact]
+    public void Main_is_never_an_untagged_camera_that_draws_into_a_texture()
+    {
+        var icon = MakeCamera(Vector3.Zero, Quaternion.Identity);
+        icon.TargetTexture = new RenderTexture(64, 64);
+        icon.Depth = -10f;
+        Assert.Null(Camera.Main);
+
+        var screen = MakeCamera(Vector3.Zero, Quaternion.Identity);
+        Assert.Same(screen, Camera.Main);
+        // A tagged camera stays the main one wherever it draws.
+        icon.GameObject.Tag = Camera.MainCameraTag;
+        Assert.Same(icon, Camera.Main);
+    }
+
+    [Fact]
     public void Target_texture_sets_the_pixel_size()
     {
         var cam = MakeCamera(Vector3.Zero, Quaternion.Identity);

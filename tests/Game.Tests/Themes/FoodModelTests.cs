@@ -73,20 +73,35 @@ public sealed class FoodModelTests
 
     [Theory]
     [MemberData(nameof(Models))]
-    public void A_models_icon_request_frames_the_whole_model(string id)
+    public void A_models_icon_request_frames_the_whole_model_filling_the_picture_and_centred(string id)
     {
         var request = cFoodIconRequest.For(id);
-        var bounds = cFoodModels.GetMesh(id).Bounds;
+        var mesh = cFoodModels.GetMesh(id);
+        var bounds = mesh.Bounds;
         Assert.Equal(id, request.ModelId);
         Assert.Equal(cFoodIconRequest.DefaultSize, request.Size);
+        Assert.Equal(0f, request.Background.A);
         Assert.True(request.CameraPosition.Y > bounds.Max.Y && request.CameraPosition.Z < bounds.Min.Z, "seen from the front and above");
-        var forward = Vector3.Transform(Vector3.UnitZ, request.CameraRotation);
-        float halfFov = request.FieldOfView * 0.5f * Mathf.Deg2Rad;
-        foreach (var corner in Corners(bounds))
+
+        using var host = new HeadlessHost();
+        var camera = new GameObject("Camera").AddComponent<Engine.Camera>();
+        camera.TargetTexture = new RenderTexture(request.Size, request.Size);
+        camera.FieldOfView = request.FieldOfView;
+        camera.Transform.SetPositionAndRotation(request.CameraPosition, request.CameraRotation);
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var v in mesh.Vertices)
         {
-            var toCorner = Vector3.Normalize(corner - request.CameraPosition);
-            Assert.True(MathF.Acos(Math.Clamp(Vector3.Dot(forward, toCorner), -1f, 1f)) < halfFov, id + ": a corner is outside the picture");
+            var p = camera.WorldToViewportPoint(v);
+            Assert.True(p.Z > camera.NearClipPlane, id + ": a vertex is behind the camera");
+            min = Vector2.Min(min, new Vector2(p.X, p.Y));
+            max = Vector2.Max(max, new Vector2(p.X, p.Y));
         }
+        // Inside a margin, filling the picture one way (a bounding sphere leaves flat foods small), and centred.
+        Assert.True(min.X >= 0.05f && min.Y >= 0.05f && max.X <= 0.95f && max.Y <= 0.95f, id + ": a vertex is outside the picture: " + min + " – " + max);
+        Assert.True(MathF.Max(max.X - min.X, max.Y - min.Y) > 0.8f, id + " fills too little: " + min + " – " + max);
+        var centre = (min + max) * 0.5f;
+        Assert.True(Vector2.Distance(centre, new Vector2(0.5f)) < 0.02f, id + " is off centre: " + centre);
     }
 
     [Fact]
@@ -108,13 +123,5 @@ public sealed class FoodModelTests
             sum += new Vector3(c.R, c.G, c.B);
         }
         return sum / Math.Max(1, mesh.Colors.Length);
-    }
-
-    private static IEnumerable<Vector3> Corners(Bounds b)
-    {
-        for (int i = 0; i < 8; i++)
-        {
-            yield return new Vector3((i & 1) == 0 ? b.Min.X : b.Max.X, (i & 2) == 0 ? b.Min.Y : b.Max.Y, (i & 4) == 0 ? b.Min.Z : b.Max.Z);
-        }
     }
 }

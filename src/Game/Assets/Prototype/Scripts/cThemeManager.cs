@@ -99,6 +99,10 @@ public class cThemeManager : Component
         }
         BuildTypeMap(UsingSavedProgress);
         cEventManager.OnXPLevelIncreased += OnXPLevelUp;
+        if (GetComponent<cThemeIconBaker>() is null)
+        {
+            GameObject.AddComponent<cThemeIconBaker>();
+        }
     }
 
     protected override void Start()

@@ -1,6 +1,6 @@
 using PanHop.Engine.UI;
 
-/// <summary>The results page's script: its title follows the mode ("Game Over" or "Level Up!").</summary>
+/// <summary>The results page's script: its title follows the mode ("Game Over" or "Level Up!"); the XP bar shows the next food.</summary>
 public partial class cResultScreen : Component
 {
     public const string c_GameOverTerm = "UI/General/GameOver";
@@ -13,6 +13,9 @@ public partial class cResultScreen : Component
 
     /// <summary>The best-score line under the score.</summary>
     public LocalisedText? m_BestText;
+
+    /// <summary>The results screen's XP bar, with the icon of the food the next level brings.</summary>
+    public cXpBar? m_XpBar;
 
     protected override void Awake()
     {
@@ -38,5 +41,6 @@ public partial class cResultScreen : Component
             m_BestText.Term = cTitleScreen.c_BestTerm;
             m_BestText.Apply();
         }
+        m_XpBar?.Refresh(false);
     }
 }

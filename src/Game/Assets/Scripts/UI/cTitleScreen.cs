@@ -1,12 +1,15 @@
 using PanHop.Engine.UI;
 
-/// <summary>The title page's script: shows the best score each time the title comes up.</summary>
+/// <summary>The title page's script: shows the best score each time the title comes up, and the equipped food's icon.</summary>
 public class cTitleScreen : Component
 {
     public const string c_BestTerm = "UI/TitleScreen/Best:";
 
     /// <summary>The best-score text.</summary>
     public LocalisedText? m_BestText;
+
+    /// <summary>The equipped food's store icon (on the Store button).</summary>
+    public RawImage? m_FoodIcon;
 
     private int m_LastBest = -1;
 
@@ -23,6 +26,10 @@ public class cTitleScreen : Component
         {
             m_LastBest = best;
             Refresh();
+        }
+        if (m_FoodIcon is not null)
+        {
+            m_FoodIcon.RenderTexture = Main.ThemeManager?.GetCurrentFoodTheme()?.m_StoreImage?.Texture;
         }
     }
 

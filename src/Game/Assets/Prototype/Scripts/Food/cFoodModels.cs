@@ -41,12 +41,19 @@ public static partial class cFoodModels
 
     private static readonly Dictionary<string, Mesh> s_Meshes = new(StringComparer.Ordinal);
     private static Material? s_Material;
+    private static Material? s_IconMaterial;
 
     /// <summary>The one lit material every food shares; vertex colours carry each model's look.</summary>
     public static Material SharedMaterial => s_Material ??= new Material(Shader.Lit, "Food")
     {
         Color = Color.White,
     };
+
+    /// <summary>
+    /// The food material for store icons: a copy of the shared one with no colour gradient, since the menus
+    /// fade the shared material (and an icon is a picture of the food itself).
+    /// </summary>
+    public static Material IconMaterial => s_IconMaterial ??= CreateIconMaterial();
 
     public static bool Exists(string? id) => id is not null && s_Builders.ContainsKey(id);
 
@@ -65,6 +72,13 @@ public static partial class cFoodModels
             s_Meshes.Add(id!, mesh);
         }
         return mesh;
+    }
+
+    private static Material CreateIconMaterial()
+    {
+        var material = new Material(SharedMaterial) { Name = "FoodIcon" };
+        material.SetFloat("_GradientValue", 0f);
+        return material;
     }
 
     /// <summary>A template whose copies show the model: a mesh filter and a renderer with the shared food material.</summary>

@@ -113,8 +113,24 @@ public sealed class cPageLayouts
         title.m_BestText = best.GetComponent<LocalisedText>();
 
         cUiStyle.Button(safe, TITLE_SCREEN_PLAY, "PLAY", cUiStyle.Orange, cUiStyle.OrangeTop, s_Bottom, new Vector2(320f, 116f), new Vector2(0f, 300f));
-        cUiStyle.Button(safe, STORE_ENTER, "Store", cUiStyle.Purple, cUiStyle.PurpleTop, s_Bottom, new Vector2(200f, 76f), new Vector2(-115f, 160f));
+        var store = cUiStyle.Button(safe, STORE_ENTER, "Store", cUiStyle.Purple, cUiStyle.PurpleTop, s_Bottom, new Vector2(200f, 76f), new Vector2(-115f, 160f));
+        title.m_FoodIcon = StoreButtonIcon(store);
         cUiStyle.Button(safe, SETTINGS_SCREEN_ENTER, "Settings", cUiStyle.Blue, cUiStyle.BlueTop, s_Bottom, new Vector2(200f, 76f), new Vector2(115f, 160f));
+    }
+
+    // The equipped food's icon at the Store button's left end, a little larger than the button is tall so it
+    // sits on it like a sticker; the label moves over to make room.
+    private static RawImage StoreButtonIcon(cButton store)
+    {
+        if (store.Transform.Find("Label") is { } label)
+        {
+            label.GameObject.Rect().Stretch(64f, 4f, 14f, 4f);
+        }
+        var icon = UiObject.Create("FoodIcon", store.Transform);
+        cUiStyle.Place(icon, new Vector2(0f, 0.5f), new Vector2(88f, 88f), new Vector2(38f, 4f));
+        var picture = icon.AddComponent<RawImage>();
+        picture.RaycastTarget = false;
+        return picture;
     }
 
     private void Hud(GameObject root)
@@ -189,7 +205,7 @@ public sealed class cPageLayouts
         Page(root, ePage.RESULTS_SCREEN, m_Dialog);
         var screen = root.AddComponent<cResultScreen>();
         var (_, safe) = cUiStyle.Content(root, cUiStyle.Dim.WithAlpha(0.35f));
-        var card = cUiStyle.Card(safe, s_Centre, new Vector2(440f, 520f), new Vector2(0f, 40f));
+        var card = cUiStyle.Card(safe, s_Centre, new Vector2(440f, 620f), new Vector2(0f, 40f));
         var title = cUiStyle.Term(card.Transform, "Title", cResultScreen.c_GameOverTerm, "Game Over", 60f, cUiStyle.Ink);
         cUiStyle.Place(title.GameObject, s_Top, new Vector2(400f, 90f), new Vector2(0f, -80f));
         screen.m_Title = title.GetComponent<LocalisedText>();
@@ -201,8 +217,59 @@ public sealed class cPageLayouts
         var best = cUiStyle.Term(card.Transform, "Best", cTitleScreen.c_BestTerm, "Best: 0", 30f, cUiStyle.Ink.WithAlpha(0.7f));
         cUiStyle.Place(best.GameObject, s_Top, new Vector2(360f, 48f), new Vector2(0f, -310f));
         screen.m_BestText = best.GetComponent<LocalisedText>();
+        screen.m_XpBar = XpBar(card.Transform, new Vector2(0f, 205f));
         cUiStyle.Button(card.Transform, QUIT_FROM_RESULTS, "Quit", cUiStyle.Red, cUiStyle.RedTop, s_Bottom, new Vector2(180f, 84f), new Vector2(-100f, 70f), backKey: true, negative: true);
         cUiStyle.Button(card.Transform, RESTART_FROM_RESULTS, "Restart", cUiStyle.Green, cUiStyle.GreenTop, s_Bottom, new Vector2(180f, 84f), new Vector2(100f, 70f));
+    }
+
+    // A row of level badge, XP track and the badge of the food the next level brings, whose picture is a
+    // little larger than its disc so the food stands out of it.
+    private static cXpBar XpBar(Transform parent, Vector2 offset)
+    {
+        var row = UiObject.Create("XpBar", parent);
+        cUiStyle.Place(row, s_Bottom, new Vector2(380f, 110f), offset);
+        var bar = row.AddComponent<cXpBar>();
+        bar.m_XpBarGameObject = row;
+
+        var track = cUiStyle.Bar(row.Transform, "Track", new Vector2(0f, 0.5f), new Vector2(216f, 30f), new Vector2(170f, 0f), cUiStyle.Ink.WithAlpha(0.14f));
+        var fill = cUiStyle.Bar(track.Transform, "Fill", s_Centre, Vector2.Zero, Vector2.Zero, cUiStyle.Green);
+        fill.Rect().Stretch(4f, 4f, 4f, 4f);
+        fill.GradientTop = cUiStyle.GreenTop;
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.ShapeFollowsFill = true;
+        fill.FillAmount = 0f;
+        bar.m_XpBar = fill;
+
+        var level = cUiStyle.Bar(row.Transform, "Level", new Vector2(0f, 0.5f), new Vector2(68f, 68f), new Vector2(36f, 0f), cUiStyle.Purple);
+        level.Shape = ImageShape.Circle;
+        level.GradientTop = cUiStyle.PurpleTop;
+        level.OutlineWidth = 4f;
+        level.OutlineColor = Color.White;
+        level.ShadowColor = cUiStyle.Shadow;
+        var number = cUiStyle.Label(level.Transform, "LevelText", "1", 32f, Color.White, outline: true);
+        number.Rect().Stretch(4f, 4f, 4f, 4f);
+        number.BestFit = true;
+        number.MaxSize = 32f;
+        number.MinSize = 14f;
+        bar.m_LevelText = number;
+
+        var holder = cUiStyle.Bar(row.Transform, "NextUnlock", new Vector2(1f, 0.5f), new Vector2(96f, 96f), new Vector2(-48f, 0f), Color.White);
+        holder.Shape = ImageShape.Circle;
+        holder.GradientTop = cUiStyle.CardColor;
+        holder.OutlineWidth = 4f;
+        holder.OutlineColor = cUiStyle.Orange;
+        holder.ShadowColor = cUiStyle.Shadow;
+        var icon = UiObject.Create("Icon", holder.Transform);
+        cUiStyle.Place(icon, s_Centre, new Vector2(112f, 112f), new Vector2(0f, 4f));
+        var picture = icon.AddComponent<RawImage>();
+        picture.RaycastTarget = false;
+        var tag = cUiStyle.Bar(holder.Transform, "NextTag", s_Bottom, new Vector2(72f, 26f), new Vector2(0f, 2f), cUiStyle.Orange);
+        tag.GradientTop = cUiStyle.OrangeTop;
+        var next = cUiStyle.Label(tag.Transform, "Label", "NEXT", 17f, Color.White);
+        next.Rect().Stretch();
+        bar.m_Icon = picture;
+        bar.m_IconHolder = holder.GameObject;
+        return bar;
     }
 
     private void Settings(GameObject root)
