@@ -115,6 +115,10 @@ public sealed class DifficultyTests
         }
         Assert.True(data.m_DifficultyProfiles[^1].m_ResultRanges[0] < first.m_ResultRanges[0]);
         Assert.All(data.m_ABDifficultyProfiles, p => Assert.True(p!.m_NumberOfPans >= 2));
+        // Every gap any profile lays can be crossed perfectly with charge to spare (past full power, every toss fails short).
+        float reach = new cPlayer().m_MaxPassingForce;
+        Assert.All(data.m_DifficultyProfiles.Concat(data.m_ABDifficultyProfiles!).Append(data.m_Intro),
+            p => Assert.True(p!.m_Distances.Max(b => b.m_MaxDistance) <= reach * 0.95f, p.m_Name + " lays pans beyond a full charge"));
 
         var config = cGameplayConfiguration.Load();
         Assert.True(config.m_LevelCap > 0);

@@ -13,6 +13,7 @@ internal sealed class RunFixture : IDisposable
 {
     public const float Distance = 4f;
     public const float PanSize = 1.2f;
+    public const float MaxPassingForce = 7f;
     public static readonly float[] Ranges = [0.05f, 0.12f, 0.22f];
     public static readonly Vector2 Centre = new(270f, 480f);
 
@@ -67,6 +68,8 @@ internal sealed class RunFixture : IDisposable
         Run = managers.AddComponent<cPrototypeGameManager>(r => r.m_Configuration = Configuration);
         managers.AddComponent<cDifficultyManager>(d => d.m_Data = data);
         Setup = cRunSetup.Build(Configuration);
+        // The fixture's bands are wide for its 4-unit gaps: at this reach a near fail is still a toss, not a pop.
+        Setup.Player.m_MaxPassingForce = MaxPassingForce;
         if (!floor)
         {
             Setup.Floor.SetActive(false);

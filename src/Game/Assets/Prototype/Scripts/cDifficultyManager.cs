@@ -34,6 +34,8 @@ public sealed class cDifficultyManager : Component
         m_Intro.Init();
     }
 
+    private readonly HashSet<int> m_WarnedStages = [];
+
     public cDifficultyProfile GetCurrentProfile()
     {
         if (UsingSaveProgress)
@@ -43,12 +45,16 @@ public sealed class cDifficultyManager : Component
             {
                 return staged;
             }
-            // A stage with no profile of its own plays the nearest defined stage below it.
+            // A stage with no profile of its own plays the nearest defined stage below it: past the end of the
+            // list that is the normal way on (the last stage repeats), a gap inside it is a data fault, said once.
             for (int i = Math.Min(stage, m_ABDifficultyProfiles.Length - 1); i >= 0; i--)
             {
                 if (m_ABDifficultyProfiles[i] is { } lower)
                 {
-                    Log.Warning("Difficulty: stage " + stage + " has no profile; using stage " + i + ".");
+                    if (stage < m_ABDifficultyProfiles.Length && m_WarnedStages.Add(stage))
+                    {
+                        Log.Warning("Difficulty: stage " + stage + " has no profile; using stage " + i + ".");
+                    }
                     return lower;
                 }
             }

@@ -57,7 +57,8 @@ public sealed partial class cPlayer : Component, IReceiveInput
     // Passing
     public AnimationCurve m_PassingHeightCurve = new(new Keyframe(0f, c_DefaultRestHeight), new Keyframe(0.5f, c_DefaultRestHeight + 2.2f), new Keyframe(1f, c_DefaultRestHeight));
     public AnimationCurve m_PassingMoveCurve = AnimationCurve.Linear(0f, 0f, 1f, 1f);
-    public float m_MaxPassingForce = 7f;
+    // Farther than the farthest pan any profile lays (7.8), so every gap can be reached with charge to spare.
+    public float m_MaxPassingForce = 9f;
     public float m_PassingMoveTime = 0.7f;
     public float m_fFailWobbleTorque = 20f;
     public float m_fFailWobbleforce = 20f;

@@ -19,7 +19,7 @@ public sealed class cAutoPlayer : Component
     /// <summary>Seconds a menu stays up before the player presses on.</summary>
     public float m_fMenuDelay = 1.5f;
 
-    /// <summary>Levels played well before every toss deliberately falls short (-1: never).</summary>
+    /// <summary>Levels played well before every toss deliberately flies too far (-1: never).</summary>
     public int m_iFailFromLevel = -1;
 
     /// <summary>Added to the goal shot's predicted marker power (0: aim for the mouth).</summary>
@@ -160,7 +160,7 @@ public sealed class cAutoPlayer : Component
         float distance = Vector3.Distance(player.Transform.LocalPosition, next.Transform.LocalPosition);
         float band = Spawner!.m_DifficultyProfile?.GetRangeAmount(eRangeTypes.POOR_RANGE, next.m_fPanScale, player.m_MaxPassingForce) ?? 1f;
         float power = m_iFailFromLevel >= 0 && run.GetLevel() >= m_iFailFromLevel
-            ? distance - band * 1.5f
+            ? distance + band * 1.5f
             : distance + GameRandom.Range(-band, band) * m_fSkill;
         m_fHold = MathF.Max(player.GetHoldTimeForPower(MathF.Max(0f, power)), 0.0001f);
         player.ProcessTapDown(Vector2.Zero);
