@@ -419,6 +419,8 @@ public sealed partial class cPlayer : Component, IReceiveInput
             ?? spawner!.m_DifficultyProfile?.GetResultRange(distance, next.m_fPanScale, max, f * max)
             ?? eResultRange.FAIL_NEAR;
         m_CurrentResultRange = range;
+        Log.Info("Run", "Toss: " + range + " (power " + (f * max).ToString("0.00", System.Globalization.CultureInfo.InvariantCulture)
+            + " for a gap of " + distance.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture) + ").");
         var c = current.Transform.Position;
         switch (range)
         {
