@@ -48,6 +48,19 @@ public sealed class ImpactSoundTests
         // No identifier names them, and none of the listed sounds is taken for them.
         Assert.Equal(6, m.m_SoundsPlayedOnChannel.Count(s => s == eSound.NOT_SET));
         Assert.False(m.m_SoundsLoaded.ContainsKey(eSound.NOT_SET));
+
+        rig.Backend.RecordCalls = false;
+        void Plays()
+        {
+            for (int i = 0; i < 40; i++)
+            {
+                m.TryPlayGroupSound(eGroup.LAVA_IMPACT, allowDuplicates: i % 2 == 0);
+            }
+        }
+        Plays();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Plays();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     [Fact]
