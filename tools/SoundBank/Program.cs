@@ -12,7 +12,8 @@
 // clips.json, the clip list the audio manager loads:
 //   "sounds": one entry per sound effect, fields in this order:
 //       name      label for people, not read by code
-//       sound     the eSound value name, e.g. "PERFECT_LANDING"
+//       sound     the eSound value name, e.g. "PERFECT_LANDING"; "NOT_SET" for a variant that exists
+//                 only in its group (a world's impact sounds), played through the group alone
 //       group     the eGroup value name; "NONE" for a sound outside any group. Sounds sharing a
 //                 group are the variants that a group play rotates through.
 //       filePath  path of the WAV relative to the packaged Data folder, e.g. "Audio/EATING.wav"
@@ -22,8 +23,9 @@
 //       volume    base volume 0..1
 //   "music": name, music (the eMusic value name), filePath, looped, volume.
 //   "ambient": name, ambient (the eAmbient value name), filePath, volume; ambient beds always loop.
-//   "groups": for reading convenience, each group with its member sounds ("variants"), in list
-//       order; it repeats what the sounds' group fields say.
+//   "groups": for reading convenience, each group with its members ("variants": the sound, or for a
+//       group-only variant its file's name without ".wav"), in list order; it repeats what the
+//       sounds' group fields say.
 //
 // Effects are 44100 Hz; the long music and ambient loops are 22050 Hz to keep the bank small.
 // Every clip peaks at or below -1 dBFS; one-shots start and end with short fades; loops are whole

@@ -35,7 +35,7 @@ public sealed class SoundBankTests
         foreach (string kind in new[] { "sounds", "music", "ambient" })
         {
             foreach (var entry in list.RootElement.GetProperty(kind).EnumerateArray())
-                data.Add(kind, entry.GetProperty(IdField(kind)).GetString()!);
+                data.Add(kind, ClipId(entry));
         }
         return data;
     }
@@ -45,7 +45,9 @@ public sealed class SoundBankTests
     {
         using var list = ReadClipList();
         var sounds = list.RootElement.GetProperty("sounds").EnumerateArray().ToList();
-        Assert.Equal(s_Sounds, sounds.Select(s => s.GetProperty("sound").GetString()));
+        Assert.Equal(s_Sounds, sounds.Select(s => s.GetProperty("sound").GetString()).Where(s => s != "NOT_SET"));
+        // A clip without a sound of its own is only reachable through its group.
+        Assert.All(sounds.Where(s => s.GetProperty("sound").GetString() == "NOT_SET"), s => Assert.NotEqual("NONE", s.GetProperty("group").GetString()));
         foreach (var sound in sounds)
         {
             Assert.Equal(
@@ -67,7 +69,7 @@ public sealed class SoundBankTests
         var fromSounds = sounds
             .Where(s => s.GetProperty("group").GetString() != "NONE")
             .GroupBy(s => s.GetProperty("group").GetString()!)
-            .ToDictionary(g => g.Key, g => g.Select(s => s.GetProperty("sound").GetString()!).ToArray());
+            .ToDictionary(g => g.Key, g => g.Select(ClipId).ToArray());
         var summary = list.RootElement.GetProperty("groups").EnumerateArray()
             .ToDictionary(g => g.GetProperty("group").GetString()!, g => g.GetProperty("variants").EnumerateArray().Select(v => v.GetString()!).ToArray());
         Assert.Equal(fromSounds.OrderBy(p => p.Key), summary.OrderBy(p => p.Key));
@@ -85,7 +87,7 @@ public sealed class SoundBankTests
     public void ClipIsAReadableAudibleCleanWav(string kind, string id)
     {
         using var list = ReadClipList();
-        var entry = list.RootElement.GetProperty(kind).EnumerateArray().Single(e => e.GetProperty(IdField(kind)).GetString() == id);
+        var entry = list.RootElement.GetProperty(kind).EnumerateArray().Single(e => ClipId(e) == id);
         string path = Path.Combine(DataFolder(), entry.GetProperty("filePath").GetString()!);
         Assert.True(File.Exists(path), path + " is missing");
 
@@ -154,12 +156,8 @@ public sealed class SoundBankTests
 
     private static double[] Wave(int n, Func<int, double> f) => Enumerable.Range(0, n).Select(f).ToArray();
 
-    private static string IdField(string kind) => kind switch
-    {
-        "sounds" => "sound",
-        "music" => "music",
-        _ => "ambient",
-    };
+    /// <summary>The clip's file name without ".wav": its sound, music or ambient name, or a group-only variant's own name.</summary>
+    private static string ClipId(JsonElement entry) => Path.GetFileNameWithoutExtension(entry.GetProperty("filePath").GetString()!);
 
     private static IEnumerable<JsonElement> AllEntries(JsonDocument list) =>
         new[] { "sounds", "music", "ambient" }.SelectMany(k => list.RootElement.GetProperty(k).EnumerateArray());

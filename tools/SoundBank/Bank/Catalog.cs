@@ -1,7 +1,7 @@
 namespace PanHop.Tools.SoundBank.Bank;
 
 /// <summary>
-/// Every clip of the bank in eSound order, then the music and the ambient bed. Loudness targets
+/// Every clip of the bank in eSound order, then the group-only variants, the music and the ambient bed. Loudness targets
 /// put the effects within a few dB of one another; the listed volume then trims what the ear
 /// hears as too present in play (sounds that repeat or stack up).
 /// </summary>
@@ -39,6 +39,13 @@ public static class Catalog
         Sound("Celebration: ta-da", "CELEBRATION_3", CelebrationSounds.TaDa, Stacked, volume: 0.7),
         Sound("Celebration: party popper", "CELEBRATION_4", CelebrationSounds.PartyPopper, Stacked, volume: 0.7),
         Sound("Munching", "EATING", VoiceSounds.Eating, Effect, volume: 0.9),
+        // The worlds' floors, heard over the landing thump when a toss misses.
+        Variant("Lava: gloop and steam", "LAVA_IMPACT_1", "LAVA_IMPACT", ImpactSounds.Lava1, Effect, volume: 0.85),
+        Variant("Lava: deep gloop, long hiss", "LAVA_IMPACT_2", "LAVA_IMPACT", ImpactSounds.Lava2, Effect, volume: 0.85),
+        Variant("Frozen: splash through the ice", "WATER_IMPACT_1", "WATER_IMPACT", ImpactSounds.FrozenSplash, Effect, volume: 0.85),
+        Variant("Frozen: ice cracking", "WATER_IMPACT_2", "WATER_IMPACT", ImpactSounds.FrozenCrack, Effect, volume: 0.8),
+        Variant("Garden: thud on the lawn", "BALL_IMPACT_FAIRWAY_1", "BALL_IMPACT_FAIRWAY", ImpactSounds.Turf1, Effect, volume: 0.9),
+        Variant("Garden: thud in the flower bed", "BALL_IMPACT_FAIRWAY_2", "BALL_IMPACT_FAIRWAY", ImpactSounds.Turf2, Effect, volume: 0.9),
         new ClipDefinition
         {
             Name = "Main theme",
@@ -62,6 +69,9 @@ public static class Catalog
             Rate = 22050,
         },
     ];
+
+    private static ClipDefinition Variant(string name, string id, string group, Func<int, float[]> render, double targetDb, double volume = 1.0) =>
+        Sound(name, id, render, targetDb, group: group, volume: volume) with { GroupOnly = true };
 
     private static ClipDefinition Sound(string name, string id, Func<int, float[]> render, double targetDb,
         string group = "NONE", bool ui = false, bool looped = false, double volume = 1.0) => new()

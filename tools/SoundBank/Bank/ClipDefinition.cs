@@ -6,7 +6,7 @@ public sealed record ClipDefinition
     /// <summary>Label for people reading the list.</summary>
     public required string Name { get; init; }
 
-    /// <summary>The enumeration value it plays for (an eSound, eMusic or eAmbient name); also the file name.</summary>
+    /// <summary>The enumeration value it plays for (an eSound, eMusic or eAmbient name), or a group variant's own name; also the file name.</summary>
     public required string Id { get; init; }
 
     public required ClipKind Kind { get; init; }
@@ -17,6 +17,15 @@ public sealed record ClipDefinition
     public required double TargetDb { get; init; }
 
     public string Group { get; init; } = "NONE";
+
+    /// <summary>
+    /// A variant that exists only in its group: listed with the sound "NOT_SET", its <see cref="Id"/>
+    /// then names the file only.
+    /// </summary>
+    public bool GroupOnly { get; init; }
+
+    /// <summary>The eSound name written in the clip list.</summary>
+    public string SoundField => GroupOnly ? "NOT_SET" : Id;
 
     public bool Looped { get; init; }
 

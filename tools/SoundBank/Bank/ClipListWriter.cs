@@ -18,7 +18,7 @@ public static class ClipListWriter
             {
                 json.WriteStartObject();
                 json.WriteString("name", clip.Name);
-                json.WriteString("sound", clip.Id);
+                json.WriteString("sound", clip.SoundField);
                 json.WriteString("group", clip.Group);
                 json.WriteString("filePath", PathOf(clip));
                 json.WriteBoolean("looped", clip.Looped);

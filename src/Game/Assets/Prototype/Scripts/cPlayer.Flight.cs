@@ -462,6 +462,7 @@ public sealed partial class cPlayer
     public void OnFloorContact()
     {
         Main.AudioManager?.TryPlaySound(cAudioManager.eSound.PANCAKE_LANDING);
+        cSchemeData.PlayShownImpactSFX();
         m_FoodAnimator?.SetTrigger(s_FailLand);
         if (m_CurrentResultRange is eResultRange.FAIL_NEAR or eResultRange.FAIL_FAR)
         {

@@ -32,6 +32,15 @@ public sealed class cSchemeData
     /// <summary>The ambient bed while the scheme is shown; <see cref="cAudioManager.eAmbient.NOT_SET"/> for silence.</summary>
     public cAudioManager.eAmbient m_AmbientSound = cAudioManager.eAmbient.NOT_SET;
 
+    /// <summary>
+    /// The world on show: the scheme the environment was built from, else the scheme manager's current one
+    /// (before the environment has been built).
+    /// </summary>
+    public static cSchemeData? Shown => Main.EnvironmentManager?.m_Scheme ?? Main.PrototypeGameManager?.m_SchemeManager?.m_CurrentScheme;
+
+    /// <summary>The food hit the floor of the world on show: its impact group plays, when it has one.</summary>
+    public static void PlayShownImpactSFX() => Shown?.PlayImpactSFX();
+
     public void PlayImpactSFX()
     {
         if (m_ImpactAudioGroup != cAudioManager.eGroup.NONE)

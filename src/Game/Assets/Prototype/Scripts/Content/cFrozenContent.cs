@@ -28,7 +28,7 @@ public static class cFrozenContent
             Piece("Frozen_Section_Igloo", () => BuildSection(AddIgloo, 2)),
             Piece("Frozen_Section_Bergs", () => BuildSection(AddBergs, 3)),
         ],
-        m_ImpactAudioGroup = cAudioManager.eGroup.NONE,
+        m_ImpactAudioGroup = cAudioManager.eGroup.WATER_IMPACT,
         m_fShadowStrength = 0.45f,
         m_LightRotation = new Vector3(38f, 35f, 0f),
         m_LightColour = new Color(0.9f, 0.96f, 1f),

@@ -35,7 +35,7 @@ public static class cGardenContent
             Piece("Garden_Section_Trees", () => BuildSection(AddTrees, 2)),
             Piece("Garden_Section_Pond", () => BuildSection(AddPond, 3)),
         ],
-        m_ImpactAudioGroup = cAudioManager.eGroup.NONE,
+        m_ImpactAudioGroup = cAudioManager.eGroup.BALL_IMPACT_FAIRWAY,
         m_fShadowStrength = 0.5f,
         m_LightRotation = new Vector3(55f, 20f, 0f),
         m_LightColour = new Color(1f, 0.97f, 0.88f),

@@ -35,6 +35,9 @@ public static class cKitchenContent
             new Template("Kitchen_Section_Shelf", root => Dress(root, "Kitchen_Section_Shelf", () => BuildSection(AddShelf))),
             new Template("Kitchen_Section_Window", root => Dress(root, "Kitchen_Section_Window", () => BuildSection(AddWindow), window: true)),
         ],
+        // The landing thump that every floor contact plays already is food on hard kitchen tiles: a tile
+        // thump would only double it, where the other worlds add what it lacks (steam, water, turf).
+        m_ImpactAudioGroup = cAudioManager.eGroup.NONE,
         m_fShadowStrength = 0.5f,
         m_LightRotation = new Vector3(50f, 30f, 0f),
         m_LightColour = new Color(1f, 0.93f, 0.82f),

@@ -28,7 +28,7 @@ public static class cLavaContent
             Piece("Lava_Section_Spires", () => BuildSection(AddSpires, 2), () => BuildSectionGlow(2)),
             Piece("Lava_Section_Rocks", () => BuildSection(AddFloatingRocks, 3), () => BuildSectionGlow(3)),
         ],
-        m_ImpactAudioGroup = cAudioManager.eGroup.NONE,
+        m_ImpactAudioGroup = cAudioManager.eGroup.LAVA_IMPACT,
         m_AmbientSound = cAudioManager.eAmbient.LAVA,
         m_fShadowStrength = 0.6f,
         m_LightRotation = new Vector3(42f, -25f, 0f),

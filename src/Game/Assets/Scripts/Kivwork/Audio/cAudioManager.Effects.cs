@@ -40,7 +40,39 @@ public partial class cAudioManager
             Log.Error(string.Format("[cAudioManager] Play GroupSound: No group '{0}' found, or does not contain any sounds.", group));
             return;
         }
+        if (info.sound == eSound.NOT_SET)
+        {
+            TryPlayGroupOnlySound(info, delay, allowDuplicates, bypassReverb, fPitch, volume, bFadeIn);
+            return;
+        }
         TryPlaySound(info.sound, delay, allowDuplicates, bypassReverb, fPitch, volume, bFadeIn);
+    }
+
+    /// <summary>
+    /// A variant known only by its group plays like a listed sound. Its channel records <see cref="eSound.NOT_SET"/>,
+    /// so it is a game sound (held by the pause) that no sound identifier can stop; the global stops still reach it.
+    /// </summary>
+    private void TryPlayGroupOnlySound(cSoundClipInfo info, float? delay, bool allowDuplicates, bool bypassReverb, float fPitch, float? volume, bool bFadeIn)
+    {
+        m_TemporarySoundData = m_GroupOnlySounds.GetValueOrDefault(info);
+        if (m_TemporarySoundData.m_AudioClip is not { } clip)
+        {
+            Log.Error("Trying to play sound which was not loaded properly -> " + info.group + " variant " + info.filePath + ". Check sounds list.");
+            return;
+        }
+        if (!allowDuplicates)
+        {
+            for (int i = 0; i < m_Channels.Length; i++)
+            {
+                if (m_SoundsPlayedOnChannel[i] == eSound.NOT_SET && m_Channels[i].Clip == clip && m_Channels[i].IsPlaying)
+                {
+                    return;
+                }
+            }
+        }
+        float? useDelay = delay ?? (m_TemporarySoundData.delay > 0f ? m_TemporarySoundData.delay : null);
+        float useVolume = m_TemporarySoundData.volume * (volume ?? 1f);
+        PlaySound(clip, eSound.NOT_SET, m_TemporarySoundData.m_bLoop, useDelay, useVolume, bypassReverb, fPitch, bFadeIn);
     }
 
     /// <summary>Starts a clip on a channel: the one at the cursor unless it holds a playing loop.</summary>
@@ -120,7 +152,15 @@ public partial class cAudioManager
         for (int i = 0; i < m_Channels.Length; i++)
         {
             m_ChannelAudioPaused[i] = false;
-            if (m_SoundsPlayedOnChannel[i] != eSound.COUNT)
+            if (m_SoundsPlayedOnChannel[i] == eSound.NOT_SET)
+            {
+                // A group-only variant has no identifier to stop it by.
+                ForgetChannelFades(i);
+                m_Channels[i].Stop();
+                m_Channels[i].Loop = false;
+                m_SoundsPlayedOnChannel[i] = eSound.COUNT;
+            }
+            else if (m_SoundsPlayedOnChannel[i] != eSound.COUNT)
             {
                 StopSound(m_SoundsPlayedOnChannel[i], false);
             }

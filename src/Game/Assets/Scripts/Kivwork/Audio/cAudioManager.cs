@@ -33,6 +33,12 @@ public partial class cAudioManager : Component
     internal readonly Dictionary<eSound, float> m_SoundVolume = [];
     internal readonly Dictionary<eSound, string> m_SoundsPath = [];
     internal readonly Dictionary<eSound, cSoundData> m_SoundsLoaded = [];
+
+    /// <summary>
+    /// Variants that exist only inside a group (their sound is <see cref="eSound.NOT_SET"/>), keyed by their record:
+    /// a group can hold more variants than there are sound identifiers for it.
+    /// </summary>
+    internal readonly Dictionary<cSoundClipInfo, cSoundData> m_GroupOnlySounds = new(ReferenceEqualityComparer.Instance);
     internal readonly Dictionary<eMusic, cMusicClipInfo> m_MusicClipInfo = [];
     internal readonly Dictionary<eAmbient, cAmbientClipInfo> m_AmbientClipInfo = [];
 
@@ -140,6 +146,7 @@ public partial class cAudioManager : Component
         {
             if (info.sound == eSound.NOT_SET)
             {
+                IndexGroupOnlySound(info);
                 continue;
             }
             if (info.sound is < 0 or >= eSound.COUNT)
@@ -170,6 +177,19 @@ public partial class cAudioManager : Component
             {
                 AddToGroup(info.group, info);
             }
+        }
+    }
+
+    private void IndexGroupOnlySound(cSoundClipInfo info)
+    {
+        if (info.group == eGroup.NONE)
+        {
+            Log.Warning("Audio", "Sounds list entry " + info.filePath + " has neither a sound nor a group; skipped.");
+            return;
+        }
+        if (m_GroupOnlySounds.TryAdd(info, default))
+        {
+            AddToGroup(info.group, info);
         }
     }
 
@@ -245,6 +265,17 @@ public partial class cAudioManager : Component
                 m_AudioClip = clip,
                 delay = m_SoundIsDelayed.GetValueOrDefault(sound),
                 volume = m_SoundVolume.GetValueOrDefault(sound, 1f),
+            };
+        }
+        foreach (var info in m_GroupOnlySounds.Keys.ToArray())
+        {
+            m_GroupOnlySounds[info] = new cSoundData
+            {
+                m_Type = eSound.NOT_SET,
+                m_bLoop = info.looped,
+                m_AudioClip = info.filePath.Length > 0 ? LoadClip(info.filePath) : null,
+                delay = info.delay > 0f ? info.delay : 0f,
+                volume = SafeVolume(info.volume),
             };
         }
     }
