@@ -14,8 +14,9 @@ namespace PanHop.Engine.Raylib;
 /// comes from its own multisampled buffer, so it follows later changes all the same.
 /// </para>
 /// <para>
-/// Extra options read here: "--uncapped" (no vsync, no frame-rate cap: for measuring) and "--frame-stats"
-/// (prints a frame-time summary line at exit).
+/// Extra options read here: "--uncapped" (no vsync, no frame-rate cap: for measuring), "--frame-stats"
+/// (prints a frame-time summary line at exit), "--stats-skip N" (leaves the first N frames out of it) and
+/// "--frame-profile" (prints where the frame time went, see <see cref="FrameProfile"/>).
 /// </para>
 /// </summary>
 public sealed class RaylibHost : IDisposable
@@ -28,6 +29,7 @@ public sealed class RaylibHost : IDisposable
     private readonly RaylibInput m_Input = new();
     private readonly RaylibRenderBackend m_Renderer = new();
     private readonly FrameTimes? m_FrameTimes;
+    private readonly FrameProfile? m_Profile;
     private readonly Action<QualityChange> m_OnQualityChanged;
     private readonly bool m_Uncapped;
     private IDisposable? m_Audio;
@@ -51,9 +53,16 @@ public sealed class RaylibHost : IDisposable
         World.Renderer = m_Renderer;
         m_OnQualityChanged = OnQualityChanged;
         m_Uncapped = Options.Extra.ContainsKey("uncapped");
+        int skip = Options.Extra.TryGetValue("stats-skip", out var skipText)
+            && int.TryParse(skipText, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int parsed) ? Math.Max(0, parsed) : 0;
         if (Options.Extra.ContainsKey("frame-stats"))
         {
-            m_FrameTimes = new FrameTimes();
+            m_FrameTimes = new FrameTimes(skipFrames: skip);
+        }
+        if (Options.Extra.ContainsKey("frame-profile"))
+        {
+            m_Profile = new FrameProfile(skip);
+            m_Renderer.Profile = m_Profile;
         }
     }
 
@@ -171,7 +180,9 @@ public sealed class RaylibHost : IDisposable
                 }
                 UpdateViewport();
                 ApplyFrameRate();
-                m_FrameTimes?.Mark();
+                m_FrameTimes?.Mark(RenderCounters.DrawCalls, RenderCounters.Triangles);
+                RenderCounters.Reset();
+                m_Profile?.BeginFrame();
                 World.Frame(RL.GetFrameTime());
                 FramesRun++;
             }
@@ -188,6 +199,10 @@ public sealed class RaylibHost : IDisposable
         if (m_FrameTimes is not null)
         {
             Console.WriteLine("Window frame times: " + m_FrameTimes.Summary());
+        }
+        if (m_Profile is not null)
+        {
+            Console.WriteLine("Window frame profile: " + m_Profile.Summary());
         }
     }
 

@@ -34,6 +34,9 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 
     public int FramesRendered { get; private set; }
 
+    /// <summary>Times the frame's sections when set ("--frame-profile").</summary>
+    public FrameProfile? Profile { get; set; }
+
     /// <summary>The scene's pixel size and samples per pixel as last set up (the game's size before the first frame).</summary>
     public (int Width, int Height, int Samples) Scene => (m_Scene.Width, m_Scene.Height, m_Scene.Samples);
 
@@ -79,6 +82,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 
     public void Render(World world)
     {
+        Profile?.Lap(FrameProfile.Section.Update);
         if (m_HasTarget)
         {
             DrawGame(world);
@@ -100,6 +104,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         {
             RL.EndDrawing();
         }
+        Profile?.Lap(FrameProfile.Section.Present);
         FramesRendered++;
     }
 
@@ -190,6 +195,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             {
                 m_Scene.End(m_Target);
             }
+            Profile?.Lap(FrameProfile.Section.Scene);
         }
         RL.BeginTextureMode(m_Target);
         try
@@ -202,6 +208,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             {
                 RL.ClearBackground(Raylib_cs.Color.Black);
                 DrawPasses(world, scene: true, width, height);
+                Profile?.Lap(FrameProfile.Section.Scene);
             }
             if (m_Passes.Count == 0)
             {
@@ -213,6 +220,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         {
             RL.EndTextureMode();
         }
+        Profile?.Lap(FrameProfile.Section.Overlay);
     }
 
     /// <summary>The scene passes or the others, each in the order added.</summary>

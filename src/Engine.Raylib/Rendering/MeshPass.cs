@@ -113,6 +113,7 @@ internal sealed class MeshPass
             shader.SetMaterial(item.Material);
             var part = meshes.Get(item.Mesh)[item.Part];
             R.Raylib.DrawMesh(part, shader.Material, RaylibConvert.ToRaylib(item.Renderer.Transform.LocalToWorld));
+            RenderCounters.AddDraw(part.TriangleCount);
         }
     }
 
