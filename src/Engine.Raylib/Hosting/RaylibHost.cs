@@ -9,9 +9,9 @@ namespace PanHop.Engine.Raylib;
 /// Minimising pauses the application, focus changes are passed on, closing the window quits.
 /// <para>
 /// The quality level in use (<see cref="QualitySettings"/>) sets the scene's render scale and anti-aliasing,
-/// followed at run time whenever a level change applies expensive changes. The window's own multisample hint
-/// can only be chosen at creation, from the level set before <see cref="TryOpen"/>; the scene's anti-aliasing
-/// comes from its own multisampled buffer, so it follows later changes all the same.
+/// followed at run time whenever a level change applies expensive changes. The scene's anti-aliasing comes
+/// from its own multisampled buffer, so it follows later changes all the same. The window itself is never
+/// multisampled: it only shows the finished image, and a multisampled window costs a resolve every frame.
 /// </para>
 /// <para>
 /// Extra options read here: "--uncapped" (no vsync, no frame-rate cap: for measuring), "--frame-stats"
@@ -110,10 +110,6 @@ public sealed class RaylibHost : IDisposable
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         var quality = QualitySettings.Current;
         var flags = ConfigFlags.ResizableWindow;
-        if (quality.AntiAliasingSamples > 0)
-        {
-            flags |= ConfigFlags.Msaa4xHint;
-        }
         if (!m_Uncapped)
         {
             flags |= ConfigFlags.VSyncHint;
@@ -133,7 +129,7 @@ public sealed class RaylibHost : IDisposable
         UpdateViewport();
         ApplyFrameRate();
         Log.Info("Host", "Window open: " + RL.GetScreenWidth() + "x" + RL.GetScreenHeight() + ", game " + World.Screen.Width + "x" + World.Screen.Height
-            + ", quality " + quality.Name + (quality.AntiAliasingSamples > 0 ? " (window multisampled)." : "."));
+            + ", quality " + quality.Name + ".");
 
         if (StartAudio is not null)
         {
