@@ -6,8 +6,9 @@ using System.Text;
 namespace PanHop.Engine.Raylib;
 
 /// <summary>
-/// Where a window frame's time goes ("--frame-profile"): game update, the 3D scene, the overlay passes (UI)
-/// and presenting. The GL driver works asynchronously, so each section waits for the driver to finish
+/// Where a window frame's time goes ("--frame-profile"): game update, the 3D scene's passes (opaque meshes,
+/// sky, blob shadows, transparent meshes, effects, then the rest: clearing, resolving and scaling the scene),
+/// the overlay passes (UI) and presenting. The GL driver works asynchronously, so each section waits for the driver to finish
 /// (glFinish) before it is timed: a frame is slower with the profile on, but each section carries its own
 /// GPU (or software rasteriser) work.
 /// </summary>
@@ -16,12 +17,17 @@ public sealed unsafe class FrameProfile
     public enum Section
     {
         Update,
+        Opaque,
+        Sky,
+        Shadows,
+        Transparent,
+        Effects,
         Scene,
         Overlay,
         Present,
     }
 
-    private static readonly string[] s_Names = ["update", "scene", "overlay", "present"];
+    private static readonly string[] s_Names = ["update", "opaque", "sky", "shadows", "transparent", "effects", "scene", "overlay", "present"];
 
     private readonly double[] m_Sums = new double[s_Names.Length];
     private readonly int m_SkipFrames;
@@ -33,6 +39,9 @@ public sealed unsafe class FrameProfile
 
     /// <param name="skipFrames">Frames at the start that are left out (loading, a level being built).</param>
     public FrameProfile(int skipFrames) => m_SkipFrames = skipFrames;
+
+    /// <summary>The profile the window host runs with, for passes that time their own steps (null: off).</summary>
+    public static FrameProfile? Active { get; set; }
 
     /// <summary>Starts a frame; call before the world's frame begins.</summary>
     public void BeginFrame()
@@ -61,7 +70,7 @@ public sealed unsafe class FrameProfile
         m_Last = now;
     }
 
-    /// <summary>"update=…us scene=…us overlay=…us present=…us" as means over the counted frames.</summary>
+    /// <summary>"update=…us opaque=…us … present=…us" as means over the counted frames.</summary>
     public string Summary()
     {
         int counted = m_Frames - m_SkipFrames;

@@ -63,6 +63,7 @@ public sealed class RaylibHost : IDisposable
         {
             m_Profile = new FrameProfile(skip);
             m_Renderer.Profile = m_Profile;
+            FrameProfile.Active = m_Profile;
         }
     }
 
@@ -209,6 +210,10 @@ public sealed class RaylibHost : IDisposable
             return;
         }
         m_Disposed = true;
+        if (FrameProfile.Active == m_Profile)
+        {
+            FrameProfile.Active = null;
+        }
         QualitySettings.LevelChanged -= m_OnQualityChanged;
         World.Quit();
         try
