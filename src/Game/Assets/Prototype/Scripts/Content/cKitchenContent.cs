@@ -23,7 +23,11 @@ public static class cKitchenContent
     private static readonly Color s_Grout = new(0.8f, 0.8f, 0.78f);
     private static readonly Color s_Paint = new(0.96f, 0.88f, 0.74f);
 
+    /// <summary>Length of the slices a piece's mesh is cut into, so the camera skips the stretch behind it.</summary>
+    public const float PieceSliceLength = 8f;
+
     private static readonly Dictionary<string, Mesh> s_Meshes = [];
+    private static readonly Dictionary<string, Mesh[]> s_Slices = [];
 
     public static cSchemeData CreateScheme() => new()
     {
@@ -52,9 +56,28 @@ public static class cKitchenContent
         return mesh;
     }
 
+    /// <summary>
+    /// Adds the piece's merged mesh as slices along z ("Mesh", "Mesh 1", ...), each its own object, so what is
+    /// behind the camera or past its far plane is not drawn. The slices are cut once and shared by every copy.
+    /// </summary>
+    public static void AddPieceMeshes(Transform root, string name, Func<Mesh> build, Material material, string childName = "Mesh")
+    {
+        if (!s_Slices.TryGetValue(name, out var slices))
+        {
+            slices = MeshChunks.Split(PieceMesh(name, build), Vector3.UnitZ, PieceSliceLength);
+            s_Slices[name] = slices;
+        }
+        for (int i = 0; i < slices.Length; i++)
+        {
+            var slice = cMeshKit.AddMesh(root, i == 0 ? childName : childName + " " + i, slices[i], material);
+            // Scenery casts no blob shadow; whole pieces were always too big to, but a slice may not be.
+            slice.GetComponent<MeshRenderer>()!.CastShadows = false;
+        }
+    }
+
     private static void Dress(GameObject root, string name, Func<Mesh> build, bool window = false, bool withCharacters = false)
     {
-        cMeshKit.AddMesh(root.Transform, "Mesh", PieceMesh(name, build), cContentMaterials.VertexLit);
+        AddPieceMeshes(root.Transform, name, build, cContentMaterials.VertexLit);
         if (window)
         {
             var pane = PieceMesh("Kitchen_WindowPane", () => MeshBuilder.Box(new Vector3(0.04f, 2.3f, 9.6f)));
