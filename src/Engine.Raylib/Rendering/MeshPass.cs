@@ -30,14 +30,10 @@ internal sealed class MeshPass
         public float Distance;
     }
 
-    /// <summary>Renderers left out of this frame's lists because the camera could not see their bounds.</summary>
-    public int Culled { get; private set; }
-
     public void Collect(RenderWorld render, Camera camera, GpuMeshCache meshes)
     {
         m_OpaqueCount = 0;
         m_TransparentCount = 0;
-        Culled = 0;
         var eye = camera.Transform.Position;
         var frustum = Frustum.Of(camera);
         var renderers = render.MeshRenderers;
@@ -52,7 +48,6 @@ internal sealed class MeshPass
             var bounds = r.Bounds;
             if (!frustum.Intersects(bounds))
             {
-                Culled++;
                 continue;
             }
             float distance = Vector3.DistanceSquared(bounds.Center, eye);
