@@ -38,7 +38,7 @@ public static class Program
             };
             return HeadlessFrameBench.Run(args);
         }),
-        ("window", "the game in its window, uncapped (needs a display) [--frames N]", RunWindow),
+        ("window", "the game in its window, uncapped (needs a display) [--frames N] [--play] [--quality low|medium|high] [--profile] [--screenshot FILE.png]", RunWindow),
         ("ui", "a scrolling store-like list on the headless host", static _ =>
         {
             UiBench.Run();
@@ -111,11 +111,19 @@ public static class Program
 
     /// <summary>
     /// Runs the real executable in its window at 540x960 without vsync or frame cap, and relays the frame-time
-    /// summary it prints. The executable is built first in this benchmark's configuration.
+    /// summary it prints. The executable is built first in this benchmark's configuration. With --play the
+    /// title's Play button is pressed and only the level view is measured (the title and the level being built
+    /// are skipped); --quality starts the game at one of its three qualities (medium by default); --profile
+    /// adds the executable's per-section breakdown, which waits for the GL driver at each section and so
+    /// slows every frame a little.
     /// </summary>
     private static int RunWindow(IReadOnlyList<string> args)
     {
-        int frames = IntOption(args, "--frames", 600);
+        bool play = args.Contains("--play");
+        int measured = IntOption(args, "--frames", play ? 400 : 600);
+        int skip = play ? PlayTapFrame + LevelSettleFrames : 0;
+        int quality = QualityOption(args);
+        string? screenshot = StringOption(args, "--screenshot");
         string root = RepositoryRoot();
         string configuration = BuildConfiguration();
         string project = Path.Combine(root, "src", "PanHop", "PanHop.csproj");
@@ -130,18 +138,44 @@ public static class Program
         string data = Path.Combine(Path.GetTempPath(), "panhop-bench-" + Guid.NewGuid().ToString("N"));
         try
         {
-            int exit = RunProcess(
-                [dll, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--width", "540", "--height", "960", "--data-dir", data, "--uncapped", "--frame-stats"],
-                TimeSpan.FromMinutes(5),
-                out string output);
-            var summary = output.Split('\n').FirstOrDefault(l => l.StartsWith("Window frame times:", StringComparison.Ordinal));
+            Directory.CreateDirectory(data);
+            // The game reads its quality from the preference store before the window opens.
+            File.WriteAllText(
+                Path.Combine(data, Preferences.FileName),
+                "{ \"" + cGlobalData.PREF_KEY_QUALITY_LEVEL + "\": " + quality.ToString(CultureInfo.InvariantCulture) + " }");
+            var command = new List<string>
+            {
+                dll, "--frames", (skip + measured + 1).ToString(CultureInfo.InvariantCulture), "--width", "540", "--height", "960",
+                "--data-dir", data, "--uncapped", "--frame-stats", "--stats-skip", skip.ToString(CultureInfo.InvariantCulture),
+            };
+            if (play)
+            {
+                command.AddRange(["--input-script", PlayTapFrame.ToString(CultureInfo.InvariantCulture) + ":tap 0.5 0.69"]);
+            }
+            if (args.Contains("--profile"))
+            {
+                command.Add("--frame-profile");
+            }
+            if (screenshot is not null)
+            {
+                command.AddRange(["--screenshot", Path.GetFullPath(screenshot)]);
+            }
+            int exit = RunProcess(command, TimeSpan.FromMinutes(5), out string output);
+            var lines = output.Split('\n');
+            var summary = lines.FirstOrDefault(l => l.StartsWith("Window frame times:", StringComparison.Ordinal));
             if (exit != 0 || summary is null)
             {
                 Console.Error.WriteLine("The window run failed (exit " + exit + "); it needs a display (try xvfb-run).");
                 Console.Error.WriteLine(output);
                 return 1;
             }
-            Console.WriteLine("window 540x960: " + summary["Window frame times:".Length..].Trim());
+            string label = "window 540x960 " + (play ? "level" : "title") + " " + QualityNames[quality] + ": ";
+            Console.WriteLine(label + summary["Window frame times:".Length..].Trim());
+            var profile = lines.FirstOrDefault(l => l.StartsWith("Window frame profile:", StringComparison.Ordinal));
+            if (profile is not null)
+            {
+                Console.WriteLine(label + "profile " + profile["Window frame profile:".Length..].Trim());
+            }
             return 0;
         }
         finally
@@ -154,6 +188,33 @@ public static class Program
             {
             }
         }
+    }
+
+    /// <summary>The frame the Play button is tapped on: the title has settled by then.</summary>
+    private const int PlayTapFrame = 150;
+
+    /// <summary>Frames after the tap that the level takes to be built and its camera to arrive.</summary>
+    private const int LevelSettleFrames = 250;
+
+    private static readonly string[] QualityNames = ["low", "medium", "high"];
+
+    private static int QualityOption(IReadOnlyList<string> args)
+    {
+        string name = StringOption(args, "--quality") ?? "medium";
+        int index = Array.IndexOf(QualityNames, name.ToLowerInvariant());
+        return index >= 0 ? index : throw new ArgumentException("--quality is low, medium or high.");
+    }
+
+    private static string? StringOption(IReadOnlyList<string> args, string name)
+    {
+        for (int i = 0; i < args.Count; i++)
+        {
+            if (args[i] == name)
+            {
+                return i + 1 < args.Count ? args[i + 1] : throw new ArgumentException(name + " needs a value.");
+            }
+        }
+        return null;
     }
 
     private static int RunProcess(IEnumerable<string> args, TimeSpan timeout, out string output)

@@ -9,13 +9,14 @@ namespace PanHop.Engine.Raylib;
 /// Minimising pauses the application, focus changes are passed on, closing the window quits.
 /// <para>
 /// The quality level in use (<see cref="QualitySettings"/>) sets the scene's render scale and anti-aliasing,
-/// followed at run time whenever a level change applies expensive changes. The window's own multisample hint
-/// can only be chosen at creation, from the level set before <see cref="TryOpen"/>; the scene's anti-aliasing
-/// comes from its own multisampled buffer, so it follows later changes all the same.
+/// followed at run time whenever a level change applies expensive changes. The scene's anti-aliasing comes
+/// from its own multisampled buffer, so it follows later changes all the same. The window itself is never
+/// multisampled: it only shows the finished image, and a multisampled window costs a resolve every frame.
 /// </para>
 /// <para>
-/// Extra options read here: "--uncapped" (no vsync, no frame-rate cap: for measuring) and "--frame-stats"
-/// (prints a frame-time summary line at exit).
+/// Extra options read here: "--uncapped" (no vsync, no frame-rate cap: for measuring), "--frame-stats"
+/// (prints a frame-time summary line at exit), "--stats-skip N" (leaves the first N frames out of it) and
+/// "--frame-profile" (prints where the frame time went, see <see cref="FrameProfile"/>).
 /// </para>
 /// </summary>
 public sealed class RaylibHost : IDisposable
@@ -28,6 +29,7 @@ public sealed class RaylibHost : IDisposable
     private readonly RaylibInput m_Input = new();
     private readonly RaylibRenderBackend m_Renderer = new();
     private readonly FrameTimes? m_FrameTimes;
+    private readonly FrameProfile? m_Profile;
     private readonly Action<QualityChange> m_OnQualityChanged;
     private readonly bool m_Uncapped;
     private IDisposable? m_Audio;
@@ -51,9 +53,17 @@ public sealed class RaylibHost : IDisposable
         World.Renderer = m_Renderer;
         m_OnQualityChanged = OnQualityChanged;
         m_Uncapped = Options.Extra.ContainsKey("uncapped");
+        int skip = Options.Extra.TryGetValue("stats-skip", out var skipText)
+            && int.TryParse(skipText, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int parsed) ? Math.Max(0, parsed) : 0;
         if (Options.Extra.ContainsKey("frame-stats"))
         {
-            m_FrameTimes = new FrameTimes();
+            m_FrameTimes = new FrameTimes(skipFrames: skip);
+        }
+        if (Options.Extra.ContainsKey("frame-profile"))
+        {
+            m_Profile = new FrameProfile(skip);
+            m_Renderer.Profile = m_Profile;
+            FrameProfile.Active = m_Profile;
         }
     }
 
@@ -101,10 +111,6 @@ public sealed class RaylibHost : IDisposable
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         var quality = QualitySettings.Current;
         var flags = ConfigFlags.ResizableWindow;
-        if (quality.AntiAliasingSamples > 0)
-        {
-            flags |= ConfigFlags.Msaa4xHint;
-        }
         if (!m_Uncapped)
         {
             flags |= ConfigFlags.VSyncHint;
@@ -124,7 +130,7 @@ public sealed class RaylibHost : IDisposable
         UpdateViewport();
         ApplyFrameRate();
         Log.Info("Host", "Window open: " + RL.GetScreenWidth() + "x" + RL.GetScreenHeight() + ", game " + World.Screen.Width + "x" + World.Screen.Height
-            + ", quality " + quality.Name + (quality.AntiAliasingSamples > 0 ? " (window multisampled)." : "."));
+            + ", quality " + quality.Name + ".");
 
         if (StartAudio is not null)
         {
@@ -171,7 +177,9 @@ public sealed class RaylibHost : IDisposable
                 }
                 UpdateViewport();
                 ApplyFrameRate();
-                m_FrameTimes?.Mark();
+                m_FrameTimes?.Mark(RenderCounters.DrawCalls, RenderCounters.Triangles);
+                RenderCounters.Reset();
+                m_Profile?.BeginFrame();
                 World.Frame(RL.GetFrameTime());
                 FramesRun++;
                 SaveRequestedScreenshots();
@@ -189,6 +197,10 @@ public sealed class RaylibHost : IDisposable
         if (m_FrameTimes is not null)
         {
             Console.WriteLine("Window frame times: " + m_FrameTimes.Summary());
+        }
+        if (m_Profile is not null)
+        {
+            Console.WriteLine("Window frame profile: " + m_Profile.Summary());
         }
     }
 
@@ -211,6 +223,10 @@ public sealed class RaylibHost : IDisposable
             return;
         }
         m_Disposed = true;
+        if (FrameProfile.Active == m_Profile)
+        {
+            FrameProfile.Active = null;
+        }
         QualitySettings.LevelChanged -= m_OnQualityChanged;
         World.Quit();
         try

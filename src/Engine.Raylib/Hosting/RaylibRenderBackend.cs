@@ -35,6 +35,9 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 
     public int FramesRendered { get; private set; }
 
+    /// <summary>Times the frame's sections when set ("--frame-profile").</summary>
+    public FrameProfile? Profile { get; set; }
+
     /// <summary>The scene's pixel size and samples per pixel as last set up (the game's size before the first frame).</summary>
     public (int Width, int Height, int Samples) Scene => (m_Scene.Width, m_Scene.Height, m_Scene.Samples);
 
@@ -80,6 +83,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 
     public void Render(World world)
     {
+        Profile?.Lap(FrameProfile.Section.Update);
         if (m_HasTarget)
         {
             DrawGame(world);
@@ -101,6 +105,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         {
             RL.EndDrawing();
         }
+        Profile?.Lap(FrameProfile.Section.Present);
         FramesRendered++;
     }
 
@@ -192,6 +197,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             {
                 m_Scene.End(m_Target);
             }
+            Profile?.Lap(FrameProfile.Section.Scene);
         }
         RL.BeginTextureMode(m_Target);
         try
@@ -204,6 +210,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             {
                 RL.ClearBackground(Raylib_cs.Color.Black);
                 DrawPasses(world, scene: true, width, height);
+                Profile?.Lap(FrameProfile.Section.Scene);
             }
             if (m_Passes.Count == 0)
             {
@@ -215,6 +222,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         {
             RL.EndTextureMode();
         }
+        Profile?.Lap(FrameProfile.Section.Overlay);
     }
 
     /// <summary>Cameras drawing into textures go first, so this frame's image can already show what they drew.</summary>

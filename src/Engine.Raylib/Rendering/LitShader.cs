@@ -1,122 +1,181 @@
+using System.Text;
 using R = Raylib_cs;
 
 namespace PanHop.Engine.Raylib;
 
-/// <summary>The mesh shader: its raylib material, cached uniform locations and per-frame and per-material uniforms.</summary>
+/// <summary>
+/// The mesh shader: one compiled variant per combination of lighting, two-sided lighting and the screen
+/// gradient, so each material runs only the paths it uses; the raylib material that draws with the variant
+/// picked last; per-frame and per-material uniforms with cached locations.
+/// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
+    private const int LitBit = 1;
+    private const int TwoSidedBit = 2;
+    private const int GradientBit = 4;
+
+    private readonly Variant[] m_Variants = new Variant[8];
     private R.Material m_Material;
-    private readonly int m_Emission;
-    private readonly int m_LightDir;
-    private readonly int m_LightColor;
-    private readonly int m_AmbientSky;
-    private readonly int m_AmbientGround;
-    private readonly int m_ViewPos;
-    private readonly int m_Lit;
-    private readonly int m_Gloss;
-    private readonly int m_Rim;
-    private readonly int m_TwoSided;
-    private readonly int m_GradTop;
-    private readonly int m_GradBottom;
-    private readonly int m_GradValue;
-    private readonly int m_ViewportY;
 
     public LitShader()
     {
-        var shader = R.Raylib.LoadShaderFromMemory(ShaderSource.Read("lit.vs"), ShaderSource.Read("lit.fs"));
-        m_Material = R.Raylib.LoadMaterialDefault();
-        m_Material.Shader = shader;
-        m_Emission = Location("emission");
-        m_LightDir = Location("lightDir");
-        m_LightColor = Location("lightColor");
-        m_AmbientSky = Location("ambientSky");
-        m_AmbientGround = Location("ambientGround");
-        m_ViewPos = Location("viewPos");
-        m_Lit = Location("lit");
-        m_Gloss = Location("gloss");
-        m_Rim = Location("rim");
-        m_TwoSided = Location("twoSided");
-        m_GradTop = Location("gradTop");
-        m_GradBottom = Location("gradBottom");
-        m_GradValue = Location("gradValue");
-        m_ViewportY = Location("viewportY");
-        if (!R.Raylib.IsShaderValid(shader))
+        string vertex = ShaderSource.Read("lit.vs");
+        string fragment = ShaderSource.Read("lit.fs");
+        bool valid = true;
+        for (int key = 0; key < m_Variants.Length; key++)
         {
-            Log.Error("Rendering", "The lit shader did not compile; meshes draw with raylib's default shader.");
+            m_Variants[key] = new Variant(vertex, WithDefines(fragment, key));
+            valid &= R.Raylib.IsShaderValid(m_Variants[key].Shader);
         }
+        if (!valid)
+        {
+            Log.Error("Rendering", "A lit shader variant did not compile; those meshes draw with raylib's default shader.");
+        }
+        m_Material = R.Raylib.LoadMaterialDefault();
+        m_Material.Shader = m_Variants[LitBit].Shader;
     }
 
+    /// <summary>The raylib material to draw with: the variant and colour of the last <see cref="SetMaterial"/>.</summary>
     public R.Material Material => m_Material;
 
     public void SetFrame(Vector3 lightDir, Vector3 lightColor, Vector3 ambientSky, Vector3 ambientGround, Vector3 viewPos, float viewportHeight)
     {
-        Set(m_LightDir, lightDir);
-        Set(m_LightColor, lightColor);
-        Set(m_AmbientSky, ambientSky);
-        Set(m_AmbientGround, ambientGround);
-        Set(m_ViewPos, viewPos);
-        Set(m_ViewportY, new Vector2(0f, viewportHeight));
+        foreach (var v in m_Variants)
+        {
+            v.Set(v.LightDir, lightDir);
+            v.Set(v.LightColor, lightColor);
+            v.Set(v.AmbientSky, ambientSky);
+            v.Set(v.AmbientGround, ambientGround);
+            v.Set(v.ViewPos, viewPos);
+            v.Set(v.ViewportY, new Vector2(0f, viewportHeight));
+        }
     }
 
-    /// <summary>Loads one material's values; the diffuse colour goes through raylib's material map.</summary>
+    /// <summary>Picks the material's variant and loads its values; the diffuse colour goes through raylib's material map.</summary>
     public void SetMaterial(Material material)
     {
+        // Food shown in menus ("_UI") stays clear of the menu gradient.
+        float gradient = material.GetFloat(ShaderProperties.UI) > 0.5f ? 0f : material.GetFloat(ShaderProperties.GradientValue);
+        int key = (material.Shader.IsLit ? LitBit : 0)
+            | (material.Shader.IsLit && material.Cull == CullMode.Off ? TwoSidedBit : 0)
+            | (gradient > 0f ? GradientBit : 0);
+        var v = m_Variants[key];
+        m_Material.Shader = v.Shader;
         var tint = material.GetColor(ShaderProperties.Color) * material.GetColor(ShaderProperties.Colour);
         m_Material.Maps[(int)R.MaterialMapIndex.Diffuse].Color = RaylibConvert.ToRaylib(tint);
         // Emission may be brighter than 1 for glows, so it goes as floats.
-        Set(m_Emission, material.GetVector(ShaderProperties.EmissionColor));
-        Set(m_Lit, material.Shader.IsLit ? 1f : 0f);
-        Set(m_Gloss, material.GetFloat(ShaderProperties.Glossiness));
-        Set(m_Rim, material.GetFloat(ShaderProperties.RimStrength));
-        Set(m_TwoSided, material.Cull == CullMode.Off ? 1f : 0f);
-        // Food shown in menus ("_UI") stays clear of the menu gradient.
-        float gradient = material.GetFloat(ShaderProperties.UI) > 0.5f ? 0f : material.GetFloat(ShaderProperties.GradientValue);
-        Set(m_GradValue, gradient);
-        if (gradient > 0f)
+        v.Set(v.Emission, material.GetVector(ShaderProperties.EmissionColor));
+        if ((key & LitBit) != 0)
         {
-            Set(m_GradTop, material.GetVector(ShaderProperties.GradientTop));
-            Set(m_GradBottom, material.GetVector(ShaderProperties.GradientBottom));
+            v.Set(v.Gloss, material.GetFloat(ShaderProperties.Glossiness));
+            v.Set(v.Rim, material.GetFloat(ShaderProperties.RimStrength));
+        }
+        if ((key & GradientBit) != 0)
+        {
+            v.Set(v.GradValue, gradient);
+            v.Set(v.GradTop, material.GetVector(ShaderProperties.GradientTop));
+            v.Set(v.GradBottom, material.GetVector(ShaderProperties.GradientBottom));
         }
     }
 
     public void Dispose()
     {
-        // Unloading the material unloads its (non-default) shader too.
+        foreach (var v in m_Variants)
+        {
+            R.Raylib.UnloadShader(v.Shader);
+        }
+        // The material would unload its shader too: hand it back raylib's default, which is never unloaded.
+        m_Material.Shader = new R.Shader { Id = R.Rlgl.GetShaderIdDefault(), Locs = R.Rlgl.GetShaderLocsDefault() };
         R.Raylib.UnloadMaterial(m_Material);
         m_Material = default;
     }
 
-    private int Location(string name) => R.Raylib.GetShaderLocation(m_Material.Shader, name);
-
-    private void Set(int loc, float value)
+    /// <summary>The source with the variant's defines after its version line.</summary>
+    internal static string WithDefines(string source, int key)
     {
-        if (loc >= 0)
+        var defines = new StringBuilder();
+        if ((key & LitBit) != 0)
         {
-            R.Raylib.SetShaderValue(m_Material.Shader, loc, &value, R.ShaderUniformDataType.Float);
+            defines.Append("#define LIT\n");
         }
+        if ((key & TwoSidedBit) != 0)
+        {
+            defines.Append("#define TWO_SIDED\n");
+        }
+        if ((key & GradientBit) != 0)
+        {
+            defines.Append("#define GRADIENT\n");
+        }
+        int lineEnd = source.IndexOf('\n');
+        return lineEnd < 0 ? source + "\n" + defines : source[..(lineEnd + 1)] + defines + source[(lineEnd + 1)..];
     }
 
-    private void Set(int loc, Vector2 value)
+    private sealed class Variant
     {
-        if (loc >= 0)
-        {
-            R.Raylib.SetShaderValue(m_Material.Shader, loc, &value, R.ShaderUniformDataType.Vec2);
-        }
-    }
+        public readonly R.Shader Shader;
+        public readonly int Emission;
+        public readonly int LightDir;
+        public readonly int LightColor;
+        public readonly int AmbientSky;
+        public readonly int AmbientGround;
+        public readonly int ViewPos;
+        public readonly int Gloss;
+        public readonly int Rim;
+        public readonly int GradTop;
+        public readonly int GradBottom;
+        public readonly int GradValue;
+        public readonly int ViewportY;
 
-    private void Set(int loc, Vector3 value)
-    {
-        if (loc >= 0)
+        public Variant(string vertex, string fragment)
         {
-            R.Raylib.SetShaderValue(m_Material.Shader, loc, &value, R.ShaderUniformDataType.Vec3);
+            Shader = R.Raylib.LoadShaderFromMemory(vertex, fragment);
+            Emission = Location("emission");
+            LightDir = Location("lightDir");
+            LightColor = Location("lightColor");
+            AmbientSky = Location("ambientSky");
+            AmbientGround = Location("ambientGround");
+            ViewPos = Location("viewPos");
+            Gloss = Location("gloss");
+            Rim = Location("rim");
+            GradTop = Location("gradTop");
+            GradBottom = Location("gradBottom");
+            GradValue = Location("gradValue");
+            ViewportY = Location("viewportY");
         }
-    }
 
-    private void Set(int loc, Vector4 value)
-    {
-        if (loc >= 0)
+        // A uniform a variant compiles out has no location (-1) and is skipped.
+        private int Location(string name) => R.Raylib.GetShaderLocation(Shader, name);
+
+        public void Set(int loc, float value)
         {
-            R.Raylib.SetShaderValue(m_Material.Shader, loc, &value, R.ShaderUniformDataType.Vec4);
+            if (loc >= 0)
+            {
+                R.Raylib.SetShaderValue(Shader, loc, &value, R.ShaderUniformDataType.Float);
+            }
+        }
+
+        public void Set(int loc, Vector2 value)
+        {
+            if (loc >= 0)
+            {
+                R.Raylib.SetShaderValue(Shader, loc, &value, R.ShaderUniformDataType.Vec2);
+            }
+        }
+
+        public void Set(int loc, Vector3 value)
+        {
+            if (loc >= 0)
+            {
+                R.Raylib.SetShaderValue(Shader, loc, &value, R.ShaderUniformDataType.Vec3);
+            }
+        }
+
+        public void Set(int loc, Vector4 value)
+        {
+            if (loc >= 0)
+            {
+                R.Raylib.SetShaderValue(Shader, loc, &value, R.ShaderUniformDataType.Vec4);
+            }
         }
     }
 }

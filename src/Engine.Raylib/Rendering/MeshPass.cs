@@ -3,8 +3,9 @@ using R = Raylib_cs;
 namespace PanHop.Engine.Raylib;
 
 /// <summary>
-/// Collects the visible mesh renderers of a camera into opaque and transparent lists (by queue and order;
-/// transparent ones back to front) and draws them with the lit shader.
+/// Collects the mesh renderers a camera can see (layer and view volume) into opaque and transparent lists and
+/// draws them with the lit shader. Both go by queue and sorting order; then opaque ones go front to back, so
+/// the depth test rejects hidden pixels before they are shaded, and transparent ones back to front.
 /// </summary>
 internal sealed class MeshPass
 {
@@ -34,6 +35,7 @@ internal sealed class MeshPass
         m_OpaqueCount = 0;
         m_TransparentCount = 0;
         var eye = camera.Transform.Position;
+        var frustum = Frustum.Of(camera);
         var renderers = render.MeshRenderers;
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -43,6 +45,12 @@ internal sealed class MeshPass
             {
                 continue;
             }
+            var bounds = r.Bounds;
+            if (!frustum.Intersects(bounds))
+            {
+                continue;
+            }
+            float distance = Vector3.DistanceSquared(bounds.Center, eye);
             var parts = meshes.Get(mesh);
             for (int p = 0; p < parts.Length; p++)
             {
@@ -58,10 +66,10 @@ internal sealed class MeshPass
                     Material = material,
                     Part = p,
                     Queue = material.RenderQueue,
+                    Distance = distance,
                 };
                 if (material.IsTransparent)
                 {
-                    item.Distance = Vector3.DistanceSquared(r.Bounds.Center, eye);
                     Add(ref m_Transparent, ref m_TransparentCount, item);
                 }
                 else
@@ -105,14 +113,21 @@ internal sealed class MeshPass
 
     private void DrawList(DrawItem[] items, int count, LitShader shader, GpuMeshCache meshes)
     {
+        Material? loaded = null;
         for (int i = 0; i < count; i++)
         {
             ref var item = ref items[i];
             SetCull(item.Material.Cull);
             SetBlend(item.Material.BlendMode);
-            shader.SetMaterial(item.Material);
+            // The shader keeps its uniforms between draws, so a run of one material loads them once.
+            if (!ReferenceEquals(loaded, item.Material))
+            {
+                shader.SetMaterial(item.Material);
+                loaded = item.Material;
+            }
             var part = meshes.Get(item.Mesh)[item.Part];
             R.Raylib.DrawMesh(part, shader.Material, RaylibConvert.ToRaylib(item.Renderer.Transform.LocalToWorld));
+            RenderCounters.AddDraw(part.TriangleCount);
         }
     }
 
@@ -164,8 +179,19 @@ internal sealed class MeshPass
         items[count++] = item;
     }
 
-    private static int CompareOpaque(DrawItem a, DrawItem b) =>
-        a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue) : a.Renderer.SortingOrder.CompareTo(b.Renderer.SortingOrder);
+    private static int CompareOpaque(DrawItem a, DrawItem b)
+    {
+        if (a.Queue != b.Queue)
+        {
+            return a.Queue.CompareTo(b.Queue);
+        }
+        if (a.Renderer.SortingOrder != b.Renderer.SortingOrder)
+        {
+            return a.Renderer.SortingOrder.CompareTo(b.Renderer.SortingOrder);
+        }
+        // Sub-meshes of one renderer share a distance: their own order keeps the sort the same every frame.
+        return a.Distance != b.Distance ? a.Distance.CompareTo(b.Distance) : a.Part.CompareTo(b.Part);
+    }
 
     private static int CompareTransparent(DrawItem a, DrawItem b)
     {
@@ -177,6 +203,6 @@ internal sealed class MeshPass
         {
             return a.Renderer.SortingOrder.CompareTo(b.Renderer.SortingOrder);
         }
-        return b.Distance.CompareTo(a.Distance);
+        return a.Distance != b.Distance ? b.Distance.CompareTo(a.Distance) : a.Part.CompareTo(b.Part);
     }
 }

@@ -16,6 +16,7 @@ internal static class QuadWriter
 
     public static void End()
     {
+        RenderCounters.AddDraw(0);
         R.Rlgl.SetTexture(0);
         R.Rlgl.DrawRenderBatchActive();
         R.Raylib.EndBlendMode();
@@ -25,6 +26,7 @@ internal static class QuadWriter
     /// <summary>A quad around the centre spanned by the two half axes.</summary>
     public static void Quad(Vector3 centre, Vector3 halfRight, Vector3 halfUp, R.Color color)
     {
+        RenderCounters.AddTriangles(2);
         R.Rlgl.CheckRenderBatchLimit(4);
         R.Rlgl.Begin(R.DrawMode.Quads);
         R.Rlgl.Color4ub(color.R, color.G, color.B, color.A);
@@ -38,6 +40,7 @@ internal static class QuadWriter
     /// <summary>A strip piece from (a0, a1) to (b0, b1) with a colour at each end; v runs across the strip.</summary>
     public static void Segment(Vector3 a0, Vector3 a1, R.Color ca, Vector3 b0, Vector3 b1, R.Color cb)
     {
+        RenderCounters.AddTriangles(2);
         R.Rlgl.CheckRenderBatchLimit(4);
         R.Rlgl.Begin(R.DrawMode.Quads);
         R.Rlgl.Color4ub(ca.R, ca.G, ca.B, ca.A);

@@ -116,7 +116,7 @@ public sealed unsafe class SceneRenderer : IRaylibScenePass, IRaylibOffscreenPas
     private void DrawCamera(RenderWorld render, Camera camera, int width, int height)
     {
         var quality = QualitySettings.Current;
-        Clear(camera, width, height);
+        Clear(camera);
         Begin3D(camera);
         try
         {
@@ -134,18 +134,27 @@ public sealed unsafe class SceneRenderer : IRaylibScenePass, IRaylibOffscreenPas
 
             m_MeshPass.Collect(render, camera, m_Meshes);
             m_MeshPass.DrawOpaque(m_Shader, m_Meshes);
+            Profile(FrameProfile.Section.Opaque);
             m_MeshPass.RestoreState();
+            if (camera.ClearFlags == CameraClearFlags.Gradient)
+            {
+                DrawSkyGradient(camera);
+            }
+            Profile(FrameProfile.Section.Sky);
             R.Rlgl.DisableBackfaceCulling();
             if (quality.Shadows)
             {
                 m_Shadows.Draw(render, camera, sun?.ShadowStrength ?? 0.5f, m_Sprites!);
             }
+            Profile(FrameProfile.Section.Shadows);
             m_MeshPass.DrawTransparent(m_Shader, m_Meshes);
+            Profile(FrameProfile.Section.Transparent);
             m_MeshPass.Finish();
             R.Rlgl.DisableBackfaceCulling();
             m_Particles.Draw(render, camera, m_Sprites!, ParticleBudget.Effective(quality.ParticleBudget));
             m_Trails.Draw(render, camera, m_Sprites!);
             m_Texts.Draw(render, camera);
+            Profile(FrameProfile.Section.Effects);
         }
         finally
         {
@@ -153,15 +162,22 @@ public sealed unsafe class SceneRenderer : IRaylibScenePass, IRaylibOffscreenPas
         }
     }
 
-    private static void Clear(Camera camera, int width, int height)
+    private static void Profile(FrameProfile.Section section)
+    {
+        if (FrameProfile.Active is { } profile)
+        {
+            // Each section ends with its batch drawn, so the time of what it queued falls in it.
+            R.Rlgl.DrawRenderBatchActive();
+            profile.Lap(section);
+        }
+    }
+
+    private static void Clear(Camera camera)
     {
         switch (camera.ClearFlags)
         {
+            // The gradient itself is drawn after the opaque meshes (DrawSkyGradient), only where they left sky.
             case CameraClearFlags.Gradient:
-                R.Raylib.ClearBackground(RaylibConvert.ToRaylib(camera.BackgroundColor));
-                R.Raylib.DrawRectangleGradientV(0, 0, width, height, RaylibConvert.ToRaylib(camera.BackgroundTopColor), RaylibConvert.ToRaylib(camera.BackgroundColor));
-                R.Rlgl.DrawRenderBatchActive();
-                break;
             case CameraClearFlags.SolidColor:
                 R.Raylib.ClearBackground(RaylibConvert.ToRaylib(camera.BackgroundColor));
                 break;
@@ -169,6 +185,43 @@ public sealed unsafe class SceneRenderer : IRaylibScenePass, IRaylibOffscreenPas
                 // Depth: raylib has no depth-only clear, so a later camera draws over the earlier depth as it is.
                 break;
         }
+    }
+
+    /// <summary>
+    /// The gradient clear as a screen-filling quad just in front of the far plane, drawn after the opaque
+    /// meshes with the depth test on: pixels already covered are rejected before they are shaded, where a
+    /// gradient drawn first would be shaded under the whole scene. Writes no depth.
+    /// </summary>
+    private static void DrawSkyGradient(Camera camera)
+    {
+        if (!Matrix4x4.Invert(camera.ViewProjectionMatrix, out var toWorld))
+        {
+            return;
+        }
+        var top = RaylibConvert.ToRaylib(camera.BackgroundTopColor);
+        var bottom = RaylibConvert.ToRaylib(camera.BackgroundColor);
+        R.Rlgl.DrawRenderBatchActive();
+        R.Rlgl.DisableBackfaceCulling();
+        R.Rlgl.DisableDepthMask();
+        R.Rlgl.Begin(R.DrawMode.Quads);
+        R.Rlgl.Color4ub(bottom.R, bottom.G, bottom.B, bottom.A);
+        SkyCorner(toWorld, -1f, -1f);
+        SkyCorner(toWorld, 1f, -1f);
+        R.Rlgl.Color4ub(top.R, top.G, top.B, top.A);
+        SkyCorner(toWorld, 1f, 1f);
+        SkyCorner(toWorld, -1f, 1f);
+        R.Rlgl.End();
+        R.Rlgl.DrawRenderBatchActive();
+        R.Rlgl.EnableDepthMask();
+        R.Rlgl.EnableBackfaceCulling();
+        RenderCounters.AddDraw(2);
+    }
+
+    private static void SkyCorner(in Matrix4x4 toWorld, float x, float y)
+    {
+        // Just short of the far plane, so the depth test passes wherever nothing was drawn.
+        var p = Vector4.Transform(new Vector4(x, y, 0.99999f, 1f), toWorld);
+        R.Rlgl.Vertex3f(p.X / p.W, p.Y / p.W, p.Z / p.W);
     }
 
     private static void Begin3D(Camera camera)

@@ -23,7 +23,16 @@ public static class cKitchenContent
     private static readonly Color s_Grout = new(0.8f, 0.8f, 0.78f);
     private static readonly Color s_Paint = new(0.96f, 0.88f, 0.74f);
 
+    /// <summary>Length of the slices a piece's mesh is cut into, so the camera skips the stretch behind it.</summary>
+    public const float PieceSliceLength = 8f;
+
+    // Fruit and utensils at the back of the counter are a few pixels wide from the play camera: low detail
+    // looks the same there and keeps the triangle count (the software rasteriser's main cost) down.
+    private const int SmallSegments = 10;
+    private const int SmallRings = 6;
+
     private static readonly Dictionary<string, Mesh> s_Meshes = [];
+    private static readonly Dictionary<string, Mesh[]> s_Slices = [];
 
     public static cSchemeData CreateScheme() => new()
     {
@@ -55,9 +64,28 @@ public static class cKitchenContent
         return mesh;
     }
 
+    /// <summary>
+    /// Adds the piece's merged mesh as slices along z ("Mesh", "Mesh 1", ...), each its own object, so what is
+    /// behind the camera or past its far plane is not drawn. The slices are cut once and shared by every copy.
+    /// </summary>
+    public static void AddPieceMeshes(Transform root, string name, Func<Mesh> build, Material material, string childName = "Mesh")
+    {
+        if (!s_Slices.TryGetValue(name, out var slices))
+        {
+            slices = MeshChunks.Split(PieceMesh(name, build), Vector3.UnitZ, PieceSliceLength);
+            s_Slices[name] = slices;
+        }
+        for (int i = 0; i < slices.Length; i++)
+        {
+            var slice = cMeshKit.AddMesh(root, i == 0 ? childName : childName + " " + i, slices[i], material);
+            // Scenery casts no blob shadow; whole pieces were always too big to, but a slice may not be.
+            slice.GetComponent<MeshRenderer>()!.CastShadows = false;
+        }
+    }
+
     private static void Dress(GameObject root, string name, Func<Mesh> build, bool window = false, bool withCharacters = false)
     {
-        cMeshKit.AddMesh(root.Transform, "Mesh", PieceMesh(name, build), cContentMaterials.VertexLit);
+        AddPieceMeshes(root.Transform, name, build, cContentMaterials.VertexLit);
         if (window)
         {
             var pane = PieceMesh("Kitchen_WindowPane", () => MeshBuilder.Box(new Vector3(0.04f, 2.3f, 9.6f)));
@@ -164,7 +192,7 @@ public static class cKitchenContent
                     break;
                 case 1: // ladle
                     parts.Add(cMeshKit.Box(new Vector3(0.04f, 0.9f, 0.05f), new Vector3(x, 2f, z), s_Steel));
-                    parts.Add(cMeshKit.Sphere(0.16f, new Vector3(x + 0.06f, 1.48f, z), s_Steel));
+                    parts.Add(cMeshKit.Sphere(0.16f, new Vector3(x + 0.06f, 1.48f, z), s_Steel, SmallSegments, SmallRings));
                     break;
                 default: // whisk
                     parts.Add(cMeshKit.Box(new Vector3(0.05f, 0.4f, 0.05f), new Vector3(x, 2.25f, z), s_Wood));
@@ -212,9 +240,9 @@ public static class cKitchenContent
         parts.Add(cMeshKit.CylinderAlongZ(0.07f, 0.9f, new Vector3(x, CounterTop + 0.13f, z), new Color(0.85f, 0.7f, 0.5f)));
         parts.Add(cMeshKit.Cylinder(0.07f, 0.22f, new Vector3(x - 0.15f, CounterTop + 0.11f, z + 1.2f), Color.White, 12));
         parts.Add(cMeshKit.Cylinder(0.07f, 0.22f, new Vector3(x + 0.05f, CounterTop + 0.11f, z + 1.25f), new Color(0.2f, 0.2f, 0.22f), 12));
-        parts.Add(MeshPart.At(MeshBuilder.Sphere(0.42f, 20, 10), new Vector3(x, CounterTop + 0.12f, z - 1.8f), Quaternion.Identity, new Vector3(1f, 0.45f, 1f), new Color(0.3f, 0.5f, 0.7f)));
-        parts.Add(cMeshKit.Sphere(0.14f, new Vector3(x - 0.12f, CounterTop + 0.3f, z - 1.85f), new Color(0.9f, 0.2f, 0.15f)));
-        parts.Add(cMeshKit.Sphere(0.14f, new Vector3(x + 0.14f, CounterTop + 0.3f, z - 1.7f), new Color(1f, 0.75f, 0.15f)));
-        parts.Add(cMeshKit.Sphere(0.13f, new Vector3(x, CounterTop + 0.32f, z - 2f), new Color(0.45f, 0.75f, 0.25f)));
+        parts.Add(MeshPart.At(MeshBuilder.Sphere(0.42f, 14, 8), new Vector3(x, CounterTop + 0.12f, z - 1.8f), Quaternion.Identity, new Vector3(1f, 0.45f, 1f), new Color(0.3f, 0.5f, 0.7f)));
+        parts.Add(cMeshKit.Sphere(0.14f, new Vector3(x - 0.12f, CounterTop + 0.3f, z - 1.85f), new Color(0.9f, 0.2f, 0.15f), SmallSegments, SmallRings));
+        parts.Add(cMeshKit.Sphere(0.14f, new Vector3(x + 0.14f, CounterTop + 0.3f, z - 1.7f), new Color(1f, 0.75f, 0.15f), SmallSegments, SmallRings));
+        parts.Add(cMeshKit.Sphere(0.13f, new Vector3(x, CounterTop + 0.32f, z - 2f), new Color(0.45f, 0.75f, 0.25f), SmallSegments, SmallRings));
     }
 }

@@ -18,9 +18,11 @@ public static class cMeshKit
     public static MeshPart CylinderAlongX(float radius, float length, Vector3 centre, Color colour, int segments = 12) =>
         MeshPart.At(MeshBuilder.Cylinder(radius, length, segments), centre, Rotation.Euler(0f, 0f, 90f), Vector3.One, colour);
 
-    public static MeshPart Sphere(float radius, Vector3 centre, Color colour) => MeshPart.At(MeshBuilder.Sphere(radius, 16, 10), centre, colour);
+    public static MeshPart Sphere(float radius, Vector3 centre, Color colour, int segments = 16, int rings = 10) =>
+        MeshPart.At(MeshBuilder.Sphere(radius, segments, rings), centre, colour);
 
-    public static MeshPart Torus(float major, float minor, Vector3 centre, Color colour) => MeshPart.At(MeshBuilder.Torus(major, minor, 28, 8), centre, colour);
+    public static MeshPart Torus(float major, float minor, Vector3 centre, Color colour, int segments = 28, int sides = 8) =>
+        MeshPart.At(MeshBuilder.Torus(major, minor, segments, sides), centre, colour);
 
     /// <summary>Adds a child object drawing mesh with the materials (one per sub-mesh).</summary>
     public static GameObject AddMesh(Transform parent, string name, Mesh mesh, params Material[] materials)

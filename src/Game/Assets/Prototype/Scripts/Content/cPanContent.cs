@@ -73,10 +73,11 @@ public static class cPanContent
         var brass = new Color(0.62f, 0.47f, 0.22f);
         var parts = new List<MeshPart>
         {
-            cMeshKit.Cylinder(0.52f, 0.1f, new Vector3(0f, BurnerFoot + 0.05f, 0f), plate, 32),
-            cMeshKit.Cylinder(0.3f, 0.08f, new Vector3(0f, -0.36f, 0f), iron, 28),
-            cMeshKit.Cylinder(0.17f, 0.03f, new Vector3(0f, -0.305f, 0f), brass, 24),
-            cMeshKit.Torus(0.62f, 0.025f, new Vector3(0f, -0.045f, 0f), iron),
+            // The burner sits mostly under the pan, its ring a pixel or two thick: modest detail is enough.
+            cMeshKit.Cylinder(0.52f, 0.1f, new Vector3(0f, BurnerFoot + 0.05f, 0f), plate, 24),
+            cMeshKit.Cylinder(0.3f, 0.08f, new Vector3(0f, -0.36f, 0f), iron, 20),
+            cMeshKit.Cylinder(0.17f, 0.03f, new Vector3(0f, -0.305f, 0f), brass, 16),
+            cMeshKit.Torus(0.62f, 0.025f, new Vector3(0f, -0.045f, 0f), iron, 24, 5),
         };
         for (int i = 0; i < 4; i++)
         {

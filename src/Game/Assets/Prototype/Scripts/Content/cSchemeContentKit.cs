@@ -22,10 +22,10 @@ public static class cSchemeContentKit
     /// <summary>A scheme's piece template: a lit mesh, an optional glowing mesh, and the character line on an end piece.</summary>
     public static Template Piece(string name, Func<Mesh> lit, Func<Mesh>? glow = null, bool end = false) => new(name, root =>
     {
-        cMeshKit.AddMesh(root.Transform, "Mesh", cKitchenContent.PieceMesh(name, lit), cContentMaterials.VertexLit);
+        cKitchenContent.AddPieceMeshes(root.Transform, name, lit, cContentMaterials.VertexLit);
         if (glow is not null)
         {
-            cMeshKit.AddMesh(root.Transform, "Glow", cKitchenContent.PieceMesh(name + "_Glow", glow), Glow);
+            cKitchenContent.AddPieceMeshes(root.Transform, name + "_Glow", glow, Glow, "Glow");
         }
         if (end)
         {
