@@ -58,7 +58,7 @@ public sealed class cCharacterMeshes
 
         var body = new List<MeshPart>
         {
-            new(MeshBuilder.Lathe([new(0f, 0f), new(0.66f, 0f), new(0.7f, 0.3f), new(0.62f, 0.62f), new(0.42f, 0.86f), new(0.18f, 0.97f), new(0f, 0.99f)], 32, outfit, 60f, name: "Torso"), Matrix4x4.Identity),
+            new(MeshBuilder.Lathe([new(0f, 0f), new(0.66f, 0f), new(0.7f, 0.3f), new(0.62f, 0.62f), new(0.42f, 0.86f), new(0.18f, 0.97f), new(0f, 0.99f)], 24, outfit, 60f, name: "Torso"), Matrix4x4.Identity),
             MeshPart.At(MeshBuilder.Cylinder(0.2f, 0.3f, 20), new Vector3(0f, 0.98f, 0f), skin),
             MeshPart.At(MeshBuilder.Torus(0.24f, 0.06f, 24, 8), new Vector3(0f, 0.9f, 0f), Scale(outfit, 0.85f)),
             MeshPart.At(MeshBuilder.Sphere(0.05f, 10, 6), new Vector3(0f, 0.62f, 0.61f), Scale(outfit, 0.6f)),
@@ -68,10 +68,10 @@ public sealed class cCharacterMeshes
         float rim = MathF.Sqrt(HeadRadius * HeadRadius - MouthLine * MouthLine);
         var skull = new List<MeshPart>
         {
-            Part(UpperCap(HeadRadius, 20), Vector3.Zero, skin),
+            Part(UpperCap(HeadRadius, 14), Vector3.Zero, skin),
             Part(MeshBuilder.Disc(rim - 0.01f, 32), new Vector3(0f, MouthLine - 0.004f, 0f), s_Mouth, Rotation.Euler(180f, 0f, 0f)),
             // The throat fills the back of the open mouth, hidden inside the head while it is shut.
-            Part(MeshBuilder.Sphere(1f, 20, 12), new Vector3(0f, MouthLine, -0.12f), s_Mouth, Quaternion.Identity, new Vector3(0.55f, 0.3f, 0.45f)),
+            Part(MeshBuilder.Sphere(1f, 16, 10), new Vector3(0f, MouthLine, -0.12f), s_Mouth, Quaternion.Identity, new Vector3(0.55f, 0.3f, 0.45f)),
             Part(MeshBuilder.Sphere(0.095f, 14, 10), new Vector3(0f, 0.0f, 0.63f), Scale(skin, 0.92f)),
             Part(MeshBuilder.Sphere(1f, 14, 10), new Vector3(-0.6f, 0.0f, 0f), skin, Quaternion.Identity, new Vector3(0.06f, 0.13f, 0.1f)),
             Part(MeshBuilder.Sphere(1f, 14, 10), new Vector3(0.6f, 0.0f, 0f), skin, Quaternion.Identity, new Vector3(0.06f, 0.13f, 0.1f)),
@@ -103,7 +103,7 @@ public sealed class cCharacterMeshes
         var toHinge = -JawHinge;
         var jaw = new List<MeshPart>
         {
-            Part(LowerCap(HeadRadius, 20), toHinge, skin),
+            Part(LowerCap(HeadRadius, 12), toHinge, skin),
             Part(MeshBuilder.Disc(rim - 0.01f, 32), toHinge + new Vector3(0f, MouthLine + 0.004f, 0f), s_Mouth),
             Part(MeshBuilder.Sphere(1f, 18, 10), toHinge + new Vector3(0f, MouthLine + 0.01f, 0.12f), s_Tongue, Quaternion.Identity, new Vector3(0.28f, 0.07f, 0.32f)),
         };
@@ -122,7 +122,7 @@ public sealed class cCharacterMeshes
             m_Skull = MeshBuilder.Merge(skull, name: "CharacterSkull"),
             m_Jaw = MeshBuilder.Merge(jaw, name: "CharacterJaw"),
             m_Brow = MeshBuilder.Transformed(MeshBuilder.Capsule(0.035f, 0.22f, 12, 4, female ? Scale(hair, 0.8f) : hair), Matrix4x4.CreateRotationZ(MathF.PI * 0.5f)),
-            m_EyeWhite = MeshBuilder.Sphere(EyeRadius, 24, 16, Color.White),
+            m_EyeWhite = MeshBuilder.Sphere(EyeRadius, 18, 12, Color.White),
             m_Pupil = MeshBuilder.Merge(pupil, name: "CharacterPupil"),
         };
     }
@@ -202,7 +202,7 @@ public sealed class cCharacterMeshes
         {
             case cCharacterLook.eHat.ChefHat:
                 parts.Add(Part(MeshBuilder.Cylinder(0.42f, 0.32f, 28), new Vector3(0f, 0.6f, -0.06f), colour, Rotation.Euler(-10f, 0f, 0f)));
-                parts.Add(Part(MeshBuilder.Sphere(1f, 24, 14), new Vector3(0f, 0.9f, -0.12f), colour, Rotation.Euler(-10f, 0f, 0f), new Vector3(0.55f, 0.36f, 0.55f)));
+                parts.Add(Part(MeshBuilder.Sphere(1f, 18, 10), new Vector3(0f, 0.9f, -0.12f), colour, Rotation.Euler(-10f, 0f, 0f), new Vector3(0.55f, 0.36f, 0.55f)));
                 parts.Add(Part(MeshBuilder.Torus(0.42f, 0.04f, 28, 8), new Vector3(0f, 0.47f, -0.04f), dark, Rotation.Euler(-10f, 0f, 0f)));
                 break;
             case cCharacterLook.eHat.Cap:
@@ -272,7 +272,7 @@ public sealed class cCharacterMeshes
             profile[i] = new Vector2(radius * MathF.Sin(t), -radius * MathF.Cos(t));
         }
         profile[steps].X = 0f;
-        return Part(MeshBuilder.Lathe(profile, 32, creaseAngle: 180f, name: "HairCap"), Vector3.Zero, colour, Rotation.Euler(tilt, 0f, 0f));
+        return Part(MeshBuilder.Lathe(profile, 24, creaseAngle: 180f, name: "HairCap"), Vector3.Zero, colour, Rotation.Euler(tilt, 0f, 0f));
     }
 
     /// <summary>The head above the mouth line, closed underneath.</summary>
@@ -287,7 +287,7 @@ public sealed class cCharacterMeshes
             profile[i + 1] = new Vector2(radius * MathF.Sin(t), -radius * MathF.Cos(t));
         }
         profile[^1].X = 0f;
-        return MeshBuilder.Lathe(profile, 36, name: "UpperHead");
+        return MeshBuilder.Lathe(profile, 28, name: "UpperHead");
     }
 
     /// <summary>The head below the mouth line (the jaw), closed on top.</summary>
@@ -302,7 +302,7 @@ public sealed class cCharacterMeshes
         }
         profile[0].X = 0f;
         profile[^1] = new Vector2(0f, MouthLine);
-        return MeshBuilder.Lathe(profile, 36, name: "Jaw");
+        return MeshBuilder.Lathe(profile, 28, name: "Jaw");
     }
 
     private static MeshPart Part(Mesh mesh, Vector3 position, Color tint) => MeshPart.At(mesh, position, tint);
