@@ -83,6 +83,19 @@ internal static unsafe class GlMultisample
         return true;
     }
 
+    /// <summary>The driver's renderer string (GL_RENDERER), or "" when the loader table is not shared.</summary>
+    public static string RendererName()
+    {
+        const uint renderer = 0x1F01;
+        if (!NativeLibrary.TryLoad("raylib", typeof(Raylib_cs.Raylib).Assembly, DllImportSearchPath.SafeDirectories | DllImportSearchPath.AssemblyDirectory, out nint lib)
+            || !Get(lib, "glGetString", out var getString))
+        {
+            return "";
+        }
+        var text = ((delegate* unmanaged<uint, byte*>)getString)(renderer);
+        return text is null ? "" : Marshal.PtrToStringUTF8((nint)text) ?? "";
+    }
+
     /// <summary>The driver's largest sample count (0 when unknown).</summary>
     public static int MaxSamples()
     {

@@ -123,6 +123,9 @@ public sealed class RaylibHost : IDisposable
             return false;
         }
         m_Open = true;
+        GraphicsDevice.Name = GlMultisample.RendererName();
+        Log.Info("Host", "Graphics: " + (GraphicsDevice.Name.Length > 0 ? GraphicsDevice.Name : "renderer unknown")
+            + (GraphicsDevice.IsSoftwareRenderer ? " (software rendering, no graphics card)." : "."));
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetWindowMinSize(MinimumWindowWidth, MinimumWindowHeight);
         m_Renderer.SetQuality(quality.RenderScale, quality.AntiAliasingSamples);
@@ -245,6 +248,7 @@ public sealed class RaylibHost : IDisposable
             m_Open = false;
         }
         World.Dispose();
+        GraphicsDevice.Reset();
         Preferences.Reset();
         GameRandom.FixedSeed = null;
     }

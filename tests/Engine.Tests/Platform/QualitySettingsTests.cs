@@ -36,8 +36,9 @@ public sealed class QualitySettingsTests : IDisposable
             Assert.True(levels[i].ParticleBudget >= levels[i - 1].ParticleBudget);
             Assert.True(levels[i].RenderScale >= levels[i - 1].RenderScale);
         }
-        Assert.False(levels[3].Shadows);
-        Assert.True(levels[5].Shadows);
+        // Below the game's three only the cheapest drawing is left; all three keep the soft shadows under the food.
+        Assert.False(levels[2].Shadows);
+        Assert.All(levels.Skip(3), l => Assert.True(l.Shadows, l.Name));
     }
 
     [Fact]

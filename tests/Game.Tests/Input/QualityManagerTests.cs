@@ -56,6 +56,30 @@ public sealed class QualityManagerTests : IDisposable
         Assert.Equal(timeout, quality.GetDefaultLoadingTimer());
     }
 
+    [Theory]
+    [InlineData("llvmpipe (LLVM 15.0.7, 256 bits)", null, eQuality.LOW)]
+    [InlineData("Google SwiftShader", null, eQuality.LOW)]
+    [InlineData("llvmpipe (LLVM 15.0.7, 256 bits)", 2, eQuality.HIGH)]
+    [InlineData("NVIDIA GeForce RTX 3060/PCIe/SSE2", null, eQuality.MEDIUM)]
+    [InlineData("", null, eQuality.MEDIUM)]
+    public void A_first_start_without_a_graphics_card_begins_at_low_but_a_stored_choice_wins(string renderer, int? stored, eQuality expected)
+    {
+        GraphicsDevice.Name = renderer;
+        try
+        {
+            if (stored is int s)
+            {
+                Preferences.SetInt(cGlobalData.PREF_KEY_QUALITY_LEVEL, s);
+            }
+            Assert.Equal(expected, Create().GetQualityLevel());
+            Assert.Equal((int)expected, Preferences.GetInt(cGlobalData.PREF_KEY_QUALITY_LEVEL, -99));
+        }
+        finally
+        {
+            GraphicsDevice.Reset();
+        }
+    }
+
     [Fact]
     public void The_battery_saver_switches_the_target_frame_rate_between_60_and_30()
     {

@@ -25,7 +25,7 @@ public static class QualitySettings
         new("Minimal", 0, false, 0, 0.25f, 0.5f),
         new("Reduced", 0, false, 0, 0.5f, 0.6f),
         new("Basic", 0, false, 0, 0.5f, 0.7f),
-        new("Low", 0, false, 0, 0.5f, 0.75f),
+        new("Low", 0, true, 512, 0.5f, 0.75f),
         new("Medium", 2, true, 1024, 0.75f, 1f),
         new("High", 4, true, 2048, 1f, 1f),
     ];

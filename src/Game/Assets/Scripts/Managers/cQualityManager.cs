@@ -114,9 +114,23 @@ public class cQualityManager : Component
         m_NativeResolution = (screen.Width, screen.Height);
         var quality = Preferences.HasKey(cGlobalData.PREF_KEY_QUALITY_LEVEL)
             ? Clamp(Preferences.GetInt(cGlobalData.PREF_KEY_QUALITY_LEVEL))
-            : eQuality.MEDIUM;
+            : FirstQuality();
         SetQualityLevel(quality);
         m_CurrentDefaultTimer = GetQualityDefaultTimer(quality);
+    }
+
+    /// <summary>
+    /// Medium, as the game ships; but a machine that draws in software (no graphics card) starts at low, the
+    /// one level it can draw at 60 frames per second, as a weak phone's device score would. Settings can raise it.
+    /// </summary>
+    private static eQuality FirstQuality()
+    {
+        if (!GraphicsDevice.IsSoftwareRenderer)
+        {
+            return eQuality.MEDIUM;
+        }
+        Log.Info("Quality", "No graphics card (" + GraphicsDevice.Name + "): starting at low quality.");
+        return eQuality.LOW;
     }
 
     private static eQuality Clamp(int value) => (eQuality)Math.Clamp(value, (int)eQuality.LOW, (int)eQuality.HIGH);
