@@ -3,7 +3,7 @@ namespace PanHop;
 /// <summary>
 /// "--autoplay [SKILL]": a <see cref="cAutoPlayer"/> plays the game from the title on, in the window or headless,
 /// pressing Play and Restart itself. With "--shots DIR" it asks the host for a picture of each moment worth
-/// showing the first time it happens (title, flight, perfect, goal, eaten, new-world, results), each a short
+/// showing the first time it happens (title, flight, perfect, goal, shot, eaten, new-world, results), each a short
 /// while after the moment so the feedback is on screen. "--fail-from-level N" makes it miss from level N on, so
 /// a run reaches the results page.
 /// </summary>
@@ -15,7 +15,8 @@ public sealed class AutoPlayShots : Component
         ("toss", "flight", 0.3f),
         ("perfect", "flight", 0.3f),
         ("perfect", "perfect", 0.85f),
-        ("goal", "goal", 1.4f),
+        ("goal", "goal", 0.6f),
+        ("shot", "shot", 0.45f),
         ("eaten", "eaten", 0.12f),
         ("new-world", "new-world", 0.2f),
         ("results", "results", 1.4f),

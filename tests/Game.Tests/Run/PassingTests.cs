@@ -24,6 +24,36 @@ public sealed class PassingTests
         Assert.InRange(Vector2.Distance(new(last.X, last.Z), new(f.Player.Transform.Position.X, f.Player.Transform.Position.Z)), 0f, 0.01f);
     }
 
+    [Fact]
+    public void The_aim_guide_shows_only_while_the_goal_shot_is_aimed_and_powered()
+    {
+        using var f = new RunFixture(pans: 3);
+        var guide = f.Player.GetComponentInChildren<cAimGuide>()!;
+        bool Shown() => guide.m_Dots.All(d => d.Enabled);
+        bool Hidden() => guide.m_Dots.All(d => !d.Enabled);
+        f.StartRun();
+        Assert.True(Hidden(), "shown while passing");
+        for (int i = 0; i < 2; i++)
+        {
+            f.Toss(eResultRange.PERFECT);
+            Assert.True(f.SettleOnPan());
+        }
+        f.Host.Step();
+        Assert.True(Shown(), "hidden while aiming");
+        f.Host.Input.Press(RunFixture.Centre);
+        f.Host.Step();
+        f.Host.Input.Release();
+        f.Host.Step();
+        Assert.Equal(cPlayer.eShootingState.POWERING, f.Player.m_ShootingState);
+        Assert.True(Shown(), "hidden while powering");
+        f.Host.Input.Press(RunFixture.Centre);
+        f.Host.Step();
+        f.Host.Input.Release();
+        f.Host.Step(2);
+        Assert.True(f.Player.m_Launched);
+        Assert.True(Hidden(), "still shown after the shot");
+    }
+
     public static TheoryData<eResultRange, int> Holds => new()
     {
         { eResultRange.GOOD_NEAR, 1 },

@@ -239,6 +239,7 @@ public sealed class cAutoPlayer : Component
                     {
                         m_bShotCounted = true;
                         m_nShots++;
+                        Moment?.Invoke("shot");
                     }
                 }
                 break;

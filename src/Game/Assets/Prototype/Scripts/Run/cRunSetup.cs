@@ -59,6 +59,8 @@ public static class cRunSetup
         return new Result(spawner, player, floor);
     }
 
+    public const int c_AimGuideDots = 7;
+
     public const float c_ShotImpulseMin = 100f;
     public const float c_ShotImpulseMax = 140f;
 
@@ -91,6 +93,20 @@ public static class cRunSetup
             arc.m_Spheres.Add(r);
         }
 
+        // The goal's aim: dots ahead of the food, fainter with distance, shown only while aiming and powering.
+        var guideObject = Child(root, "AimGuide");
+        var guide = guideObject.AddComponent<cAimGuide>();
+        var guideMesh = MeshBuilder.Sphere(0.07f, 10, 6);
+        for (int i = 0; i < c_AimGuideDots; i++)
+        {
+            var dot = Child(guideObject, "Guide " + i);
+            dot.Transform.LocalPosition = new Vector3(0f, 0.06f, 1.1f + i * 0.5f);
+            var material = new Material(Shader.Unlit, "AimGuide") { Color = new Color(1f, 1f, 1f, 0.85f - i * 0.1f), BlendMode = MaterialBlendMode.Transparent };
+            var r = MeshRenderer.Attach(dot, guideMesh, material);
+            r.CastShadows = false;
+            guide.m_Dots.Add(r);
+        }
+
         var barObject = Child(root, "PowerBar");
         barObject.Transform.LocalPosition = new Vector3(0.5f, 0.4f, 0f);
         var barMaterial = new Material(Shader.Unlit, "PowerBar") { Color = new Color(1f, 0.55f, 0.2f) };
@@ -104,7 +120,7 @@ public static class cRunSetup
         var board = boardObject.AddComponent<cFTUETargetingBoard>(b => b.m_Target = marker.Transform);
 
         var ball = ballObject.AddComponent<cBall>();
-        return root.AddComponent<cPlayer>(p =>
+        var player = root.AddComponent<cPlayer>(p =>
         {
             p.m_Arc = arc;
             p.m_PowerBar = bar;
@@ -120,6 +136,8 @@ public static class cRunSetup
             p.m_MinAltShootingForce = c_ShotImpulseMin;
             p.m_MaxAltShootingForce = c_ShotImpulseMax;
         });
+        guide.m_Player = player;
+        return player;
     }
 
     /// <summary>
