@@ -3,7 +3,7 @@ namespace PanHop;
 /// <summary>
 /// "--autoplay [SKILL]": a <see cref="cAutoPlayer"/> plays the game from the title on, in the window or headless,
 /// pressing Play and Restart itself. With "--shots DIR" it asks the host for a picture of each moment worth
-/// showing the first time it happens (title, flight, perfect, goal, shot, eaten, new-world, results), each a short
+/// showing the first time it happens (title, flight, perfect, goal, shot, eaten, new-world, world-NAME for each world reached, results), each a short
 /// while after the moment so the feedback is on screen. "--fail-from-level N" makes it miss from level N on, so
 /// a run reaches the results page.
 /// </summary>
@@ -59,6 +59,12 @@ public sealed class AutoPlayShots : Component
 
     private void OnMoment(string moment)
     {
+        // Each world gets its own picture the first time a run reaches it.
+        if (moment.StartsWith("world-", StringComparison.Ordinal) && m_Folder is not null && m_Taken.Add(moment))
+        {
+            m_Pending.Add((Path.Combine(m_Folder, moment + ".png"), Time.UnscaledTime + 0.2f));
+            return;
+        }
         foreach (var (m, shot, delay) in s_Shots)
         {
             if (m == moment && m_Folder is not null && m_Taken.Add(shot))

@@ -149,6 +149,7 @@ public sealed class cAutoPlayer : Component
             if (m_sWorld is not null && world is not null)
             {
                 Moment?.Invoke("new-world");
+                Moment?.Invoke("world-" + world.ToLowerInvariant());
             }
             m_sWorld = world;
         }
