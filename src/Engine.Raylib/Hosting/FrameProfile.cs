@@ -88,10 +88,9 @@ public sealed unsafe class FrameProfile
 
     private static delegate* unmanaged<void> LoadFinish()
     {
-        if (NativeLibrary.TryLoad("raylib", typeof(Raylib_cs.Raylib).Assembly, DllImportSearchPath.SafeDirectories | DllImportSearchPath.AssemblyDirectory, out nint lib)
-            && NativeLibrary.TryGetExport(lib, "glad_glFinish", out nint slot))
+        if (GlMultisample.TryGetFunction("glFinish", out nint finish))
         {
-            return (delegate* unmanaged<void>)*(nint*)slot;
+            return (delegate* unmanaged<void>)finish;
         }
         Log.Warning("Host", "glFinish is not reachable; the frame profile times only what the CPU submits.");
         return null;

@@ -53,7 +53,7 @@ internal static unsafe class GlMultisample
             return s_Loaded;
         }
         s_Tried = true;
-        if (!NativeLibrary.TryLoad("raylib", typeof(Raylib_cs.Raylib).Assembly, DllImportSearchPath.SafeDirectories | DllImportSearchPath.AssemblyDirectory, out nint lib))
+        if (!TryLoadLibrary(out nint lib))
         {
             reason = "the window library could not be inspected";
             return false;
@@ -87,8 +87,7 @@ internal static unsafe class GlMultisample
     public static string RendererName()
     {
         const uint renderer = 0x1F01;
-        if (!NativeLibrary.TryLoad("raylib", typeof(Raylib_cs.Raylib).Assembly, DllImportSearchPath.SafeDirectories | DllImportSearchPath.AssemblyDirectory, out nint lib)
-            || !Get(lib, "glGetString", out var getString))
+        if (!TryGetFunction("glGetString", out var getString))
         {
             return "";
         }
@@ -157,6 +156,16 @@ internal static unsafe class GlMultisample
         s_BlitFramebuffer(0, 0, width, height, 0, 0, width, height, ColorBufferBit, Nearest);
         s_BindFramebuffer(Framebuffer, 0);
     }
+
+    /// <summary>A GL function of the window's context from the window library's loader table; false when not shared.</summary>
+    public static bool TryGetFunction(string name, out nint function)
+    {
+        function = 0;
+        return TryLoadLibrary(out nint lib) && Get(lib, name, out function);
+    }
+
+    private static bool TryLoadLibrary(out nint lib) =>
+        NativeLibrary.TryLoad("raylib", typeof(Raylib_cs.Raylib).Assembly, DllImportSearchPath.SafeDirectories | DllImportSearchPath.AssemblyDirectory, out lib);
 
     private static bool Get(nint lib, string name, out nint function)
     {
