@@ -44,9 +44,8 @@ public sealed class RaylibHost : IDisposable
     public RaylibHost(HostOptions options)
     {
         Options = options;
-        Preferences.Reset();
-        Options.ApplyPlatformSettings();
         World = new World();
+        Options.ApplyPlatformSettings();
         World.MainThread.BindToCurrentThread();
         World.Screen.SetSize(Options.Width, Options.Height);
         World.InputSource = m_Input;
@@ -248,8 +247,6 @@ public sealed class RaylibHost : IDisposable
             m_Open = false;
         }
         World.Dispose();
-        GraphicsDevice.Reset();
-        Preferences.Reset();
         GameRandom.FixedSeed = null;
     }
 

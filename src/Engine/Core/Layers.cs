@@ -3,10 +3,25 @@ namespace PanHop.Engine;
 /// <summary>The 32 named layers and which pairs of layers collide (project settings).</summary>
 public static class Layers
 {
-    private static readonly string?[] s_Names = new string?[32];
-    private static readonly uint[] s_CollisionMask = new uint[32];
+    private sealed class State
+    {
+        public readonly string?[] Names = new string?[32];
+        public readonly uint[] CollisionMask = new uint[32];
 
-    static Layers() => Reset();
+        public State()
+        {
+            Names[0] = "Default";
+            Names[1] = "TransparentFX";
+            Names[2] = "Ignore Raycast";
+            Names[4] = "Water";
+            Names[5] = "UI";
+            Array.Fill(CollisionMask, uint.MaxValue);
+        }
+    }
+
+    private static readonly WorldLocal<State> s_State = new(static () => new State());
+
+    private static State S => s_State.Value;
 
     public const int Default = 0;
     public const int IgnoreRaycast = 2;
@@ -14,30 +29,19 @@ public static class Layers
 
     public const int AllLayers = -1;
 
-    public static void Reset()
-    {
-        Array.Clear(s_Names);
-        s_Names[0] = "Default";
-        s_Names[1] = "TransparentFX";
-        s_Names[2] = "Ignore Raycast";
-        s_Names[4] = "Water";
-        s_Names[5] = "UI";
-        Array.Fill(s_CollisionMask, uint.MaxValue);
-    }
-
     public static void Define(int index, string name)
     {
         if ((uint)index > 31)
         {
             throw new ArgumentOutOfRangeException(nameof(index));
         }
-        s_Names[index] = name;
+        S.Names[index] = name;
     }
 
     /// <summary>The index of the named layer, or -1.</summary>
-    public static int NameToLayer(string name) => Array.IndexOf(s_Names, name);
+    public static int NameToLayer(string name) => Array.IndexOf(s_State.Read.Names, name);
 
-    public static string LayerToName(int layer) => (uint)layer < 32 ? s_Names[layer] ?? "" : "";
+    public static string LayerToName(int layer) => (uint)layer < 32 ? s_State.Read.Names[layer] ?? "" : "";
 
     /// <summary>A bit mask of the named layers; unknown names add nothing.</summary>
     public static int GetMask(params string[] names)
@@ -58,18 +62,18 @@ public static class Layers
     {
         if (collide)
         {
-            s_CollisionMask[a] |= 1u << b;
-            s_CollisionMask[b] |= 1u << a;
+            S.CollisionMask[a] |= 1u << b;
+            S.CollisionMask[b] |= 1u << a;
         }
         else
         {
-            s_CollisionMask[a] &= ~(1u << b);
-            s_CollisionMask[b] &= ~(1u << a);
+            S.CollisionMask[a] &= ~(1u << b);
+            S.CollisionMask[b] &= ~(1u << a);
         }
     }
 
-    public static bool ShouldCollide(int a, int b) => (s_CollisionMask[a] & (1u << b)) != 0;
+    public static bool ShouldCollide(int a, int b) => (s_State.Read.CollisionMask[a] & (1u << b)) != 0;
 
     /// <summary>The layers that layer collides with, as a mask.</summary>
-    public static int CollisionMaskOf(int layer) => (int)s_CollisionMask[layer];
+    public static int CollisionMaskOf(int layer) => (int)s_State.Read.CollisionMask[layer];
 }

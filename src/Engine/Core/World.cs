@@ -18,6 +18,8 @@ public sealed partial class World : IDisposable
     private readonly List<Component> m_CreationQueue = [];
     private readonly List<GameObject> m_DestroyObjects = [];
     private readonly List<Component> m_DestroyComponents = [];
+    private object?[] m_Locals = new object?[32];
+    private static int s_NextLocalIndex = -1;
     private int m_CreationBatchDepth;
     private long m_NextId;
     private bool m_Disposed;
@@ -71,6 +73,25 @@ public sealed partial class World : IDisposable
     public int FramesRun { get; private set; }
 
     internal long NextId() => ++m_NextId;
+
+    internal static int AllocateLocalIndex() => Interlocked.Increment(ref s_NextLocalIndex);
+
+    internal T GetLocal<T>(int index, Func<T> create) where T : class
+    {
+        if (index >= m_Locals.Length)
+        {
+            Array.Resize(ref m_Locals, Math.Max(index + 1, m_Locals.Length * 2));
+        }
+        if (m_Locals[index] is T value)
+        {
+            return value;
+        }
+        value = create();
+        m_Locals[index] = value;
+        return value;
+    }
+
+    internal object? PeekLocal(int index) => index < m_Locals.Length ? m_Locals[index] : null;
 
     private readonly List<string> m_ScreenshotRequests = [];
 
@@ -178,8 +199,22 @@ public sealed partial class World : IDisposable
         }
         IsQuitting = true;
         QuitRequested = true;
-        Broadcast(static c => c.OnApplicationQuit());
-        Preferences.Save();
+        if (m_Disposed)
+        {
+            return;
+        }
+        // The quit callbacks and the last preference write belong to this world, whichever is current.
+        var previous = s_Current;
+        s_Current = this;
+        try
+        {
+            Broadcast(static c => c.OnApplicationQuit());
+            Preferences.Save();
+        }
+        finally
+        {
+            s_Current = previous;
+        }
     }
 
     public GameObject? FindObject(Func<GameObject, bool> match, bool includeInactive = false)
@@ -269,6 +304,9 @@ public sealed partial class World : IDisposable
             return;
         }
         m_Disposed = true;
+        // Callbacks of the closing objects reach this world's state, whichever world is current.
+        var previous = s_Current;
+        s_Current = this;
         // Objects go first, while the systems they unregister from still exist: their disable and destroy
         // callbacks let go of static events and registries, so nothing of a disposed world is called later.
         foreach (var scene in Scenes.AllScenes().ToArray())
@@ -286,10 +324,8 @@ public sealed partial class World : IDisposable
             }
         }
         DisposeSystems();
-        if (s_Current == this)
-        {
-            s_Current = null;
-        }
+        Array.Clear(m_Locals);
+        s_Current = previous == this ? null : previous;
     }
 
     internal void OnComponentAdded(Component c)

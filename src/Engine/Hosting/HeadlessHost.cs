@@ -21,9 +21,8 @@ public sealed class HeadlessHost : IDisposable
             Options.DataDirectory = Path.Combine(Path.GetTempPath(), "panhop-headless-" + Guid.NewGuid().ToString("N"));
             m_OwnsDataDirectory = true;
         }
-        Preferences.Reset();
-        Options.ApplyPlatformSettings();
         World = new World();
+        Options.ApplyPlatformSettings();
         World.MainThread.BindToCurrentThread();
         World.Screen.SetSize(Options.Width, Options.Height);
         World.InputSource = Input;
@@ -109,7 +108,6 @@ public sealed class HeadlessHost : IDisposable
         m_Disposed = true;
         World.Quit();
         World.Dispose();
-        Preferences.Reset();
         GameRandom.FixedSeed = null;
         if (m_OwnsDataDirectory)
         {

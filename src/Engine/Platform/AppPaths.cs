@@ -3,8 +3,15 @@ namespace PanHop.Engine;
 /// <summary>Where the application keeps user data and where its packaged read-only files are.</summary>
 public static class AppPaths
 {
-    private static string? s_PersistentDataPath;
-    private static string? s_PackagedDataPath;
+    private sealed class State
+    {
+        public string? PersistentDataPath;
+        public string? PackagedDataPath;
+    }
+
+    private static readonly WorldLocal<State> s_State = new(static () => new State());
+
+    private static State S => s_State.Value;
 
     public const string ApplicationName = "PanHop";
 
@@ -13,18 +20,18 @@ public static class AppPaths
     {
         get
         {
-            var path = s_PersistentDataPath ??= DefaultPersistentDataPath();
+            var path = s_State.Read.PersistentDataPath ?? DefaultPersistentDataPath();
             Directory.CreateDirectory(path);
             return path;
         }
-        set => s_PersistentDataPath = Path.GetFullPath(value);
+        set => S.PersistentDataPath = Path.GetFullPath(value);
     }
 
     /// <summary>Read-only files shipped beside the executable (designer data, sounds, fonts).</summary>
     public static string PackagedDataPath
     {
-        get => s_PackagedDataPath ??= Path.Combine(AppContext.BaseDirectory, "Data");
-        set => s_PackagedDataPath = Path.GetFullPath(value);
+        get => s_State.Read.PackagedDataPath ?? Path.Combine(AppContext.BaseDirectory, "Data");
+        set => S.PackagedDataPath = Path.GetFullPath(value);
     }
 
     public static string Persistent(string fileName) => Path.Combine(PersistentDataPath, fileName);
@@ -46,9 +53,4 @@ public static class AppPaths
         return Path.Combine(string.IsNullOrEmpty(xdg) ? Path.Combine(home, ".local", "share") : xdg, ApplicationName);
     }
 
-    public static void Reset()
-    {
-        s_PersistentDataPath = null;
-        s_PackagedDataPath = null;
-    }
 }

@@ -10,7 +10,18 @@ public static class GraphicsDevice
     private static readonly string[] s_SoftwareRenderers =
         ["llvmpipe", "softpipe", "swiftshader", "software rasterizer", "basic render driver", "gdi generic", "swrast"];
 
-    public static string Name { get; set; } = "";
+    private sealed class State
+    {
+        public string Name = "";
+    }
+
+    private static readonly WorldLocal<State> s_State = new(static () => new State());
+
+    public static string Name
+    {
+        get => s_State.ValueOrNull?.Name ?? "";
+        set => s_State.Value.Name = value;
+    }
 
     public static bool IsSoftwareRenderer
     {
@@ -26,6 +37,4 @@ public static class GraphicsDevice
             return false;
         }
     }
-
-    public static void Reset() => Name = "";
 }

@@ -12,29 +12,36 @@ public static class Preferences
 {
     public const string FileName = "prefs.json";
 
-    private static readonly object s_Lock = new();
-    private static Dictionary<string, JsonNode>? s_Values;
-    private static string? s_Path;
-    private static bool s_Dirty;
-    private static int s_RetryCountdown;
+    private sealed class Store
+    {
+        public readonly object Lock = new();
+        public Dictionary<string, JsonNode>? Values;
+        public string? Path;
+        public bool Dirty;
+        public int RetryCountdown;
+    }
+
+    private static readonly WorldLocal<Store> s_Store = new(static () => new Store());
+
+    private static Store S => s_Store.Value;
 
     /// <summary>Reads preferences from another file (the host points it into its data folder).</summary>
     public static void UseFile(string path)
     {
-        lock (s_Lock)
+        lock (S.Lock)
         {
             SaveLocked();
-            s_Path = Path.GetFullPath(path);
-            s_Values = null;
-            s_Dirty = false;
+            S.Path = System.IO.Path.GetFullPath(path);
+            S.Values = null;
+            S.Dirty = false;
         }
     }
 
-    public static string FilePath => s_Path ?? AppPaths.Persistent(FileName);
+    public static string FilePath => S.Path ?? AppPaths.Persistent(FileName);
 
     public static bool HasKey(string key)
     {
-        lock (s_Lock)
+        lock (S.Lock)
         {
             return Values.ContainsKey(key);
         }
@@ -42,7 +49,7 @@ public static class Preferences
 
     public static int GetInt(string key, int defaultValue = 0)
     {
-        lock (s_Lock)
+        lock (S.Lock)
         {
             if (Values.TryGetValue(key, out var node) && node is JsonValue v)
             {
@@ -61,7 +68,7 @@ public static class Preferences
 
     public static float GetFloat(string key, float defaultValue = 0f)
     {
-        lock (s_Lock)
+        lock (S.Lock)
         {
             if (Values.TryGetValue(key, out var node) && node is JsonValue v && v.TryGetValue(out double d))
             {
@@ -73,7 +80,7 @@ public static class Preferences
 
     public static string GetString(string key, string defaultValue = "")
     {
-        lock (s_Lock)
+        lock (S.Lock)
         {
             if (Values.TryGetValue(key, out var node) && node is JsonValue v)
             {
@@ -96,65 +103,54 @@ public static class Preferences
 
     public static void DeleteKey(string key)
     {
-        lock (s_Lock)
+        lock (S.Lock)
         {
-            s_Dirty |= Values.Remove(key);
+            S.Dirty |= Values.Remove(key);
         }
     }
 
     public static void DeleteAll()
     {
-        lock (s_Lock)
+        lock (S.Lock)
         {
             Values.Clear();
-            s_Dirty = true;
+            S.Dirty = true;
         }
     }
 
     /// <summary>Writes the store now (whether or not it changed).</summary>
     public static void Save()
     {
-        lock (s_Lock)
+        lock (S.Lock)
         {
-            s_Dirty = s_Values is not null;
+            S.Dirty = S.Values is not null;
             SaveLocked();
         }
     }
 
     public static void SaveIfChanged()
     {
-        if (!s_Dirty)
+        if (!S.Dirty)
         {
             return;
         }
         // After a failed write, wait a few seconds' worth of frames instead of failing every frame.
-        if (s_RetryCountdown > 0)
+        if (S.RetryCountdown > 0)
         {
-            s_RetryCountdown--;
+            S.RetryCountdown--;
             return;
         }
-        lock (s_Lock)
+        lock (S.Lock)
         {
             SaveLocked();
         }
     }
 
-    /// <summary>Forgets the loaded values without saving (tests start from a clean store).</summary>
-    public static void Reset()
-    {
-        lock (s_Lock)
-        {
-            s_Values = null;
-            s_Path = null;
-            s_Dirty = false;
-        }
-    }
-
-    private static Dictionary<string, JsonNode> Values => s_Values ??= Load();
+    private static Dictionary<string, JsonNode> Values => S.Values ??= Load();
 
     private static void Set(string key, JsonNode value)
     {
-        lock (s_Lock)
+        lock (S.Lock)
         {
             var values = Values;
             if (values.TryGetValue(key, out var old) && JsonNode.DeepEquals(old, value))
@@ -162,7 +158,7 @@ public static class Preferences
                 return;
             }
             values[key] = value;
-            s_Dirty = true;
+            S.Dirty = true;
         }
     }
 
@@ -199,13 +195,13 @@ public static class Preferences
 
     private static void SaveLocked()
     {
-        if (!s_Dirty || s_Values is null)
+        if (!S.Dirty || S.Values is null)
         {
-            s_Dirty = false;
+            S.Dirty = false;
             return;
         }
         var obj = new JsonObject();
-        foreach (var (k, v) in s_Values.OrderBy(p => p.Key, StringComparer.Ordinal))
+        foreach (var (k, v) in S.Values.OrderBy(p => p.Key, StringComparer.Ordinal))
         {
             obj[k] = v.DeepClone();
         }
@@ -213,12 +209,12 @@ public static class Preferences
         // On failure the values stay dirty and the next frame tries again.
         if (AtomicFile.TryWriteAllText(FilePath, text))
         {
-            s_Dirty = false;
-            s_RetryCountdown = 0;
+            S.Dirty = false;
+            S.RetryCountdown = 0;
         }
         else
         {
-            s_RetryCountdown = 300;
+            S.RetryCountdown = 300;
         }
     }
 }

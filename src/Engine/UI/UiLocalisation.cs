@@ -7,20 +7,30 @@ namespace PanHop.Engine.UI;
 public static class UiLocalisation
 {
     /// <summary>Translation of a term, or null when the term is unknown.</summary>
-    public static Func<string, string?>? Localise { get; set; }
+    public static Func<string, string?>? Localise
+    {
+        get => s_State.ValueOrNull?.Localise;
+        set => s_State.Value.Localise = value;
+    }
 
-    public static event Action? LanguageChanged;
+    public static event Action? LanguageChanged
+    {
+        add => s_State.Value.LanguageChanged += value;
+        remove => s_State.Value.LanguageChanged -= value;
+    }
 
     public static void RaiseLanguageChanged()
     {
-        var handlers = LanguageChanged;
+        var handlers = s_State.ValueOrNull?.LanguageChanged;
         handlers?.Invoke();
     }
 
-    /// <summary>Forgets the translator and listeners (tests, and a host shutting down).</summary>
-    public static void Reset()
+    private sealed class State
     {
-        Localise = null;
-        LanguageChanged = null;
+        public Func<string, string?>? Localise;
+        public Action? LanguageChanged;
     }
+
+    private static readonly WorldLocal<State> s_State = new(static () => new State());
+
 }

@@ -10,13 +10,11 @@ public sealed class LifecycleTests : IDisposable
     public LifecycleTests()
     {
         s_Calls.Clear();
-        ScriptOrder.Reset();
     }
 
     public void Dispose()
     {
         m_Host.Dispose();
-        ScriptOrder.Reset();
     }
 
     private class Recorder : Component

@@ -5,7 +5,6 @@ public sealed class DeterminismTests
     /// <summary>A tumbling pile: boxes and eggs tossed with spin onto a pan over a floor; returns every pose.</summary>
     private static List<(Vector3 Position, Quaternion Rotation)> Run(int frames)
     {
-        Layers.Reset();
         using var host = new HeadlessHost(new HostOptions { FixedFrameTime = 1f / 60f });
         host.World.Time.FixedDeltaTime = 1f / 60f;
         PhysicsFixture.Floor();

@@ -7,7 +7,6 @@ public class PhysicsFixture : IDisposable
 
     public PhysicsFixture()
     {
-        Layers.Reset();
         Host = new HeadlessHost(new HostOptions { FixedFrameTime = Step });
         Host.World.Time.FixedDeltaTime = Step;
     }
@@ -19,7 +18,6 @@ public class PhysicsFixture : IDisposable
     public virtual void Dispose()
     {
         Host.Dispose();
-        Layers.Reset();
         GC.SuppressFinalize(this);
     }
 

@@ -5,21 +5,21 @@ namespace PanHop.Engine.Tests.Platform;
 
 public sealed partial class LocalizationTests : IDisposable
 {
-    private readonly HeadlessHost m_Host = new();
+    private readonly DirectoryInfo m_Data = Directory.CreateTempSubdirectory("panhop-data");
     private readonly DirectoryInfo m_Packaged = Directory.CreateTempSubdirectory("panhop-packaged");
+    private HeadlessHost m_Host;
 
     public LocalizationTests()
     {
-        Localization.Reset();
+        m_Host = new HeadlessHost(new HostOptions { DataDirectory = m_Data.FullName });
         AppPaths.PackagedDataPath = m_Packaged.FullName;
         Directory.CreateDirectory(Path.Combine(m_Packaged.FullName, "Localization"));
     }
 
     public void Dispose()
     {
-        Localization.Reset();
         m_Host.Dispose();
-        AppPaths.Reset();
+        m_Data.Delete(recursive: true);
         m_Packaged.Delete(recursive: true);
     }
 
@@ -74,10 +74,9 @@ public sealed partial class LocalizationTests : IDisposable
 
         // A new session reads the stored choice.
         Preferences.Save();
-        var file = Preferences.FilePath;
-        Preferences.Reset();
-        Preferences.UseFile(file);
-        Localization.Reset();
+        m_Host.Dispose();
+        m_Host = new HeadlessHost(new HostOptions { DataDirectory = m_Data.FullName });
+        AppPaths.PackagedDataPath = m_Packaged.FullName;
         Assert.Equal("Français", Localization.CurrentLanguage);
     }
 

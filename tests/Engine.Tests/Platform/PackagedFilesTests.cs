@@ -2,6 +2,7 @@ namespace PanHop.Engine.Tests.Platform;
 
 public sealed class PackagedFilesTests : IDisposable
 {
+    private readonly HeadlessHost m_Host = new();
     private readonly DirectoryInfo m_Root = Directory.CreateTempSubdirectory("panhop-packaged");
 
     public PackagedFilesTests()
@@ -14,7 +15,7 @@ public sealed class PackagedFilesTests : IDisposable
 
     public void Dispose()
     {
-        AppPaths.Reset();
+        m_Host.Dispose();
         m_Root.Delete(recursive: true);
     }
 

@@ -2,9 +2,9 @@ namespace PanHop.Engine.Tests.Platform;
 
 public sealed class QualitySettingsTests : IDisposable
 {
-    public QualitySettingsTests() => QualitySettings.Reset();
+    private readonly HeadlessHost m_Host = new();
 
-    public void Dispose() => QualitySettings.Reset();
+    public void Dispose() => m_Host.Dispose();
 
     [Theory]
     [InlineData(3, 3, false)]

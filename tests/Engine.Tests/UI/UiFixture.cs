@@ -75,7 +75,6 @@ public sealed class UiFixture : IDisposable
 
     public void Dispose()
     {
-        UiLocalisation.Reset();
         TextMeasurement.Current = HeadlessTextMeasurer.Instance;
         Host.Dispose();
     }

@@ -63,6 +63,7 @@ public sealed class CameraDataTests
     [Fact]
     public void A_missing_file_is_logged_and_the_built_in_states_are_used()
     {
+        using var host = new HeadlessHost();
         var folder = Path.Combine(Path.GetTempPath(), "panhop-camera-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
         try
@@ -75,7 +76,6 @@ public sealed class CameraDataTests
         }
         finally
         {
-            AppPaths.Reset();
             Directory.Delete(folder, recursive: true);
         }
     }

@@ -57,6 +57,5 @@ public sealed class FlowFixture : IDisposable
         Host.Dispose();
         Main.ResetForTests();
         cUIBackButtonManager.ResetForTests();
-        UiLocalisation.Reset();
     }
 }

@@ -7,7 +7,6 @@ public sealed class ObjectPoolTests : IDisposable
 
     public ObjectPoolTests()
     {
-        Layers.Reset();
         m_Parent = new GameObject("Effects");
         m_Parent.Transform.Position = new Vector3(5f, 0f, 0f);
     }
@@ -15,7 +14,6 @@ public sealed class ObjectPoolTests : IDisposable
     public void Dispose()
     {
         m_Host.Dispose();
-        Layers.Reset();
     }
 
     private sealed class Puff : Component

@@ -12,8 +12,8 @@ public sealed class HudFeedbackTests : IDisposable
     public HudFeedbackTests()
     {
         cRunHooks.ResetForTests();
-        Localization.CurrentLanguageCode = "en";
         m_Flow = new FlowFixture();
+        Localization.CurrentLanguageCode = "en";
         m_Flow.UI.ShowPage(ePage.HUD_SCREEN);
         m_Flow.Settle();
         Hud.SetScreenMode(cHUDScreen.eScreenMode.GAMEPLAY);
@@ -27,7 +27,6 @@ public sealed class HudFeedbackTests : IDisposable
     {
         m_Flow.Dispose();
         cRunHooks.ResetForTests();
-        Localization.CurrentLanguageCode = "en";
     }
 
     public static TheoryData<string, string, float> Terms => new()

@@ -13,7 +13,6 @@ internal sealed class InputTestWorld : IDisposable
     {
         Log.ConsoleLevel = LogLevel.Error;
         Main.ResetForTests();
-        QualitySettings.Reset();
         cInputManager.IsAdvertActive = static () => false;
         Host = new HeadlessHost(new HostOptions { Width = Width, Height = Height, FixedFrameTime = 1f / 60f });
         Host.World.Screen.Dpi = dpi;
@@ -77,7 +76,6 @@ internal sealed class InputTestWorld : IDisposable
     {
         Host.Dispose();
         cInputManager.IsAdvertActive = static () => false;
-        QualitySettings.Reset();
         Main.ResetForTests();
     }
 }

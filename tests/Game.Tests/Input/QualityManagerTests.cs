@@ -11,7 +11,6 @@ public sealed class QualityManagerTests : IDisposable
     {
         Log.ConsoleLevel = LogLevel.Error;
         Main.ResetForTests();
-        QualitySettings.Reset();
         m_Host = new HeadlessHost();
         QualitySettings.LevelChanged += m_Changes.Add;
     }
@@ -19,7 +18,6 @@ public sealed class QualityManagerTests : IDisposable
     public void Dispose()
     {
         m_Host.Dispose();
-        QualitySettings.Reset();
         DeviceScoreThresholds = static () => (17f, 19.5f);
         Main.ResetForTests();
     }
@@ -65,19 +63,12 @@ public sealed class QualityManagerTests : IDisposable
     public void A_first_start_without_a_graphics_card_begins_at_low_but_a_stored_choice_wins(string renderer, int? stored, eQuality expected)
     {
         GraphicsDevice.Name = renderer;
-        try
+        if (stored is int s)
         {
-            if (stored is int s)
-            {
-                Preferences.SetInt(cGlobalData.PREF_KEY_QUALITY_LEVEL, s);
-            }
-            Assert.Equal(expected, Create().GetQualityLevel());
-            Assert.Equal((int)expected, Preferences.GetInt(cGlobalData.PREF_KEY_QUALITY_LEVEL, -99));
+            Preferences.SetInt(cGlobalData.PREF_KEY_QUALITY_LEVEL, s);
         }
-        finally
-        {
-            GraphicsDevice.Reset();
-        }
+        Assert.Equal(expected, Create().GetQualityLevel());
+        Assert.Equal((int)expected, Preferences.GetInt(cGlobalData.PREF_KEY_QUALITY_LEVEL, -99));
     }
 
     [Fact]

@@ -90,7 +90,6 @@ internal sealed class RunSchemeRig : IDisposable
         Run.GameObject.SetActive(false);
         Fixture.Dispose();
         cUIBackButtonManager.ResetForTests();
-        UiLocalisation.Reset();
     }
 
     private static cDifficultyProfile StageProfile(string scheme, int stage)

@@ -99,6 +99,5 @@ internal sealed class SchemeRig : IDisposable
         Level.Dispose();
         Main.ResetForTests();
         cUIBackButtonManager.ResetForTests();
-        UiLocalisation.Reset();
     }
 }

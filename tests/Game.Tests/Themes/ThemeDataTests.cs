@@ -7,6 +7,7 @@ public sealed class ThemeDataTests
     [Fact]
     public void The_shipped_food_themes_load_cleanly_with_the_pancake_first_and_mixed_unlocks()
     {
+        using var host = new HeadlessHost();
         using var log = Log.Capture();
         var data = cThemeData.Load();
         Assert.Equal(0, log.Count(LogLevel.Error) + log.Count(LogLevel.Warning));

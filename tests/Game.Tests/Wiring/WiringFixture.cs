@@ -27,7 +27,6 @@ public sealed class WiringFixture : IDisposable
     {
         SaveTestWorld.ResetStatics();
         cUIBackButtonManager.ResetForTests();
-        QualitySettings.Reset();
         cInputManager.IsAdvertActive = static () => false;
         Log.ConsoleLevel = LogLevel.Error;
         Host = new HeadlessHost(new HostOptions { Width = 540, Height = 960, FixedFrameTime = 1f / 60f, DataDirectory = m_Folder.Path });
@@ -123,8 +122,6 @@ public sealed class WiringFixture : IDisposable
         Host.Dispose();
         SaveTestWorld.ResetStatics();
         cUIBackButtonManager.ResetForTests();
-        QualitySettings.Reset();
-        UiLocalisation.Reset();
         m_Folder.Dispose();
     }
 }

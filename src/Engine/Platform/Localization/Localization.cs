@@ -14,16 +14,28 @@ public static class Localization
     public const string DefaultFolder = "Localization";
     public const string FallbackCode = "en";
 
-    private static readonly object s_Lock = new();
-    private static readonly HashSet<(string Code, string Term)> s_Warned = [];
-    private static List<LanguageTable>? s_Tables;
-    private static LanguageTable? s_Current;
-    private static LanguageTable? s_Fallback;
-    private static string[] s_Names = [];
-    private static string[] s_Codes = [];
+    private sealed class State
+    {
+        public readonly object Lock = new();
+        public readonly HashSet<(string Code, string Term)> Warned = [];
+        public List<LanguageTable>? Tables;
+        public LanguageTable? Current;
+        public LanguageTable? Fallback;
+        public string[] Names = [];
+        public string[] Codes = [];
+        public Action? LanguageChanged;
+    }
+
+    private static readonly WorldLocal<State> s_State = new(static () => new State());
+
+    private static State S => s_State.Value;
 
     /// <summary>Raised after the current language changes (texts bound to terms redraw on it).</summary>
-    public static event Action? LanguageChanged;
+    public static event Action? LanguageChanged
+    {
+        add => S.LanguageChanged += value;
+        remove => S.LanguageChanged -= value;
+    }
 
     /// <summary>Names of the languages that have a table, English first, then by code.</summary>
     public static IReadOnlyList<string> EnabledLanguages
@@ -31,7 +43,7 @@ public static class Localization
         get
         {
             EnsureLoaded();
-            return s_Names;
+            return S.Names;
         }
     }
 
@@ -40,7 +52,7 @@ public static class Localization
         get
         {
             EnsureLoaded();
-            return s_Codes;
+            return S.Codes;
         }
     }
 
@@ -50,7 +62,7 @@ public static class Localization
         get
         {
             EnsureLoaded();
-            return s_Current?.Language ?? "";
+            return S.Current?.Language ?? "";
         }
         set => SetLanguage(value);
     }
@@ -60,7 +72,7 @@ public static class Localization
         get
         {
             EnsureLoaded();
-            return s_Current?.Code ?? FallbackCode;
+            return S.Current?.Code ?? FallbackCode;
         }
         set => SetLanguage(value);
     }
@@ -89,13 +101,13 @@ public static class Localization
     public static bool TryGetTermTranslation(string term, out string translation)
     {
         EnsureLoaded();
-        if (s_Current is not null && s_Current.TryGet(term, out translation))
+        if (S.Current is not null && S.Current.TryGet(term, out translation))
         {
             return true;
         }
-        if (s_Fallback is not null && s_Fallback.TryGet(term, out translation))
+        if (S.Fallback is not null && S.Fallback.TryGet(term, out translation))
         {
-            if (!ReferenceEquals(s_Current, s_Fallback))
+            if (!ReferenceEquals(S.Current, S.Fallback))
             {
                 WarnMissing(term);
             }
@@ -145,32 +157,17 @@ public static class Localization
             .OrderBy(t => string.Equals(t.Code, FallbackCode, StringComparison.OrdinalIgnoreCase) ? 0 : 1)
             .ThenBy(t => t.Code, StringComparer.OrdinalIgnoreCase)
             .ToList();
-        lock (s_Lock)
+        lock (S.Lock)
         {
-            s_Tables = list;
-            s_Names = [.. list.Select(t => t.Language)];
-            s_Codes = [.. list.Select(t => t.Code)];
-            s_Fallback = list.FirstOrDefault(t => string.Equals(t.Code, FallbackCode, StringComparison.OrdinalIgnoreCase)) ?? list.FirstOrDefault();
-            s_Warned.Clear();
+            S.Tables = list;
+            S.Names = [.. list.Select(t => t.Language)];
+            S.Codes = [.. list.Select(t => t.Code)];
+            S.Fallback = list.FirstOrDefault(t => string.Equals(t.Code, FallbackCode, StringComparison.OrdinalIgnoreCase)) ?? list.FirstOrDefault();
+            S.Warned.Clear();
             var stored = Preferences.GetString(PreferenceKey, "");
-            s_Current = (stored.Length > 0 ? Find(stored) : null)
+            S.Current = (stored.Length > 0 ? Find(stored) : null)
                 ?? Find(CultureInfo.CurrentUICulture.TwoLetterISOLanguageName)
-                ?? s_Fallback;
-        }
-    }
-
-    /// <summary>Forgets the tables and the event's handlers (tests start clean).</summary>
-    public static void Reset()
-    {
-        lock (s_Lock)
-        {
-            s_Tables = null;
-            s_Current = null;
-            s_Fallback = null;
-            s_Names = [];
-            s_Codes = [];
-            s_Warned.Clear();
-            LanguageChanged = null;
+                ?? S.Fallback;
         }
     }
 
@@ -180,17 +177,17 @@ public static class Localization
         var table = Find(languageNameOrCode);
         if (table is null)
         {
-            Log.Warning("Localization", "Language \"" + languageNameOrCode + "\" has no table; keeping " + (s_Current?.Language ?? "none") + ".");
+            Log.Warning("Localization", "Language \"" + languageNameOrCode + "\" has no table; keeping " + (S.Current?.Language ?? "none") + ".");
             return;
         }
-        if (ReferenceEquals(table, s_Current))
+        if (ReferenceEquals(table, S.Current))
         {
             return;
         }
-        s_Current = table;
+        S.Current = table;
         Preferences.SetString(PreferenceKey, table.Code);
         Log.Info("Localization", "Language: " + table.Language);
-        var handlers = LanguageChanged;
+        var handlers = S.LanguageChanged;
         if (handlers is null)
         {
             return;
@@ -210,18 +207,18 @@ public static class Localization
 
     private static LanguageTable? Find(string nameOrCode)
     {
-        if (s_Tables is null || string.IsNullOrWhiteSpace(nameOrCode))
+        if (S.Tables is null || string.IsNullOrWhiteSpace(nameOrCode))
         {
             return null;
         }
         var key = nameOrCode.Trim();
-        return s_Tables.FirstOrDefault(t => string.Equals(t.Code, key, StringComparison.OrdinalIgnoreCase))
-            ?? s_Tables.FirstOrDefault(t => string.Equals(t.Language, key, StringComparison.OrdinalIgnoreCase));
+        return S.Tables.FirstOrDefault(t => string.Equals(t.Code, key, StringComparison.OrdinalIgnoreCase))
+            ?? S.Tables.FirstOrDefault(t => string.Equals(t.Language, key, StringComparison.OrdinalIgnoreCase));
     }
 
     private static void EnsureLoaded()
     {
-        if (s_Tables is null)
+        if (S.Tables is null)
         {
             Load();
         }
@@ -229,13 +226,13 @@ public static class Localization
 
     private static void WarnMissing(string term)
     {
-        lock (s_Lock)
+        lock (S.Lock)
         {
-            if (!s_Warned.Add((s_Current?.Code ?? "", term)))
+            if (!S.Warned.Add((S.Current?.Code ?? "", term)))
             {
                 return;
             }
         }
-        Log.Warning("Localization", "Term \"" + term + "\" has no " + (s_Current?.Language ?? "") + " translation.");
+        Log.Warning("Localization", "Term \"" + term + "\" has no " + (S.Current?.Language ?? "") + " translation.");
     }
 }

@@ -7,18 +7,30 @@ namespace PanHop.Engine;
 /// </summary>
 public static class QualitySettings
 {
-    private static QualityLevel[] s_Levels = DefaultLevels();
-    private static int s_Current = s_Levels.Length - 1;
+    private sealed class State
+    {
+        public QualityLevel[] Levels = DefaultLevels();
+        public int Current = DefaultLevels().Length - 1;
+        public Action<QualityChange>? LevelChanged;
+    }
 
-    public static event Action<QualityChange>? LevelChanged;
+    private static readonly WorldLocal<State> s_State = new(static () => new State());
 
-    public static IReadOnlyList<QualityLevel> Levels => s_Levels;
+    private static State S => s_State.Value;
 
-    public static int CurrentLevel => s_Current;
+    public static event Action<QualityChange>? LevelChanged
+    {
+        add => S.LevelChanged += value;
+        remove => S.LevelChanged -= value;
+    }
 
-    public static QualityLevel Current => s_Levels[s_Current];
+    public static IReadOnlyList<QualityLevel> Levels => S.Levels;
 
-    public static IReadOnlyList<string> Names => [.. s_Levels.Select(l => l.Name)];
+    public static int CurrentLevel => S.Current;
+
+    public static QualityLevel Current => S.Levels[S.Current];
+
+    public static IReadOnlyList<string> Names => [.. S.Levels.Select(l => l.Name)];
 
     public static QualityLevel[] DefaultLevels() =>
     [
@@ -33,18 +45,18 @@ public static class QualitySettings
     /// <summary>Switches level; an index outside the table is clamped (logged). Raises the event only on a change.</summary>
     public static void SetQualityLevel(int index, bool applyExpensiveChanges = true)
     {
-        int clamped = Math.Clamp(index, 0, s_Levels.Length - 1);
+        int clamped = Math.Clamp(index, 0, S.Levels.Length - 1);
         if (clamped != index)
         {
-            Log.Warning("Quality", "Quality level " + index + " does not exist; using " + clamped + " (" + s_Levels[clamped].Name + ").");
+            Log.Warning("Quality", "Quality level " + index + " does not exist; using " + clamped + " (" + S.Levels[clamped].Name + ").");
         }
-        if (clamped == s_Current)
+        if (clamped == S.Current)
         {
             return;
         }
-        int previous = s_Current;
-        s_Current = clamped;
-        Log.Info("Quality", "Quality level " + clamped + " (" + s_Levels[clamped].Name + ")");
+        int previous = S.Current;
+        S.Current = clamped;
+        Log.Info("Quality", "Quality level " + clamped + " (" + S.Levels[clamped].Name + ")");
         Raise(new QualityChange(previous, clamped, applyExpensiveChanges));
     }
 
@@ -56,23 +68,15 @@ public static class QualitySettings
             Log.Error("Quality", "An empty quality table was refused; keeping the current one.");
             return;
         }
-        int previous = s_Current;
-        s_Levels = [.. levels];
-        s_Current = Math.Min(s_Current, s_Levels.Length - 1);
-        Raise(new QualityChange(previous, s_Current, true));
-    }
-
-    /// <summary>Back to the default table at its highest level, with no listeners (tests start clean).</summary>
-    public static void Reset()
-    {
-        s_Levels = DefaultLevels();
-        s_Current = s_Levels.Length - 1;
-        LevelChanged = null;
+        int previous = S.Current;
+        S.Levels = [.. levels];
+        S.Current = Math.Min(S.Current, S.Levels.Length - 1);
+        Raise(new QualityChange(previous, S.Current, true));
     }
 
     private static void Raise(QualityChange change)
     {
-        var handlers = LevelChanged;
+        var handlers = S.LevelChanged;
         if (handlers is null)
         {
             return;
