@@ -31,7 +31,6 @@ public static class Program
                 {
                     silent.RecordCalls = false;
                 }
-                global::Main.ResetForTests();
                 cGameScenes.Register(world);
                 cGameScenes.Start(world);
                 return static () => { };

@@ -15,8 +15,6 @@ public static class SaveBench
         var dir = Path.Combine(Path.GetTempPath(), "panhop-savebench-" + Guid.NewGuid().ToString("N"));
         var level = Log.ConsoleLevel;
         Log.ConsoleLevel = LogLevel.Warning;
-        Main.ResetForTests();
-        TesseraManager.ResetForTests();
         cSaveDataManager.ResetForTests();
         cSaveDataComponent_KivStore.ResetForTests();
         try
@@ -46,8 +44,6 @@ public static class SaveBench
         finally
         {
             Log.ConsoleLevel = level;
-            Main.ResetForTests();
-            TesseraManager.ResetForTests();
             cSaveDataManager.ResetForTests();
             cSaveDataComponent_KivStore.ResetForTests();
             try

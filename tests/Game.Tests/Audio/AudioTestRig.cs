@@ -48,7 +48,6 @@ public sealed class AudioTestRig : IDisposable
     /// <summary>A clean registry and a headless host with the rig's frame time and a fixed seed.</summary>
     public static HeadlessHost NewHost()
     {
-        Main.ResetForTests();
         GameRandom.InitState(7);
         return new HeadlessHost(new HostOptions { FixedFrameTime = Frame });
     }
@@ -91,6 +90,5 @@ public sealed class AudioTestRig : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        Main.ResetForTests();
     }
 }

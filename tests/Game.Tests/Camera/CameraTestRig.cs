@@ -12,7 +12,6 @@ internal sealed class CameraTestRig : IDisposable
 
     private CameraTestRig(cCameraData data)
     {
-        Main.ResetForTests();
         Host = new HeadlessHost(new HostOptions { FixedFrameTime = Frame });
         Manager = cCameraRig.Build(null, data);
         Shake = Manager.GetComponent<cCameraShake>()!;
@@ -107,6 +106,5 @@ internal sealed class CameraTestRig : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        Main.ResetForTests();
     }
 }

@@ -17,8 +17,6 @@ public sealed class CharacterFixture : IDisposable
 
     public CharacterFixture(int middleMouthChance = 50, float openTime = 2f, cCharacterCastData? cast = null, int seed = 5)
     {
-        Main.ResetForTests();
-        cEventManager.ResetForTests();
         Host = new HeadlessHost(new HostOptions { FixedFrameTime = Frame, Seed = seed });
         GameRandom.InitState(seed);
         Audio = new GameObject("Audio").AddComponent<cAudioManager>(UseTestClips);
@@ -111,7 +109,5 @@ public sealed class CharacterFixture : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        cEventManager.ResetForTests();
-        Main.ResetForTests();
     }
 }

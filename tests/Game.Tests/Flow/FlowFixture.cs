@@ -9,8 +9,6 @@ public sealed class FlowFixture : IDisposable
 {
     public FlowFixture(int width = 540, int height = 960, bool build = true)
     {
-        Main.ResetForTests();
-        cUIBackButtonManager.ResetForTests();
         Log.ConsoleLevel = LogLevel.Error;
         Host = new HeadlessHost(new HostOptions { Width = width, Height = height, FixedFrameTime = 1f / 60f });
         if (build)
@@ -55,7 +53,5 @@ public sealed class FlowFixture : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        Main.ResetForTests();
-        cUIBackButtonManager.ResetForTests();
     }
 }

@@ -8,7 +8,6 @@ public sealed class NotificationTests : IDisposable
 
     public NotificationTests()
     {
-        Main.ResetForTests();
         m_Host = new HeadlessHost();
         cGameScenes.Register(m_Host.World);
         cGameScenes.Start(m_Host.World);
@@ -19,7 +18,6 @@ public sealed class NotificationTests : IDisposable
     public void Dispose()
     {
         m_Host.Dispose();
-        Main.ResetForTests();
     }
 
     [Fact]

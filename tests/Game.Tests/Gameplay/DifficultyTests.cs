@@ -160,7 +160,6 @@ public sealed class DifficultyTests
     public void Classic_progression_moves_on_after_the_goals_of_each_profile()
     {
         using var host = new HeadlessHost();
-        Main.ResetForTests();
         var data = new cDifficultyData
         {
             m_DifficultyProfiles = Enumerable.Range(0, 3).Select(_ => new cDifficultyProfile { m_GoalsForNextProfile = 1 }).ToArray(),
@@ -177,6 +176,5 @@ public sealed class DifficultyTests
         manager.Restart();
         Assert.Equal(0, manager.GetCurrentDifficulty());
         Assert.Equal(0, manager.GetCurrentGoals());
-        Main.ResetForTests();
     }
 }

@@ -12,7 +12,6 @@ internal sealed class InputTestWorld : IDisposable
     public InputTestWorld(float dpi = cInputManager.c_ReferenceDpi, float swipeLength = 50f)
     {
         Log.ConsoleLevel = LogLevel.Error;
-        Main.ResetForTests();
         cInputManager.IsAdvertActive = static () => false;
         Host = new HeadlessHost(new HostOptions { Width = Width, Height = Height, FixedFrameTime = 1f / 60f });
         Host.World.Screen.Dpi = dpi;
@@ -76,6 +75,5 @@ internal sealed class InputTestWorld : IDisposable
     {
         Host.Dispose();
         cInputManager.IsAdvertActive = static () => false;
-        Main.ResetForTests();
     }
 }

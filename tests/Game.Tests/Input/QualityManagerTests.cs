@@ -10,7 +10,6 @@ public sealed class QualityManagerTests : IDisposable
     public QualityManagerTests()
     {
         Log.ConsoleLevel = LogLevel.Error;
-        Main.ResetForTests();
         m_Host = new HeadlessHost();
         QualitySettings.LevelChanged += m_Changes.Add;
     }
@@ -19,7 +18,6 @@ public sealed class QualityManagerTests : IDisposable
     {
         m_Host.Dispose();
         DeviceScoreThresholds = static () => (17f, 19.5f);
-        Main.ResetForTests();
     }
 
     private static cQualityManager Create() => new GameObject("Quality").AddComponent<cQualityManager>();

@@ -44,7 +44,6 @@ public sealed class ContentTests
     [Fact]
     public void The_game_shows_one_title_pan_then_lays_out_level_zero_in_the_kitchen()
     {
-        Main.ResetForTests();
         using var host = new HeadlessHost(new HostOptions { Seed = 3 });
         using var log = Log.Capture();
         cGameScenes.Register(host.World);
@@ -79,7 +78,6 @@ public sealed class ContentTests
             Assert.True(p.X + 1.3f * 2f < cKitchenContent.CounterRight);
         }
         Assert.Equal(0, log.Count(LogLevel.Error));
-        Main.ResetForTests();
     }
 
     private static float Radius(Vector3 p) => MathF.Sqrt(p.X * p.X + p.Z * p.Z);

@@ -10,7 +10,6 @@ internal sealed class LevelRig : IDisposable
     public LevelRig(int startingPans = 5, int poolCapacity = 8, int perGoal = 1)
     {
         Host = new HeadlessHost();
-        Main.ResetForTests();
         GameRandom.InitState(1234);
         Profile = MakeProfile();
         var data = new cDifficultyData { m_Intro = MakeProfile(), m_DifficultyProfiles = [Profile] };

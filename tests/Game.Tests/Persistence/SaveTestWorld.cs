@@ -69,8 +69,6 @@ internal sealed class SaveTestWorld : IDisposable
 
     public static void ResetStatics()
     {
-        Main.ResetForTests();
-        TesseraManager.ResetForTests();
         cSaveDataManager.ResetForTests();
         cSaveDataComponent_KivStore.ResetForTests();
         cSaveDataComponent_Player.ResetForTests();

@@ -122,10 +122,9 @@ public sealed class TesseraFrameworkTests : IDisposable
     public void Reachability_is_polled_every_three_seconds_and_changes_are_reported_with_the_previous_state()
     {
         var state = NetworkReachability.ReachableViaLocalAreaNetwork;
-        TesseraManager.ReachabilitySource = () => state;
         var reports = new List<(NetworkReachability, bool)>();
         TesseraManager.PolledReachabilityChanged += (r, wasNotReachable) => reports.Add((r, wasNotReachable));
-        CreateManager();
+        CreateManager().m_ReachabilitySource = () => state;
         m_Host.Step(29);
         Assert.Empty(reports);
         m_Host.Step(2);
@@ -176,12 +175,15 @@ public sealed class TesseraFrameworkTests : IDisposable
         Assert.Equal(derived, TesseraMain.SetUniqueGameIDFor("com.example.test"));
         Assert.NotEqual(derived, TesseraMain.SetUniqueGameIDFor("com.example.other"));
 
-        SaveTestWorld.ResetStatics();
+        // Each start is a new world with its own framework state.
         var explicitKey = Convert.ToBase64String(Enumerable.Range(1, 32).Select(i => (byte)i).ToArray());
-        CreateManager(TesseraSettingKeys.GameKey, explicitKey);
-        Assert.Equal(explicitKey, TesseraMain.GetUniqueGameID());
+        using (new HeadlessHost())
+        {
+            CreateManager(TesseraSettingKeys.GameKey, explicitKey);
+            Assert.Equal(explicitKey, TesseraMain.GetUniqueGameID());
+        }
 
-        SaveTestWorld.ResetStatics();
+        using var again = new HeadlessHost();
         using var log = Log.Capture();
         CreateManager(TesseraSettingKeys.GameKey, "not a key");
         Assert.Equal(derived, TesseraMain.GetUniqueGameID());

@@ -6,14 +6,12 @@ public sealed class RegistryTests : IDisposable
 
     public RegistryTests()
     {
-        Main.ResetForTests();
         m_Host = new HeadlessHost();
     }
 
     public void Dispose()
     {
         m_Host.Dispose();
-        Main.ResetForTests();
     }
 
     [Fact]
@@ -40,15 +38,34 @@ public sealed class RegistryTests : IDisposable
     }
 
     [Fact]
-    public void Reset_empties_every_slot()
+    public void Each_world_has_its_own_registry_and_events_and_a_closed_world_leaves_nothing()
     {
-        new GameObject("g").AddComponent<cGameManager>();
+        var manager = new GameObject("g").AddComponent<cGameManager>();
         new GameObject("u").AddComponent<Kivwork.UI.cUIManager>();
-        Main.ResetForTests();
+        int heard = 0;
+        cEventManager.OnShootingBegun += () => heard++;
+        using (new HeadlessHost())
+        {
+            Assert.Null(Main.GameManager);
+            Assert.Null(Main.UIManager);
+            Assert.Empty(Main.m_InitialisedClasses);
+            Assert.Equal("", Main.m_ScriptExecutionDebugMessage);
+            cEventManager.RaiseShootingBegun();
+            Assert.Equal(0, heard);
+        }
+        m_Host.World.MakeCurrent();
+        Assert.Same(manager, Main.GameManager);
+        cEventManager.RaiseShootingBegun();
+        Assert.Equal(1, heard);
+
+        m_Host.Dispose();
         Assert.Null(Main.GameManager);
-        Assert.Null(Main.UIManager);
-        Assert.Empty(Main.m_InitialisedClasses);
-        Assert.Equal("", Main.m_ScriptExecutionDebugMessage);
+        using (new HeadlessHost())
+        {
+            cEventManager.RaiseShootingBegun();
+            Assert.Null(Main.GameManager);
+        }
+        Assert.Equal(1, heard);
     }
 
     [Fact]
@@ -80,11 +97,9 @@ public sealed class RegistryTests : IDisposable
     {
         m_Host.Dispose();
         using var a = new HeadlessHost(new HostOptions { Seed = 42 });
-        Main.ResetForTests();
         int first = GameRandom.Range(0, 1_000_000);
         a.Dispose();
         using var b = new HeadlessHost(new HostOptions { Seed = 42 });
-        Main.ResetForTests();
         Assert.Equal(first, GameRandom.Range(0, 1_000_000));
     }
 }

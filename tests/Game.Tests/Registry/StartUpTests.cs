@@ -6,14 +6,12 @@ public sealed class StartUpTests : IDisposable
 
     public StartUpTests()
     {
-        Main.ResetForTests();
         m_Host = new HeadlessHost(new HostOptions { Seed = 3 });
     }
 
     public void Dispose()
     {
         m_Host.Dispose();
-        Main.ResetForTests();
     }
 
     [Fact]
@@ -88,7 +86,6 @@ public sealed class StartUpTests : IDisposable
         string dir = m_Host.DataDirectory;
         m_Host.World.Quit();
 
-        Main.ResetForTests();
         using var again = new HeadlessHost(new HostOptions { DataDirectory = dir, Seed = 3 });
         cGameScenes.Register(again.World);
         cGameScenes.Start(again.World);

@@ -7,7 +7,6 @@ public sealed class GoalShotTests : IDisposable
 
     public GoalShotTests()
     {
-        Main.ResetForTests();
         cRunHooks.ResetForTests();
         m_Host = new HeadlessHost(new HostOptions { Seed = 11 });
         cGameScenes.Register(m_Host.World);
@@ -19,7 +18,6 @@ public sealed class GoalShotTests : IDisposable
     public void Dispose()
     {
         m_Host.Dispose();
-        Main.ResetForTests();
         cRunHooks.ResetForTests();
     }
 

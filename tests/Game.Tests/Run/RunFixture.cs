@@ -23,7 +23,6 @@ internal sealed class RunFixture : IDisposable
         Action<cGameplayConfiguration>? configure = null, Action<RunFixture>? compose = null)
     {
         Log.ConsoleLevel = LogLevel.Error;
-        Main.ResetForTests();
         cRunHooks.ResetForTests();
         cSaveDataComponent_Player.ResetForTests();
         cSaveDataManager.ResetForTests();
@@ -151,7 +150,6 @@ internal sealed class RunFixture : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        Main.ResetForTests();
         cRunHooks.ResetForTests();
         cSaveDataComponent_Player.ResetForTests();
         if (m_bOwnsFolder)

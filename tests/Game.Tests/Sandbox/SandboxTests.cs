@@ -8,7 +8,6 @@ public sealed class SandboxTests : IDisposable
 
     public SandboxTests()
     {
-        Main.ResetForTests();
         m_Host = new HeadlessHost(new HostOptions { Seed = 11 });
         cSandbox.Register(m_Host.World);
         m_Host.World.Scenes.LoadScene(cSandbox.SceneName);
@@ -17,7 +16,6 @@ public sealed class SandboxTests : IDisposable
     public void Dispose()
     {
         m_Host.Dispose();
-        Main.ResetForTests();
     }
 
     private cSandbox Sandbox => m_Host.World.FindObjectOfType<cSandbox>()!;

@@ -7,14 +7,12 @@ public sealed class GameWorldSchemeTests : IDisposable
 
     public GameWorldSchemeTests()
     {
-        Main.ResetForTests();
         m_Host = new HeadlessHost(new HostOptions { Seed = 5 });
     }
 
     public void Dispose()
     {
         m_Host.Dispose();
-        Main.ResetForTests();
     }
 
     [Fact]

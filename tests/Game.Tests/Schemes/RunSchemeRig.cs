@@ -13,7 +13,6 @@ internal sealed class RunSchemeRig : IDisposable
 {
     public RunSchemeRig(int levelsBeforeChange = 2)
     {
-        cUIBackButtonManager.ResetForTests();
         Schemes = [SchemeRig.MakeScheme("A", 0), SchemeRig.MakeScheme("B", 1), SchemeRig.MakeScheme("C", 2)];
         Fixture = new RunFixture(pans: 3, compose: f =>
         {
@@ -89,7 +88,6 @@ internal sealed class RunSchemeRig : IDisposable
         // spawner's static goal event and answer the next test's goal with this run's stale managers.
         Run.GameObject.SetActive(false);
         Fixture.Dispose();
-        cUIBackButtonManager.ResetForTests();
     }
 
     private static cDifficultyProfile StageProfile(string scheme, int stage)

@@ -34,7 +34,6 @@ public sealed class SchemeContentTests
     public void Every_piece_is_a_sane_run_of_scenery_with_the_walkway_clear_and_the_end_holding_the_character_line(int index)
     {
         using var host = new HeadlessHost();
-        Main.ResetForTests();
         using var log = Log.Capture();
         var scheme = cSchemes.All()[index];
         Assert.True(scheme.m_SectionPrefabs.Length >= 3, scheme + " has variety");

@@ -12,7 +12,6 @@ internal sealed class SchemeRig : IDisposable
 {
     public SchemeRig(bool withPages = true, cSchemeData[]? schemes = null)
     {
-        cUIBackButtonManager.ResetForTests();
         Log.ConsoleLevel = LogLevel.Error;
         Level = new LevelRig();
         Environment = new GameObject("Environment").AddComponent<cEnvironmentManager>(e => e.m_PlatformSpawner = Level.Spawner);
@@ -97,7 +96,5 @@ internal sealed class SchemeRig : IDisposable
     public void Dispose()
     {
         Level.Dispose();
-        Main.ResetForTests();
-        cUIBackButtonManager.ResetForTests();
     }
 }

@@ -11,7 +11,6 @@ public sealed class MonkeyTests : IDisposable
 
     public MonkeyTests()
     {
-        Main.ResetForTests();
         cRunHooks.ResetForTests();
         m_Host = new HeadlessHost(new HostOptions { Seed = 4242 });
     }
@@ -19,7 +18,6 @@ public sealed class MonkeyTests : IDisposable
     public void Dispose()
     {
         m_Host.Dispose();
-        Main.ResetForTests();
         cRunHooks.ResetForTests();
     }
 

@@ -11,7 +11,6 @@ public sealed class FadeAndLightTests : IDisposable
 
     public FadeAndLightTests()
     {
-        Main.ResetForTests();
         Log.ConsoleLevel = LogLevel.Error;
         m_Host = new HeadlessHost(new HostOptions { FixedFrameTime = Frame });
     }
@@ -19,7 +18,6 @@ public sealed class FadeAndLightTests : IDisposable
     public void Dispose()
     {
         m_Host.Dispose();
-        Main.ResetForTests();
     }
 
     private cFadeGradientManager CreateFade()

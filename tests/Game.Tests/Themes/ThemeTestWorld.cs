@@ -17,8 +17,6 @@ internal sealed class ThemeTestWorld : IDisposable
         m_OwnsFolder = folder is null;
         m_Folder = folder ?? new TempDirectory();
         Log.ConsoleLevel = LogLevel.Error;
-        cThemeManager.ResetForTests();
-        cEventManager.ResetForTests();
         Save = SaveTestWorld.Start(m_Folder.Path);
         beforeStart?.Invoke(Save.PlayerRecord);
         Host.World.BeginCreationBatch();
@@ -78,8 +76,6 @@ internal sealed class ThemeTestWorld : IDisposable
     public void Dispose()
     {
         Save.Dispose();
-        cThemeManager.ResetForTests();
-        cEventManager.ResetForTests();
         if (m_OwnsFolder)
         {
             m_Folder.Dispose();

@@ -26,7 +26,6 @@ public sealed class WiringFixture : IDisposable
     public WiringFixture()
     {
         SaveTestWorld.ResetStatics();
-        cUIBackButtonManager.ResetForTests();
         cInputManager.IsAdvertActive = static () => false;
         Log.ConsoleLevel = LogLevel.Error;
         Host = new HeadlessHost(new HostOptions { Width = 540, Height = 960, FixedFrameTime = 1f / 60f, DataDirectory = m_Folder.Path });
@@ -121,7 +120,6 @@ public sealed class WiringFixture : IDisposable
     {
         Host.Dispose();
         SaveTestWorld.ResetStatics();
-        cUIBackButtonManager.ResetForTests();
         m_Folder.Dispose();
     }
 }

@@ -10,7 +10,13 @@ public sealed class cEnvironmentManager : Component
     public const string CharacterSpawnPosName = "CharacterSpawnPos";
 
     /// <summary>The pieces are placed: the character line goes to this transform.</summary>
-    public static event Action<Transform> CharactersSpawnRequested = static _ => { };
+    public static event Action<Transform> CharactersSpawnRequested
+    {
+        add => s_CharactersSpawnRequested.Add(value);
+        remove => s_CharactersSpawnRequested.Remove(value);
+    }
+
+    private static readonly WorldEvent<Action<Transform>> s_CharactersSpawnRequested = new();
 
     public GameObject? m_EndObject;
     public List<GameObject> m_InUseObjects = [];
@@ -127,7 +133,7 @@ public sealed class cEnvironmentManager : Component
         }
         if (m_CharacterSpawnPos is not null)
         {
-            CharactersSpawnRequested(m_CharacterSpawnPos);
+            s_CharactersSpawnRequested.Handlers?.Invoke(m_CharacterSpawnPos);
         }
     }
 

@@ -17,16 +17,40 @@ public sealed class cPlatformSpawner : Component
     }
 
     /// <summary>The food reached the last pan: the run switches to goal mode.</summary>
-    public static event Action<cPlatformSpawner> GoalReached = static _ => { };
+    public static event Action<cPlatformSpawner> GoalReached
+    {
+        add => s_GoalReached.Add(value);
+        remove => s_GoalReached.Remove(value);
+    }
+
+    private static readonly WorldEvent<Action<cPlatformSpawner>> s_GoalReached = new();
 
     /// <summary>The camera should frame the current and next pans (next is null on the last pan); the flag asks for an instant cut.</summary>
-    public static event Action<cPlatform?, cPlatform?, bool> CameraTargetsChanged = static (_, _, _) => { };
+    public static event Action<cPlatform?, cPlatform?, bool> CameraTargetsChanged
+    {
+        add => s_CameraTargetsChanged.Add(value);
+        remove => s_CameraTargetsChanged.Remove(value);
+    }
+
+    private static readonly WorldEvent<Action<cPlatform?, cPlatform?, bool>> s_CameraTargetsChanged = new();
 
     /// <summary>The camera should frame the goal: look from the first point towards the second, targeting the third; instant flag.</summary>
-    public static event Action<Vector3, Vector3, Vector3, bool> GoalCameraRequested = static (_, _, _, _) => { };
+    public static event Action<Vector3, Vector3, Vector3, bool> GoalCameraRequested
+    {
+        add => s_GoalCameraRequested.Add(value);
+        remove => s_GoalCameraRequested.Remove(value);
+    }
+
+    private static readonly WorldEvent<Action<Vector3, Vector3, Vector3, bool>> s_GoalCameraRequested = new();
 
     /// <summary>The current pan changed or a level was laid out: the player takes the pan's charge-time modifier.</summary>
-    public static event Action<cPlatform?> ChargeTimeUpdateRequested = static _ => { };
+    public static event Action<cPlatform?> ChargeTimeUpdateRequested
+    {
+        add => s_ChargeTimeUpdateRequested.Add(value);
+        remove => s_ChargeTimeUpdateRequested.Remove(value);
+    }
+
+    private static readonly WorldEvent<Action<cPlatform?>> s_ChargeTimeUpdateRequested = new();
 
     public cPlatformData[] m_AllPlatforms = [];
 
@@ -184,7 +208,7 @@ public sealed class cPlatformSpawner : Component
         {
             p.EnableChargePFX(true);
         }
-        ChargeTimeUpdateRequested(GetCurrentPlatform());
+        s_ChargeTimeUpdateRequested.Handlers?.Invoke(GetCurrentPlatform());
     }
 
     public void EndLevel()
@@ -259,7 +283,7 @@ public sealed class cPlatformSpawner : Component
             }
             DoCameraMovement(false);
         }
-        ChargeTimeUpdateRequested(GetCurrentPlatform());
+        s_ChargeTimeUpdateRequested.Handlers?.Invoke(GetCurrentPlatform());
     }
 
     public bool ProcessSpawnGoal()
@@ -268,11 +292,11 @@ public sealed class cPlatformSpawner : Component
         {
             return false;
         }
-        GoalReached(this);
+        s_GoalReached.Handlers?.Invoke(this);
         return true;
     }
 
-    public void DoCameraMovement(bool bInstant) => CameraTargetsChanged(GetCurrentPlatform(), GetNextPlatform(), bInstant);
+    public void DoCameraMovement(bool bInstant) => s_CameraTargetsChanged.Handlers?.Invoke(GetCurrentPlatform(), GetNextPlatform(), bInstant);
 
     public void DoGoalCameraMovement(bool bInstant)
     {
@@ -283,7 +307,7 @@ public sealed class cPlatformSpawner : Component
             return;
         }
         float z = last.Transform.Position.Z;
-        GoalCameraRequested(new Vector3(0f, 0f, z), new Vector3(0f, 0f, z + 10f), new Vector3(0f, 0f, z), bInstant);
+        s_GoalCameraRequested.Handlers?.Invoke(new Vector3(0f, 0f, z), new Vector3(0f, 0f, z + 10f), new Vector3(0f, 0f, z), bInstant);
     }
 
     public void StartPlatformPress(float time) => GetCurrentPlatform()?.StartPress(time);

@@ -36,10 +36,22 @@ public class cThemeManager : Component
     public static readonly string[] m_sThemeTypes = ["Food"];
 
     /// <summary>The analytics cosmetic-equipped event, with the theme's id.</summary>
-    public static event Action<string> OnCosmeticEquipped = static _ => { };
+    public static event Action<string> OnCosmeticEquipped
+    {
+        add => s_OnCosmeticEquipped.Add(value);
+        remove => s_OnCosmeticEquipped.Remove(value);
+    }
+
+    private static readonly WorldEvent<Action<string>> s_OnCosmeticEquipped = new();
 
     /// <summary>The analytics cosmetic-unlocked event, with the theme's id.</summary>
-    public static event Action<string> OnCosmeticUnlocked = static _ => { };
+    public static event Action<string> OnCosmeticUnlocked
+    {
+        add => s_OnCosmeticUnlocked.Add(value);
+        remove => s_OnCosmeticUnlocked.Remove(value);
+    }
+
+    private static readonly WorldEvent<Action<string>> s_OnCosmeticUnlocked = new();
 
     // Themes
     public cTheme[] m_AllThemes = [];
@@ -77,11 +89,6 @@ public class cThemeManager : Component
         return met || record.m_OverallStage + 1 >= theme.m_iStageToUnlock;
     }
 
-    public static void ResetForTests()
-    {
-        OnCosmeticEquipped = static _ => { };
-        OnCosmeticUnlocked = static _ => { };
-    }
 
     private static cSaveDataComponent_Player.cSaveDataPlayer? Record => Main.SaveDataPlayer;
 
@@ -185,7 +192,7 @@ public class cThemeManager : Component
         }
         Main.SaveDataManager?.SaveGame();
         Log.Info("Themes", "Equipped " + m_sThemeTypes[(int)type] + " theme " + theme.m_sID + ".");
-        OnCosmeticEquipped(theme.m_sID);
+        s_OnCosmeticEquipped.Handlers?.Invoke(theme.m_sID);
         if (bRefresh)
         {
             list.RaiseThemeChanged(theme);
@@ -295,7 +302,7 @@ public class cThemeManager : Component
         record.SetThemeUnlocked((int)type, nIndex, true);
         string id = list.m_Themes[nIndex].m_sID;
         Log.Info("Themes", "Unlocked " + m_sThemeTypes[(int)type] + " theme " + id + ".");
-        OnCosmeticUnlocked(id);
+        s_OnCosmeticUnlocked.Handlers?.Invoke(id);
         return true;
     }
 

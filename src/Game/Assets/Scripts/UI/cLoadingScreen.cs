@@ -35,7 +35,13 @@ public sealed class cLoadingScreen : Component
     private bool m_ChildrenShown;
 
     /// <summary>Raised once "Main" is active and the loading scene is on its way out (tests, tools).</summary>
-    public static event Action? MainSceneActivated;
+    public static event Action MainSceneActivated
+    {
+        add => s_MainSceneActivated.Add(value);
+        remove => s_MainSceneActivated.Remove(value);
+    }
+
+    private static readonly WorldEvent<Action> s_MainSceneActivated = new();
 
     protected override void Start()
     {
@@ -119,7 +125,7 @@ public sealed class cLoadingScreen : Component
         }
         m_State = eState.MAIN_SCENE;
         World.Scenes.SetActiveScene(main);
-        MainSceneActivated?.Invoke();
+        s_MainSceneActivated.Handlers?.Invoke();
         // This object goes with its scene; nothing below may touch it.
         World.Scenes.UnloadSceneAsync(LoadingSceneName);
     }

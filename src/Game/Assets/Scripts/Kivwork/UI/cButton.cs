@@ -21,7 +21,13 @@ public partial class cButton : Component, IUIBackButtonListener
     private bool m_BackRegistered;
 
     /// <summary>Raised after every press that was not ignored, with the button's identifier (press feedback, tests).</summary>
-    public static event Action<eButton>? Pressed;
+    public static event Action<eButton> Pressed
+    {
+        add => s_Pressed.Add(value);
+        remove => s_Pressed.Remove(value);
+    }
+
+    private static readonly WorldEvent<Action<eButton>> s_Pressed = new();
 
     protected override void Awake()
     {
@@ -93,7 +99,7 @@ public partial class cButton : Component, IUIBackButtonListener
         // The press feedback follows the action, so that switching the effects off is already silent. The
         // desktop has no haptics, so the feedback is the sound alone.
         Main.AudioManager?.TryPlaySound(m_bIsNegativeButton ? cAudioManager.eSound.BUTTON_PRESS_NEGATIVE : cAudioManager.eSound.BUTTON_PRESS_POSITIVE);
-        Pressed?.Invoke(m_Button);
+        s_Pressed.Handlers?.Invoke(m_Button);
     }
 
     private void Dispatch(cGameManager? gm, cUIManager? ui)

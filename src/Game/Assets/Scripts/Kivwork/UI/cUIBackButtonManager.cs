@@ -6,14 +6,18 @@ namespace Kivwork.UI;
 /// </summary>
 public class cUIBackButtonManager : Component
 {
-    private static readonly Action s_Nothing = static () => { };
-
     public readonly List<IUIBackButtonListener> m_ButtonContainers = [];
 
     // A handler may enable or disable buttons (a page change), so the key walks a copy of the list.
     private readonly List<IUIBackButtonListener> m_Snapshot = [];
 
-    public static event Action OnBackButtonPressed = s_Nothing;
+    public static event Action OnBackButtonPressed
+    {
+        add => s_OnBackButtonPressed.Add(value);
+        remove => s_OnBackButtonPressed.Remove(value);
+    }
+
+    private static readonly WorldEvent<Action> s_OnBackButtonPressed = new();
 
     protected override void Awake()
     {
@@ -45,9 +49,6 @@ public class cUIBackButtonManager : Component
             }
         }
         m_Snapshot.Clear();
-        OnBackButtonPressed();
+        s_OnBackButtonPressed.Handlers?.Invoke();
     }
-
-    /// <summary>Forgets the listeners of the static event (tests start from a clean registry).</summary>
-    public static void ResetForTests() => OnBackButtonPressed = s_Nothing;
 }

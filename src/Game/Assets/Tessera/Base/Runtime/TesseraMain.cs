@@ -5,13 +5,24 @@ public static class TesseraMain
 {
     public const string UniqueIdentifierFileName = "kauid.txt";
 
-    private static string? _uniqueGameID;
+    private sealed class State
+    {
+        public string? UniqueGameID;
+        public Outlet<IAppInstanceIdConsumer> AppInstanceIdOutlet;
+        public Outlet<IRemoteConfigConsumer> RemoteConfigOutlet;
+        public Outlet<IAppLinkConsumer> AppLinkOutlet;
+    }
 
-    public static Outlet<IAppInstanceIdConsumer> AppInstanceIdOutlet;
+    private static readonly WorldLocal<State> s_State = new(static () => new State());
 
-    public static Outlet<IRemoteConfigConsumer> RemoteConfigOutlet;
+    // The derived key is cached per world; outside one (a tool reading a save) it is derived each time.
+    private static State? S => s_State.ValueOrNull;
 
-    public static Outlet<IAppLinkConsumer> AppLinkOutlet;
+    public static ref Outlet<IAppInstanceIdConsumer> AppInstanceIdOutlet => ref s_State.Value.AppInstanceIdOutlet;
+
+    public static ref Outlet<IRemoteConfigConsumer> RemoteConfigOutlet => ref s_State.Value.RemoteConfigOutlet;
+
+    public static ref Outlet<IAppLinkConsumer> AppLinkOutlet => ref s_State.Value.AppLinkOutlet;
 
     /// <summary>
     /// The game's unique identifier, Base64 of the 32-byte key of encrypted files: the explicit key setting
@@ -19,9 +30,9 @@ public static class TesseraMain
     /// </summary>
     public static string GetUniqueGameID()
     {
-        if (_uniqueGameID is not null)
+        if (S?.UniqueGameID is { } cached)
         {
-            return _uniqueGameID;
+            return cached;
         }
         var config = TesseraManager.ActiveConfig;
         var settings = config is null ? ManagedSettings.Inflate(null) : TesseraManager.AppIdentifier is null ? ManagedSettings.Inflate(config.settings) : TesseraManager.Settings;
@@ -29,7 +40,7 @@ public static class TesseraMain
         {
             if (IsKey(explicitKey))
             {
-                return _uniqueGameID = explicitKey;
+                return Cache(explicitKey);
             }
             Log.Error("Setting " + TesseraSettingKeys.GameKey + " is not Base64 of 32 bytes; the key is derived from the application identifier.");
         }
@@ -45,7 +56,7 @@ public static class TesseraMain
 
     /// <summary>Derives and caches the identifier for the given application identifier.</summary>
     public static string SetUniqueGameIDFor(string bundleIdentifier) =>
-        _uniqueGameID = Convert.ToBase64String(GameKeyDerivation.DeriveKey(bundleIdentifier));
+        Cache(Convert.ToBase64String(GameKeyDerivation.DeriveKey(bundleIdentifier)));
 
     /// <summary>The 32-byte key of encrypted files (a fresh copy).</summary>
     public static byte[] GetGameKey() => Convert.FromBase64String(GetUniqueGameID());
@@ -74,12 +85,13 @@ public static class TesseraMain
         return id;
     }
 
-    internal static void ResetForTests()
+    private static string Cache(string id)
     {
-        _uniqueGameID = null;
-        AppInstanceIdOutlet = default;
-        RemoteConfigOutlet = default;
-        AppLinkOutlet = default;
+        if (S is { } state)
+        {
+            state.UniqueGameID = id;
+        }
+        return id;
     }
 
     private static bool IsKey(string base64)

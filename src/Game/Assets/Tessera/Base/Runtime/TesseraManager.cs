@@ -14,35 +14,90 @@ public sealed class TesseraManager : Component
     private static readonly IReadOnlyDictionary<string, string> s_NoSettings = new Dictionary<string, string>();
     private static readonly IReadOnlyDictionary<string, object> s_NoAssets = new Dictionary<string, object>();
 
-    private static List<ComponentToAdd> _componentsToAddOnStart = [];
-    private static bool s_Started;
-    private static List<Action> _actionsToPerformLater = [];
-    private static List<Action> _actionsToPerformLaterSwap = [];
-    private static TesseraManager? _behaviourToPerformWaitingActions;
-    private static TesseraConfig? s_PackagedConfig;
-    private static Routine? s_WaitingActionsRoutine;
+    /// <summary>What the framework publishes and queues, per world: a closed world leaves nothing behind.</summary>
+    private sealed class State
+    {
+        public List<ComponentToAdd> ComponentsToAddOnStart = [];
+        public bool Started;
+        public List<Action> ActionsToPerformLater = [];
+        public List<Action> ActionsToPerformLaterSwap = [];
+        public TesseraManager? BehaviourToPerformWaitingActions;
+        public TesseraConfig? PackagedConfig;
+        public Routine? WaitingActionsRoutine;
+        public string? AppIdentifier;
+        public int P4Version;
+        public string? BuildVersion;
+        public string? BuildYear;
+        public IReadOnlyDictionary<string, string> Settings = s_NoSettings;
+        public IReadOnlyDictionary<string, object> Assets = s_NoAssets;
+        public NetworkReachability PolledReachability;
+    }
+
+    private static readonly WorldLocal<State> s_State = new(static () => new State());
+
+    private static State S => s_State.Value;
+
+    // Published values read outside any world (a tool opening a save) see an unconfigured framework.
+    private static State R => s_State.Read;
 
     /// <summary>The configuration; when none is assigned before creation, the packaged designer data is read.</summary>
     public TesseraConfig? config;
 
     private float m_PollCountdown;
 
-    public static string? AppIdentifier { get; private set; }
+    /// <summary>Reads the current internet reachability; set at composition (a test's fake network).</summary>
+    public Func<NetworkReachability> m_ReachabilitySource = ReadPlatformReachability;
 
-    public static int P4Version { get; private set; }
+    public static string? AppIdentifier
+    {
+        get => R.AppIdentifier;
+        private set => S.AppIdentifier = value;
+    }
 
-    public static string? BuildVersion { get; private set; }
+    public static int P4Version
+    {
+        get => R.P4Version;
+        private set => S.P4Version = value;
+    }
 
-    public static string? BuildYear { get; private set; }
+    public static string? BuildVersion
+    {
+        get => R.BuildVersion;
+        private set => S.BuildVersion = value;
+    }
 
-    public static IReadOnlyDictionary<string, string> Settings { get; private set; } = s_NoSettings;
+    public static string? BuildYear
+    {
+        get => R.BuildYear;
+        private set => S.BuildYear = value;
+    }
 
-    public static IReadOnlyDictionary<string, object> Assets { get; private set; } = s_NoAssets;
+    public static IReadOnlyDictionary<string, string> Settings
+    {
+        get => R.Settings;
+        private set => S.Settings = value;
+    }
 
-    public static NetworkReachability PolledReachability { get; private set; }
+    public static IReadOnlyDictionary<string, object> Assets
+    {
+        get => R.Assets;
+        private set => S.Assets = value;
+    }
+
+    public static NetworkReachability PolledReachability
+    {
+        get => R.PolledReachability;
+        private set => S.PolledReachability = value;
+    }
 
     /// <summary>Raised with the new state and whether the previous one was not reachable.</summary>
-    public static event Action<NetworkReachability, bool> PolledReachabilityChanged = delegate { };
+    public static event Action<NetworkReachability, bool> PolledReachabilityChanged
+    {
+        add => s_PolledReachabilityChanged.Add(value);
+        remove => s_PolledReachabilityChanged.Remove(value);
+    }
+
+    private static readonly WorldEvent<Action<NetworkReachability, bool>> s_PolledReachabilityChanged = new();
 
     /// <summary>Kept for the iOS build; never set or raised on this platform.</summary>
     public static string? PresentedViewControllerClassName { get; private set; }
@@ -55,32 +110,38 @@ public sealed class TesseraManager : Component
     }
 
     /// <summary>Reports safe-area insets from the native activity: top, bottom, left, right in pixels.</summary>
-    public static event Action<int, int, int, int> SafeAreaChanged = delegate { };
+    public static event Action<int, int, int, int> SafeAreaChanged
+    {
+        add => s_SafeAreaChanged.Add(value);
+        remove => s_SafeAreaChanged.Remove(value);
+    }
 
-    /// <summary>Reads the current internet reachability; tests and hosts may replace it.</summary>
-    public static Func<NetworkReachability> ReachabilitySource { get; set; } = ReadPlatformReachability;
+    private static readonly WorldEvent<Action<int, int, int, int>> s_SafeAreaChanged = new();
+
 
     /// <summary>True once a manager has run its first frame: registration is closed.</summary>
-    public static bool HasStarted => s_Started;
+    public static bool HasStarted => R.Started;
 
     /// <summary>The configuration in use: the live manager's, or before one exists the packaged one.</summary>
-    public static TesseraConfig? ActiveConfig => _behaviourToPerformWaitingActions?.config ?? (s_PackagedConfig ??= TesseraConfig.LoadPackaged());
+    public static TesseraConfig? ActiveConfig => s_State.ValueOrNull is { } state
+        ? state.BehaviourToPerformWaitingActions?.config ?? (state.PackagedConfig ??= TesseraConfig.LoadPackaged())
+        : TesseraConfig.LoadPackaged();
 
     /// <summary>Registers a component type to be created on the manager's first frame (on a child named so, or on the manager's object for null).</summary>
     public static void AddComponentOnStart<T>(string? childObjectName)
         where T : Component, new()
     {
-        if (s_Started)
+        if (S.Started)
         {
             throw new InvalidOperationException("TesseraManager has already started");
         }
-        _componentsToAddOnStart.Add(new ComponentToAdd(typeof(T), childObjectName));
+        S.ComponentsToAddOnStart.Add(new ComponentToAdd(typeof(T), childObjectName));
     }
 
     /// <summary>Runs the action on a later frame; actions queued in one frame run in queue order.</summary>
     public static void DoLater(Action action)
     {
-        _actionsToPerformLater.Add(action);
+        S.ActionsToPerformLater.Add(action);
         StartWaitingActions();
     }
 
@@ -96,30 +157,7 @@ public sealed class TesseraManager : Component
             Log.Warning("Safe area report \"" + data + "\" is not four integers; ignored.");
             return;
         }
-        SafeAreaChanged(top, bottom, left, right);
-    }
-
-    /// <summary>Forgets registrations, deferred actions and published values (tests start from a clean framework).</summary>
-    public static void ResetForTests()
-    {
-        _componentsToAddOnStart = [];
-        s_Started = false;
-        _actionsToPerformLater = [];
-        _actionsToPerformLaterSwap = [];
-        _behaviourToPerformWaitingActions = null;
-        s_WaitingActionsRoutine = null;
-        s_PackagedConfig = null;
-        AppIdentifier = null;
-        P4Version = 0;
-        BuildVersion = null;
-        BuildYear = null;
-        Settings = s_NoSettings;
-        Assets = s_NoAssets;
-        PolledReachability = NetworkReachability.NotReachable;
-        PolledReachabilityChanged = delegate { };
-        SafeAreaChanged = delegate { };
-        ReachabilitySource = ReadPlatformReachability;
-        TesseraMain.ResetForTests();
+        s_SafeAreaChanged.Handlers?.Invoke(top, bottom, left, right);
     }
 
     protected override void Awake()
@@ -133,15 +171,15 @@ public sealed class TesseraManager : Component
         Assets = ManagedAssets.Inflate(config.assetKeys, config.assetReferences);
         // The desktop build has no display cut-out and no native activity, so there is no safe-area
         // monitoring to start and no native "awake" hook to call.
-        _behaviourToPerformWaitingActions = this;
+        S.BehaviourToPerformWaitingActions = this;
         StartWaitingActions();
     }
 
     protected override void Start()
     {
-        var registrations = _componentsToAddOnStart;
-        _componentsToAddOnStart = [];
-        s_Started = true;
+        var registrations = S.ComponentsToAddOnStart;
+        S.ComponentsToAddOnStart = [];
+        S.Started = true;
         foreach (var registration in registrations)
         {
             try
@@ -176,18 +214,18 @@ public sealed class TesseraManager : Component
 
     protected override void OnDestroy()
     {
-        if (_behaviourToPerformWaitingActions == this)
+        if (S.BehaviourToPerformWaitingActions == this)
         {
-            _behaviourToPerformWaitingActions = null;
+            S.BehaviourToPerformWaitingActions = null;
         }
     }
 
-    private static void Poll()
+    private void Poll()
     {
         NetworkReachability now;
         try
         {
-            now = ReachabilitySource();
+            now = m_ReachabilitySource();
         }
         catch (Exception e)
         {
@@ -200,26 +238,26 @@ public sealed class TesseraManager : Component
         }
         bool wasNotReachable = PolledReachability == NetworkReachability.NotReachable;
         PolledReachability = now;
-        PolledReachabilityChanged(now, wasNotReachable);
+        s_PolledReachabilityChanged.Handlers?.Invoke(now, wasNotReachable);
     }
 
     // One routine at a time; it keeps going while actions arrive, so an action queued by a running
     // action runs on the next frame, and a routine lost with a deactivated object is simply restarted.
     private static void StartWaitingActions()
     {
-        if (_actionsToPerformLater.Count == 0 || s_WaitingActionsRoutine is { IsRunning: true })
+        if (S.ActionsToPerformLater.Count == 0 || S.WaitingActionsRoutine is { IsRunning: true })
         {
             return;
         }
-        if (_behaviourToPerformWaitingActions is { IsAlive: true } runner && runner.GameObject.ActiveInHierarchy)
+        if (S.BehaviourToPerformWaitingActions is { IsAlive: true } runner && runner.GameObject.ActiveInHierarchy)
         {
-            s_WaitingActionsRoutine = runner.StartRoutine(PerformWaitingActions());
+            S.WaitingActionsRoutine = runner.StartRoutine(PerformWaitingActions());
         }
     }
 
     private static IEnumerator PerformWaitingActions()
     {
-        while (_actionsToPerformLater.Count > 0)
+        while (S.ActionsToPerformLater.Count > 0)
         {
             yield return null;
             RunWaitingActions();
@@ -228,8 +266,8 @@ public sealed class TesseraManager : Component
 
     private static void RunWaitingActions()
     {
-        (_actionsToPerformLater, _actionsToPerformLaterSwap) = (_actionsToPerformLaterSwap, _actionsToPerformLater);
-        var actions = _actionsToPerformLaterSwap;
+        (S.ActionsToPerformLater, S.ActionsToPerformLaterSwap) = (S.ActionsToPerformLaterSwap, S.ActionsToPerformLater);
+        var actions = S.ActionsToPerformLaterSwap;
         try
         {
             foreach (var action in actions)
