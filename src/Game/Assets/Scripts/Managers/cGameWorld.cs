@@ -33,32 +33,37 @@ public sealed class cGameWorld : Component
         m_OnSchemeChanged = OnSchemeChanged;
     }
 
-    /// <summary>The world built last, for the hosts and tests.</summary>
-    public static cGameWorld? Current { get; private set; }
+    private static readonly WorldLocal<cGameWorld?[]> s_Current = new(static () => new cGameWorld?[1]);
 
-    /// <summary>Builds the level objects at the scene root; the managers on "Managers" are expected to exist.</summary>
-    public static cGameWorld Build()
+    /// <summary>The running world's gameplay wiring, for the hosts and tests.</summary>
+    public static cGameWorld? Current => s_Current.ValueOrNull?[0];
+
+    /// <summary>
+    /// The run's pans, food and floor, with the run manager's tuning (loaded once, shared with the pans). The
+    /// food lands on the counter, not on the run's own hob, whose box would show through the scenery.
+    /// </summary>
+    public static cPlatformSpawner BuildRun(cMainComposition composition)
     {
-        var schemeList = cSchemes.All();
-        var first = schemeList[0];
-        // One tuning for the run manager and the pans, loaded once.
-        var manager = Main.PrototypeGameManager ?? World.Current?.FindObjectOfType<cPrototypeGameManager>(includeInactive: true);
+        var manager = composition.Get<cPrototypeGameManager>();
         var configuration = manager?.m_Configuration ?? cGameplayConfiguration.Load();
         if (manager is not null)
         {
             manager.m_Configuration ??= configuration;
         }
         var run = cRunSetup.Build(configuration, cPanContent.CreateTemplate(ModelScale));
-        // The food lands on the counter, not on the run's own hob, whose box would show through the scenery.
+        composition.Run = run;
         run.Floor.Transform.Position = new Vector3(0f, cKitchenContent.CounterTop - 0.5f, 60f);
         if (run.Floor.GetComponent<MeshRenderer>() is { } floorRenderer)
         {
             floorRenderer.Enabled = false;
         }
+        return run.Spawner;
+    }
 
-        var environment = new GameObject("Environment").AddComponent<cEnvironmentManager>(e => e.m_PlatformSpawner = run.Spawner);
-        var camera = cCameraRig.Build(null);
-
+    /// <summary>The sun, lit as the first scheme.</summary>
+    public static cLightController BuildSun(cMainComposition composition)
+    {
+        var first = cSchemes.All()[0];
         var sunObject = new GameObject("Sun");
         sunObject.Transform.LocalRotation = Rotation.Euler(first.m_LightRotation);
         var sun = sunObject.AddComponent<Light>();
@@ -66,27 +71,34 @@ public sealed class cGameWorld : Component
         sun.Color = first.m_LightColour;
         sun.Intensity = 1.1f;
         sun.ShadowStrength = first.m_fShadowStrength;
-        var light = sunObject.AddComponent<cLightController>(l => l.m_Light = sun);
+        return sunObject.AddComponent<cLightController>(l => l.m_Light = sun);
+    }
 
-        var schemes = new GameObject("Schemes").AddComponent<cSchemeManager>(s =>
+    /// <summary>The scheme manager with the environments a run moves through.</summary>
+    public static cSchemeManager BuildSchemes(cMainComposition composition) =>
+        composition.Add<cSchemeManager>("Schemes", s =>
         {
-            s.m_Schemes = schemeList;
-            s.m_EnvironmentManager = environment;
-            s.m_Camera = camera.m_MainCamera;
-            s.m_Light = sun;
+            s.m_Schemes = cSchemes.All();
+            s.m_EnvironmentManager = composition.Get<cEnvironmentManager>();
+            s.m_Camera = composition.Get<cCameraManager>()?.m_MainCamera;
+            s.m_Light = composition.Get<cLightController>()?.m_Light;
         });
 
-        var world = new GameObject("GameWorld").AddComponent<cGameWorld>(w =>
+    /// <summary>The wiring between the pieces built above it.</summary>
+    public static cGameWorld BuildWiring(cMainComposition composition)
+    {
+        var run = composition.Run;
+        var world = composition.Add<cGameWorld>("GameWorld", w =>
         {
-            w.m_Spawner = run.Spawner;
-            w.m_Player = run.Player;
-            w.m_Floor = run.Floor;
-            w.m_Environment = environment;
-            w.m_Camera = camera;
-            w.m_Light = light;
-            w.m_Schemes = schemes;
+            w.m_Spawner = run?.Spawner;
+            w.m_Player = run?.Player;
+            w.m_Floor = run?.Floor;
+            w.m_Environment = composition.Get<cEnvironmentManager>();
+            w.m_Camera = composition.Get<cCameraManager>();
+            w.m_Light = composition.Get<cLightController>();
+            w.m_Schemes = composition.Get<cSchemeManager>();
         });
-        Current = world;
+        s_Current.Value[0] = world;
         return world;
     }
 
@@ -155,9 +167,9 @@ public sealed class cGameWorld : Component
         {
             Main.ThemeManager?.UnregisterForThemeEvent(cThemeManager.eThemeType.FOOD, m_OnFoodTheme);
         }
-        if (Current == this)
+        if (s_Current.Existing is { } current && current[0] == this)
         {
-            Current = null;
+            current[0] = null;
         }
     }
 
