@@ -38,6 +38,24 @@ public sealed class StartUpTests : IDisposable
         Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Error);
         // The audio manager outlives the loading scene's unload.
         Assert.Equal(SceneManager.KeptSceneName, Main.AudioManager!.GameObject.Scene.Name);
+
+        // Every row of the table exists, once, on the object the row names, and the services reported their
+        // creation in table order.
+        var all = m_Host.World.FindObjectsOfType<Component>(includeInactive: true);
+        foreach (var row in cMainComposition.Rows)
+        {
+            var component = Assert.Single(all, c => c.GetType() == row.Type);
+            Assert.Equal(row.Parent, component.GameObject.Transform.Root.GameObject.Name);
+        }
+        var reported = Main.m_ScriptExecutionDebugMessage;
+        // The store record reports itself after its first load, not at creation.
+        var positions = cMainComposition.CreationOrder
+            .Where(t => t != typeof(cSaveDataComponent_KivStore))
+            .Select(t => reported.IndexOf("(" + t.Name + ")", StringComparison.Ordinal))
+            .Where(i => i >= 0)
+            .ToList();
+        Assert.True(positions.Count > 10, reported);
+        Assert.Equal(positions.Order(), positions);
     }
 
     [Fact]

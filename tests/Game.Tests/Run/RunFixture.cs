@@ -55,18 +55,17 @@ internal sealed class RunFixture : IDisposable
         var data = new cDifficultyData { m_Intro = profile, m_DifficultyProfiles = [profile] };
 
         Host.World.BeginCreationBatch();
-        new GameObject("Tessera").AddComponent<TesseraManager>();
-        var save = new GameObject("SaveData");
-        save.AddComponent<cSaveDataManager>();
-        save.AddComponent<cSaveDataComponent_Player>();
-        save.AddComponent<cSaveDataComponent_Stats>();
-        save.AddComponent<cSaveDataComponent_KivStore>();
-        var managers = new GameObject("Managers");
-        managers.AddComponent<EventSystem>();
-        managers.AddComponent<cInputManager>();
-        Run = managers.AddComponent<cPrototypeGameManager>(r => r.m_Configuration = Configuration);
-        managers.AddComponent<cDifficultyManager>(d => d.m_Data = data);
-        Setup = cRunSetup.Build(Configuration);
+        cRunSetup.Result? setup = null;
+        var composition = cMainComposition.Compose()
+            .Only(cMainComposition.SaveRows)
+            .Only(typeof(EventSystem), typeof(cInputManager), typeof(cPrototypeGameManager), typeof(cDifficultyManager), typeof(cPlatformSpawner))
+            .With<cPrototypeGameManager>(r => r.m_Configuration = Configuration)
+            .With<cDifficultyManager>(d => d.m_Data = data)
+            // Plain pans over a plain hob: the run's own geometry, without the kitchen's scenery.
+            .Replace(c => (setup = c.Run = cRunSetup.Build(Configuration)).Spawner)
+            .Build();
+        Run = composition.Get<cPrototypeGameManager>()!;
+        Setup = setup!;
         // The fixture's bands are wide for its 4-unit gaps: at this reach a near fail is still a toss, not a pop.
         Setup.Player.m_MaxPassingForce = MaxPassingForce;
         if (!floor)

@@ -30,37 +30,31 @@ public sealed class WiringFixture : IDisposable
         Log.ConsoleLevel = LogLevel.Error;
         Host = new HeadlessHost(new HostOptions { Width = 540, Height = 960, FixedFrameTime = 1f / 60f, DataDirectory = m_Folder.Path });
 
-        new GameObject("Tessera").AddComponent<TesseraManager>();
-        var save = new GameObject("SaveData");
-        Host.World.BeginCreationBatch();
-        SaveManager = save.AddComponent<cSaveDataManager>();
-        save.AddComponent<cSaveDataComponent_Player>();
-        save.AddComponent<cSaveDataComponent_Stats>();
-        save.AddComponent<cSaveDataComponent_KivStore>();
-        Host.World.EndCreationBatch();
-
-        var managers = new GameObject("Managers");
-        Quality = managers.AddComponent<cQualityManager>();
-        Time = managers.AddComponent<cTimeManager>();
-        Input = managers.AddComponent<cInputManager>();
-
         var clips = AudioTestRig.MakeClips();
         foreach (var path in new[] { "t/positive", "t/negative", "t/transition" })
         {
             clips[path] = AudioClip.Create(path, new float[100], 1, 100)!;
         }
-        Audio = new GameObject("Audio").AddComponent<cAudioManager>(m =>
-        {
-            AudioTestRig.UseTestClips(m, clips);
-            m.m_AutoAttachToAudioListener = false;
-            m.m_SoundsList.Add(new() { sound = eSound.BUTTON_PRESS_POSITIVE, filePath = "t/positive", UISound = true });
-            m.m_SoundsList.Add(new() { sound = eSound.BUTTON_PRESS_NEGATIVE, filePath = "t/negative", UISound = true });
-            m.m_SoundsList.Add(new() { sound = eSound.SCREEN_TRANSITION, filePath = "t/transition", UISound = true });
-        });
-
-        Game = cGameUI.Build();
-        // Before the first step, when the state machine's start enters the title.
-        Game.m_GameplayConfiguration = new cGameplayConfiguration { m_fMusicVolumeMenus = MenuVolume, m_fMusicVolumeGame = GameVolume };
+        var composition = cMainComposition.Compose()
+            .Only(cMainComposition.SaveRows)
+            .Only(typeof(cQualityManager), typeof(cTimeManager), typeof(cInputManager), typeof(cAudioManager))
+            .Only(cMainComposition.UIRows)
+            .With<cAudioManager>(m =>
+            {
+                AudioTestRig.UseTestClips(m, clips);
+                m.m_SoundsList.Add(new() { sound = eSound.BUTTON_PRESS_POSITIVE, filePath = "t/positive", UISound = true });
+                m.m_SoundsList.Add(new() { sound = eSound.BUTTON_PRESS_NEGATIVE, filePath = "t/negative", UISound = true });
+                m.m_SoundsList.Add(new() { sound = eSound.SCREEN_TRANSITION, filePath = "t/transition", UISound = true });
+            })
+            // Before the state machine's start enters the title.
+            .With<cGameManager>(g => g.m_GameplayConfiguration = new cGameplayConfiguration { m_fMusicVolumeMenus = MenuVolume, m_fMusicVolumeGame = GameVolume })
+            .Build();
+        SaveManager = composition.Get<cSaveDataManager>()!;
+        Quality = composition.Get<cQualityManager>()!;
+        Time = composition.Get<cTimeManager>()!;
+        Input = composition.Get<cInputManager>()!;
+        Audio = composition.Get<cAudioManager>()!;
+        Game = composition.Get<cGameManager>()!;
         Host.Step();
         Settle();
     }
