@@ -120,27 +120,27 @@ public sealed class AudioDataTests
     {
         using var rig = new AudioTestRig();
         var m = rig.Manager;
-        var previous = cAnimAudioEvent.PageIsActive;
-        try
+        cGameUI.Build();
+        rig.Host.Step();
+        var ui = Main.UIManager!;
+        if (pageShows)
         {
-            cAnimAudioEvent.PageIsActive = page => pageShows && page == 12;
-            var anim = new GameObject("Character").AddComponent<cAnimAudioEvent>(a =>
-            {
-                a.m_Group = group;
-                a.m_Sound = sound;
-                a.m_PagesToDisable = [3, 12];
-            });
-
-            anim.PlayAudio();
-
-            var played = m.m_SoundsPlayedOnChannel.Where(s => s != eSound.COUNT)
-                .Select(s => s == eSound.PANCAKE_TO_FACE_2 ? eSound.PANCAKE_TO_FACE_1 : s);
-            Assert.Equal(expected, played);
+            ui.ShowPage(Kivwork.UI.cPage.ePage.HUD_SCREEN);
         }
-        finally
+        Assert.True(rig.Host.StepUntil(() => !ui.IsTransitioning(), 240));
+        m.StopAllSounds();
+        var anim = new GameObject("Character").AddComponent<cAnimAudioEvent>(a =>
         {
-            cAnimAudioEvent.PageIsActive = previous;
-        }
+            a.m_Group = group;
+            a.m_Sound = sound;
+            a.m_PagesToDisable = [(int)Kivwork.UI.cPage.ePage.CONTINUE_SCREEN, (int)Kivwork.UI.cPage.ePage.HUD_SCREEN];
+        });
+
+        anim.PlayAudio();
+
+        var played = m.m_SoundsPlayedOnChannel.Where(s => s != eSound.COUNT)
+            .Select(s => s == eSound.PANCAKE_TO_FACE_2 ? eSound.PANCAKE_TO_FACE_1 : s);
+        Assert.Equal(expected, played);
     }
 
     [Fact]

@@ -107,7 +107,7 @@ public sealed class InputManagerTests : IDisposable
     [MemberData(nameof(BlockerCases))]
     public void Each_blocker_gates_touches_and_the_event_system_by_its_masks(InputBlocker blocker, bool blocksTouches, bool eventSystemOn, bool lasts)
     {
-        cInputManager.IsAdvertActive = static () => true;
+        ShowAdvert(true);
         m_World.Press(InputTestWorld.Centre);
         Manager.SetInputBlockerActive(blocker, true);
 
@@ -147,11 +147,17 @@ public sealed class InputManagerTests : IDisposable
         Assert.Equal(["down 270,480", "down 270,480", "up 270,480>270,480"], Calls);
     }
 
+    private static AdFrameworkManager ShowAdvert(bool showing)
+    {
+        var adverts = new GameObject("AdFramework").AddComponent<AdFrameworkManager>();
+        adverts.m_bAdvertInProgress = showing;
+        return adverts;
+    }
+
     [Fact]
     public void The_advert_blocker_clears_when_no_advert_shows_and_gives_the_buttons_back()
     {
-        bool advertShowing = true;
-        cInputManager.IsAdvertActive = () => advertShowing;
+        var adverts = ShowAdvert(true);
         var button = m_World.Box("Play", 200, 400, 140, 100).GameObject.AddComponent<Button>();
         int clicks = 0;
         button.OnClick.AddListener(() => clicks++);
@@ -164,7 +170,7 @@ public sealed class InputManagerTests : IDisposable
 
         // The transition page holds the event system as well: the advert's end alone must not switch it on.
         Manager.SetInputBlockerActive(InputBlocker.GameEventSystem, true);
-        advertShowing = false;
+        adverts.m_bAdvertInProgress = false;
         m_World.Host.Step();
         Assert.False(Manager.IsInputBlockerActive(InputBlocker.AdFramework));
         Assert.False(m_World.Events.Enabled);
@@ -175,10 +181,10 @@ public sealed class InputManagerTests : IDisposable
         Assert.Equal(1, clicks);
 
         // With the advert blocker the only one, the frame step that clears it switches the event system on.
-        advertShowing = true;
+        adverts.m_bAdvertInProgress = true;
         Manager.SetInputBlockerActive(InputBlocker.AdFramework, true);
         Assert.False(m_World.Events.Enabled);
-        advertShowing = false;
+        adverts.m_bAdvertInProgress = false;
         m_World.Host.Step();
         Assert.True(m_World.Events.Enabled);
         m_World.Tap(onButton);

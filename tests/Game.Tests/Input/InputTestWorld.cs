@@ -12,7 +12,6 @@ internal sealed class InputTestWorld : IDisposable
     public InputTestWorld(float dpi = cInputManager.c_ReferenceDpi, float swipeLength = 50f)
     {
         Log.ConsoleLevel = LogLevel.Error;
-        cInputManager.IsAdvertActive = static () => false;
         Host = new HeadlessHost(new HostOptions { Width = Width, Height = Height, FixedFrameTime = 1f / 60f });
         Host.World.Screen.Dpi = dpi;
         var go = new GameObject("Input");
@@ -74,6 +73,5 @@ internal sealed class InputTestWorld : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        cInputManager.IsAdvertActive = static () => false;
     }
 }

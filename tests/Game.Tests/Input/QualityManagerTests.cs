@@ -17,7 +17,6 @@ public sealed class QualityManagerTests : IDisposable
     public void Dispose()
     {
         m_Host.Dispose();
-        DeviceScoreThresholds = static () => (17f, 19.5f);
     }
 
     private static cQualityManager Create() => new GameObject("Quality").AddComponent<cQualityManager>();
@@ -95,13 +94,20 @@ public sealed class QualityManagerTests : IDisposable
     }
 
     [Theory]
-    [InlineData(10f, eQuality.LOW)]
-    [InlineData(16.99f, eQuality.LOW)]
-    [InlineData(17f, eQuality.MEDIUM)]
-    [InlineData(19.5f, eQuality.MEDIUM)]
-    [InlineData(19.6f, eQuality.HIGH)]
-    public void A_device_score_picks_the_quality_by_the_tweakable_bands(float score, eQuality expected)
+    [InlineData(10f, eQuality.LOW, false)]
+    [InlineData(16.99f, eQuality.LOW, false)]
+    [InlineData(17f, eQuality.MEDIUM, false)]
+    [InlineData(19.5f, eQuality.MEDIUM, false)]
+    [InlineData(19.6f, eQuality.HIGH, false)]
+    [InlineData(4.9f, eQuality.LOW, true)]
+    [InlineData(8f, eQuality.MEDIUM, true)]
+    [InlineData(10f, eQuality.HIGH, true)]
+    public void A_device_score_picks_the_quality_by_the_tweakable_bands(float score, eQuality expected, bool tweaked)
     {
+        if (tweaked)
+        {
+            new GameObject("Tweakables").AddComponent<cTweakablesManager>(t => (t.m_fAndroidLowDeviceScore, t.m_fAndroidHighDeviceScore) = (5f, 8f));
+        }
         var quality = Create();
         quality.AdjustQualityBasedOnDeviceScore(score);
         Assert.Equal(expected, quality.GetQualityLevel());

@@ -18,7 +18,6 @@ public sealed class SettingsScreenTests : IDisposable
 
     public void Dispose()
     {
-        cTextUpdater.ResetForTests();
         m_F.Dispose();
     }
 
@@ -186,7 +185,10 @@ public sealed class SettingsScreenTests : IDisposable
     [MemberData(nameof(Kinds))]
     public void A_text_updater_fills_its_text_by_kind_and_leaves_it_when_it_has_nothing_to_show(eText kind, bool player, int? reward, string expected)
     {
-        cTextUpdater.StoreFreeGemsReward = () => reward;
+        if (reward is int paid)
+        {
+            Adverts().m_RewardValues[cTextUpdater.c_StoreFreeGemsLocation] = paid;
+        }
         if (!player)
         {
             Main.SaveDataComponentPlayer = null;
@@ -202,17 +204,19 @@ public sealed class SettingsScreenTests : IDisposable
         Assert.Equal("set", text.Value);
     }
 
+    private static AdFrameworkManager Adverts() => new GameObject("AdFramework").AddComponent<AdFrameworkManager>();
+
     [Fact]
     public void The_reward_text_follows_the_amount_and_numbers_carry_their_separator()
     {
-        int reward = 5;
-        cTextUpdater.StoreFreeGemsReward = () => reward;
+        var adverts = Adverts();
+        adverts.m_RewardValues[cTextUpdater.c_StoreFreeGemsLocation] = 5;
         var go = UiObject.Create("Reward", UiObject.Create("Holder").Transform);
         var text = go.AddComponent<Text>();
         var updater = go.AddComponent<cTextUpdater>(u => u.m_TextType = eText.STORE_AD_CURRENCY);
         m_F.Host.Step();
         Assert.Equal("+5", text.Value);
-        reward = 1500;
+        adverts.m_RewardValues[cTextUpdater.c_StoreFreeGemsLocation] = 1500;
         m_F.Host.Step();
         Assert.Equal("+1500", text.Value);
 

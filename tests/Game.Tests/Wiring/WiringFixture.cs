@@ -26,7 +26,6 @@ public sealed class WiringFixture : IDisposable
     public WiringFixture()
     {
         SaveTestWorld.ResetStatics();
-        cInputManager.IsAdvertActive = static () => false;
         Log.ConsoleLevel = LogLevel.Error;
         Host = new HeadlessHost(new HostOptions { Width = 540, Height = 960, FixedFrameTime = 1f / 60f, DataDirectory = m_Folder.Path });
 

@@ -36,12 +36,6 @@ public class cInputManager : Component
     /// <summary>Screen density at which a receiver's swipe length is given.</summary>
     public const float c_ReferenceDpi = 212f;
 
-    /// <summary>
-    /// Whether the advert plug-in is showing an advert. The advertising bridge replaces this; until then no
-    /// advert is ever active, so the advert blocker clears on the next frame step.
-    /// </summary>
-    public static Func<bool> IsAdvertActive = static () => false;
-
     public eSwipeDirection m_SwipeDirection = eSwipeDirection.BOTH;
 
     public bool m_bPressed;
@@ -305,7 +299,7 @@ public class cInputManager : Component
         {
             return;
         }
-        if ((m_InputBlockers & (int)InputBlocker.AdFramework) != 0 && !IsAdvertActive())
+        if ((m_InputBlockers & (int)InputBlocker.AdFramework) != 0 && Main.AdFrameworkManager?.IsActive() != true)
         {
             m_InputBlockers &= ~(int)InputBlocker.AdFramework;
         }

@@ -21,14 +21,9 @@ public class cQualityManager : Component
     public const int c_FrameRate = 60;
     public const int c_BatterySaverFrameRate = 30;
 
-    /// <summary>
-    /// Device-score bands: below the first is low, above the second high. The tweakables manager replaces
-    /// this with its remote values; these are their defaults.
-    /// </summary>
-    public static Func<(float Low, float High)> DeviceScoreThresholds = static () => (17f, 19.5f);
-
-    /// <summary>Recomputes the page manager's screen borders after a quality change; the page manager sets it.</summary>
-    public static Action<cUIManager> RecalculateUIBorders = static _ => { };
+    /// <summary>Device-score bands without a tweakables manager: below the first is low, above the second high.</summary>
+    public const float c_DefaultLowDeviceScore = 17f;
+    public const float c_DefaultHighDeviceScore = 19.5f;
 
     public float m_fPerformanceScore;
 
@@ -57,7 +52,7 @@ public class cQualityManager : Component
         Preferences.Save();
         if (Main.UIManager is { IsAlive: true } ui)
         {
-            RecalculateUIBorders(ui);
+            ui.RecalculateUIBorders();
         }
     }
 
@@ -66,7 +61,9 @@ public class cQualityManager : Component
     public void AdjustQualityBasedOnDeviceScore(float fTotalScore)
     {
         m_fPerformanceScore = fTotalScore;
-        var (low, high) = DeviceScoreThresholds();
+        var tweakables = Main.TweakablesManager;
+        float low = tweakables?.m_fAndroidLowDeviceScore ?? c_DefaultLowDeviceScore;
+        float high = tweakables?.m_fAndroidHighDeviceScore ?? c_DefaultHighDeviceScore;
         var q = fTotalScore < low ? eQuality.LOW : fTotalScore > high ? eQuality.HIGH : eQuality.MEDIUM;
         SetQualityLevel(q);
         Log.Info("Quality", string.Format(System.Globalization.CultureInfo.InvariantCulture, "AdjustedQuality based on score: {0} Quality {1}", fTotalScore, q));

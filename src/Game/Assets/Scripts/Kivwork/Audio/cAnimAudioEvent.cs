@@ -8,11 +8,8 @@ public sealed class cAnimAudioEvent : Component
     /// <summary>Page identifiers (<see cref="Kivwork.UI.cPage.ePage"/> values) over which the event stays silent.</summary>
     public int[] m_PagesToDisable = [];
 
-    /// <summary>
-    /// Answers whether a page is showing: by default the page manager's <see cref="Kivwork.UI.cUIManager.IsPageActive"/>;
-    /// with no page manager in the scene no page counts as showing.
-    /// </summary>
-    public static Func<int, bool> PageIsActive { get; set; } = static page => Main.UIManager is { IsAlive: true } ui && ui.IsPageActive((Kivwork.UI.cPage.ePage)page);
+    // With no page manager in the scene no page counts as showing.
+    private static bool PageIsActive(int page) => Main.UIManager is { IsAlive: true } ui && ui.IsPageActive((Kivwork.UI.cPage.ePage)page);
 
     public void PlayAudio()
     {

@@ -20,11 +20,8 @@ public partial class cTextUpdater : Component
     public bool m_bAccesFromManager;
     public bool m_bRefreshOnPageTransition;
 
-    /// <summary>The gem reward of the store's video location, or null while the advert plug-in has none to report.</summary>
-    public static Func<int?> StoreFreeGemsReward = static () => null;
-
-    /// <summary>The analytics instance token, or null while analytics has not provided one.</summary>
-    public static Func<string?> AnalyticsInstanceToken = static () => null;
+    /// <summary>The advert location of the store's free-video offer, whose reward the store's label shows.</summary>
+    public const string c_StoreFreeGemsLocation = "StoreFreeGems";
 
     private readonly cSpeedString m_Buffer = new(24);
     private bool m_bInactive;
@@ -87,7 +84,8 @@ public partial class cTextUpdater : Component
                 SetTerm(c_NotAvailableTerm);
                 break;
             case eText.STORE_AD_CURRENCY:
-                if (StoreFreeGemsReward() is int reward && reward != m_ShownReward)
+                // A plug-in that has not started reports 0: nothing to show yet.
+                if (Main.AdFrameworkManager?.GetRewardValueForLocation(c_StoreFreeGemsLocation) is > 0 and int reward && reward != m_ShownReward)
                 {
                     // Built only when the amount changes: this runs every frame.
                     m_ShownReward = reward;
@@ -95,20 +93,12 @@ public partial class cTextUpdater : Component
                 }
                 break;
             case eText.FIREBASE_ID:
-                if (AnalyticsInstanceToken() is { } token)
-                {
-                    SetText(token);
-                }
+                // The analytics instance token comes with the analytics services; until they run the text
+                // keeps what the page shows.
                 break;
         }
     }
 
-    /// <summary>Restores the hooks to "nothing to report" (tests).</summary>
-    public static void ResetForTests()
-    {
-        StoreFreeGemsReward = static () => null;
-        AnalyticsInstanceToken = static () => null;
-    }
 
     // The translation tables hand back the same string each time, so an unchanged text is not redrawn.
     private void SetTerm(string term) => SetText(Localization.GetTermTranslation(term));

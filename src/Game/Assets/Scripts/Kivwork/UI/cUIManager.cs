@@ -53,7 +53,6 @@ public class cUIManager : Component
     {
         Main.UIManager = this;
         Main.ClassInitialised(this);
-        cQualityManager.RecalculateUIBorders = static ui => ui.RecalculateUIBorders();
     }
 
     protected override void Start()
