@@ -436,7 +436,8 @@ public partial class cSaveDataComponent_KivStore
             }
             var items = NrbfRead.StringArray(list, "_items") ?? [];
             int size = Math.Clamp(NrbfRead.Int32(list, "_size", items.Length), 0, items.Length);
-            var result = new List<string>(size);
+            // The list keeps the stored capacity, so that writing it again gives the same stream.
+            var result = new List<string>(items.Length);
             for (int i = 0; i < size; i++)
             {
                 if (items[i] is { } item)
