@@ -34,9 +34,6 @@ internal sealed class NrbfClassLayout(string name, bool isSystemClass, params Nr
 
     public IReadOnlyList<NrbfMember> Members { get; } = members;
 
-    /// <summary>The layout name of a single-dimension array of this class, used as a jagged array's element type.</summary>
-    public NrbfClassLayout ArrayOf() => new(Name + "[]", IsSystemClass);
-
     public override bool Equals(object? obj) => ReferenceEquals(this, obj);
 
     public override int GetHashCode() => System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(this);
