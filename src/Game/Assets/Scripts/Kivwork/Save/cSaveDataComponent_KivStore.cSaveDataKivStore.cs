@@ -134,7 +134,10 @@ public partial class cSaveDataComponent_KivStore
             EndSoomlaUpgrade();
         }
 
-        /// <summary>Opens the earlier store; false (logged) when it cannot be opened yet, so the import runs again later.</summary>
+        /// <summary>
+        /// Opens the earlier store through the registered store component's opener (none without one); false
+        /// (logged) when it cannot be opened yet, so the import runs again later.
+        /// </summary>
         public bool BeginSoomlaUpgrade()
         {
             if (!TesseraManager.Settings.TryGetValue(TesseraSettingKeys.LegacyStoreAccessKey, out var accessKey) || string.IsNullOrEmpty(accessKey))
@@ -144,7 +147,8 @@ public partial class cSaveDataComponent_KivStore
             }
             try
             {
-                m_Keeva = LegacyStoreOpener(LegacyDatabaseName, accessKey);
+                var open = Main.SaveDataComponentKivStore?.LegacyStoreOpener ?? NoLegacyStore;
+                m_Keeva = open(LegacyDatabaseName, accessKey);
                 return true;
             }
             catch (Exception e)

@@ -185,14 +185,11 @@ public partial class cSaveDataComponent_Player
             Log.Info("Reached stage: " + m_CurrentStage);
             m_CurrentStage++;
             m_OverallStage++;
-            if (StageLimits is { } limits)
+            // The stage limits are the run manager's; without one the stage has no limit.
+            if (Main.PrototypeGameManager is { } run && m_CurrentStage >= run.m_MaxStageCount)
             {
-                var (maxStageCount, resetToStage) = limits();
-                if (m_CurrentStage >= maxStageCount)
-                {
-                    m_CurrentStage = resetToStage;
-                    Log.Info("Reached Max Stage, resetting to " + resetToStage);
-                }
+                m_CurrentStage = run.m_ResetToStage;
+                Log.Info("Reached Max Stage, resetting to " + run.m_ResetToStage);
             }
             RaiseStageIncremented(m_CurrentStage, m_OverallStage);
         }
