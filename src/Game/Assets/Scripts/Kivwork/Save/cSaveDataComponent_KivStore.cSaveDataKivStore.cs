@@ -1,4 +1,3 @@
-using System.Formats.Nrbf;
 using System.Globalization;
 using System.Text.Json;
 using Kivwork.SaveData;
@@ -12,7 +11,7 @@ public partial class cSaveDataComponent_KivStore
         internal const string c_ClassName = "cSaveDataComponent_KivStore+cSaveDataKivStore";
         internal const string LegacyDatabaseName = "store.kv.db";
 
-        private static readonly NrbfRecordTable<cSaveDataKivStore> s_Table = new NrbfRecordTable<cSaveDataKivStore>(c_ClassName)
+        internal static readonly NrbfRecordTable<cSaveDataKivStore> s_Table = new NrbfRecordTable<cSaveDataKivStore>(c_ClassName, repair: static r => r.FixSaveData())
             .Member(nameof(m_KivStoreInventory), cKivStoreStrInt.s_Kind, static s => ref s.m_KivStoreInventory)
             .Member(nameof(m_KivStoreUpgrades), cKivStoreStrInt.s_Kind, static s => ref s.m_KivStoreUpgrades)
             .Member(nameof(m_KivStoreCurrencies), cKivStoreStrInt.s_Kind, static s => ref s.m_KivStoreCurrencies)
@@ -298,12 +297,6 @@ public partial class cSaveDataComponent_KivStore
 
         internal override void Write(Stream output) => s_Table.WriteGraph(output, this);
 
-        internal static cSaveDataKivStore Read(ClassRecord r)
-        {
-            var s = s_Table.Read(r);
-            s.FixSaveData();
-            return s;
-        }
 
         private void ImportItem(IKivStoreCatalog catalog, KivStoreItemInfo item)
         {

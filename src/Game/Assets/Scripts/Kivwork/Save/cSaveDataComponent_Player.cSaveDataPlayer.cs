@@ -1,4 +1,3 @@
-using System.Formats.Nrbf;
 using System.Globalization;
 using Kivwork.SaveData;
 
@@ -11,7 +10,7 @@ public partial class cSaveDataComponent_Player
 
         public const int m_NumPlayerSettings = 50;
 
-        internal static readonly NrbfRecordTable<cSaveDataPlayer> s_Table = new NrbfRecordTable<cSaveDataPlayer>(c_ClassName)
+        internal static readonly NrbfRecordTable<cSaveDataPlayer> s_Table = new NrbfRecordTable<cSaveDataPlayer>(c_ClassName, repair: static r => r.FixSaveData())
             .Member(nameof(m_PlayerSettings), NrbfKinds.BoolArray, static p => ref p.m_PlayerSettings)
             .Member(nameof(m_HighScore), NrbfKinds.Int32, static p => ref p.m_HighScore)
             .Member(nameof(m_FirstSessionTimeStamp), NrbfKinds.String, static p => ref p.m_FirstSessionTimeStamp)
@@ -320,13 +319,6 @@ public partial class cSaveDataComponent_Player
 
         internal override void Write(Stream output) => s_Table.WriteGraph(output, this);
 
-        /// <summary>Maps a decoded record back; members missing from the stream keep their start values, then the record is repaired.</summary>
-        internal static cSaveDataPlayer Read(ClassRecord r)
-        {
-            var p = s_Table.Read(r);
-            p.FixSaveData();
-            return p;
-        }
 
         private cThemeSaveData? Theme(int type, int index) =>
             (uint)type < (uint)m_Themes.Length && (uint)index < (uint)m_Themes[type].Length ? m_Themes[type][index] : null;

@@ -1,4 +1,3 @@
-using System.Formats.Nrbf;
 using Kivwork.SaveData;
 
 public partial class cSaveDataComponent_Stats
@@ -12,7 +11,7 @@ public partial class cSaveDataComponent_Stats
 
         private const string c_OutOfBounds = "Trying to access an out of bounds stat";
 
-        internal static readonly NrbfRecordTable<cSaveDataStats> s_Table = new NrbfRecordTable<cSaveDataStats>(c_ClassName)
+        internal static readonly NrbfRecordTable<cSaveDataStats> s_Table = new NrbfRecordTable<cSaveDataStats>(c_ClassName, repair: static r => r.FixSaveData())
             .Member(nameof(m_TempStats), NrbfKinds.SingleArray, static s => ref s.m_TempStats)
             .Member(nameof(m_PreviousTempStats), NrbfKinds.SingleArray, static s => ref s.m_PreviousTempStats)
             .Member(nameof(m_nNumberOfCompletedRuns), NrbfKinds.Int32, static s => ref s.m_nNumberOfCompletedRuns)
@@ -125,12 +124,6 @@ public partial class cSaveDataComponent_Stats
 
         internal override void Write(Stream output) => s_Table.WriteGraph(output, this);
 
-        internal static cSaveDataStats Read(ClassRecord r)
-        {
-            var s = s_Table.Read(r);
-            s.FixSaveData();
-            return s;
-        }
 
         private static bool InBounds(eStats stat)
         {

@@ -1,6 +1,6 @@
 namespace Kivwork.SaveData;
 
-/// <summary>The class name and typed member list of a class record; one instance per class, compared by reference.</summary>
+/// <summary>The class name and typed member list of a class record; one instance per shape, compared by reference.</summary>
 internal sealed class NrbfClassLayout(string name, bool isSystemClass, params NrbfMember[] members)
 {
     public string Name { get; } = name;

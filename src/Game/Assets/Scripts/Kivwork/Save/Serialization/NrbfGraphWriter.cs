@@ -1,5 +1,6 @@
 using System.Formats.Nrbf;
 using static Kivwork.SaveData.NrbfCodes;
+using System.Runtime.InteropServices;
 using System.Text;
 
 namespace Kivwork.SaveData;
@@ -108,35 +109,20 @@ internal sealed class NrbfGraphWriter
         switch (p.Body)
         {
             case Body.BoolArray:
-                var bools = (bool[])p.Value;
-                WritePrimitiveArrayHeader(p.Id, bools.Length, PrimitiveType.Boolean);
-                foreach (var v in bools)
-                {
-                    m_Out.Write(v);
-                }
+                WritePrimitiveArray(p.Id, (bool[])p.Value, PrimitiveType.Boolean);
                 break;
             case Body.Int32Array:
-                var ints = (int[])p.Value;
-                WritePrimitiveArrayHeader(p.Id, ints.Length, PrimitiveType.Int32);
-                foreach (var v in ints)
-                {
-                    m_Out.Write(v);
-                }
+                WritePrimitiveArray(p.Id, (int[])p.Value, PrimitiveType.Int32);
                 break;
             case Body.SingleArray:
-                var floats = (float[])p.Value;
-                WritePrimitiveArrayHeader(p.Id, floats.Length, PrimitiveType.Single);
-                foreach (var v in floats)
-                {
-                    m_Out.Write(v);
-                }
+                WritePrimitiveArray(p.Id, (float[])p.Value, PrimitiveType.Single);
                 break;
             case Body.StringArray:
                 var strings = (string?[])p.Value;
                 m_Out.Write((byte)SerializationRecordType.ArraySingleString);
                 m_Out.Write(p.Id);
                 m_Out.Write(strings.Length);
-                WriteElements(strings, Body.StringArray, null);
+                WriteElements(strings, null, null);
                 break;
             case Body.Object:
                 WriteClassRecord(p.Id, p.Form!, p.Value);
@@ -154,21 +140,24 @@ internal sealed class NrbfGraphWriter
         }
     }
 
-    /// <summary>Elements in order, strings inline and the rest by reference; runs of nulls are written as null-run records.</summary>
-    private void WriteElements(object?[] elements, Body elementBody, INrbfClassForm? form)
+    /// <summary>
+    /// Elements in order, each referenced as the given body, or without one written inline as strings; runs
+    /// of nulls are written as null-run records.
+    /// </summary>
+    private void WriteElements(object?[] elements, Body? referencedAs, INrbfClassForm? form)
     {
         int i = 0;
         while (i < elements.Length)
         {
             if (elements[i] is { } element)
             {
-                if (elementBody == Body.StringArray)
+                if (referencedAs is { } body)
                 {
-                    String((string)element);
+                    Reference(element, body, form);
                 }
                 else
                 {
-                    Reference(element, elementBody, form);
+                    String((string)element);
                 }
                 i++;
                 continue;
@@ -268,12 +257,15 @@ internal sealed class NrbfGraphWriter
         m_Out.Write(value);
     }
 
-    private void WritePrimitiveArrayHeader(int id, int length, PrimitiveType type)
+    private void WritePrimitiveArray<T>(int id, T[] values, PrimitiveType type)
+        where T : unmanaged
     {
         m_Out.Write((byte)SerializationRecordType.ArraySinglePrimitive);
         m_Out.Write(id);
-        m_Out.Write(length);
+        m_Out.Write(values.Length);
         m_Out.Write((byte)type);
+        // The format's values are little-endian, as in memory on every machine the game runs on (bools as 0 or 1).
+        m_Out.Write(MemoryMarshal.AsBytes(values.AsSpan()));
     }
 
     private void WriteBinaryArrayHeader(int id, BinaryArrayType arrayType, int length, string elementClassName, bool elementIsSystemClass)
