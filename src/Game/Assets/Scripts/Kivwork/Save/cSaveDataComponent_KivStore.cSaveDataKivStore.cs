@@ -5,7 +5,7 @@ using Tessera.Base.Runtime;
 
 public partial class cSaveDataComponent_KivStore
 {
-    /// <summary>The store record. Field order is the order of members in the save file.</summary>
+    /// <summary>The store record. Its member table gives the order of members in the save file, which is also the fields' order.</summary>
     public sealed class cSaveDataKivStore : cSaveData
     {
         internal const string c_ClassName = "cSaveDataComponent_KivStore+cSaveDataKivStore";

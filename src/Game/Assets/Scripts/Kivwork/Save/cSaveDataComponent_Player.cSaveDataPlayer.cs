@@ -3,7 +3,7 @@ using Kivwork.SaveData;
 
 public partial class cSaveDataComponent_Player
 {
-    /// <summary>The player record. Field order is the order of members in the save file.</summary>
+    /// <summary>The player record. Its member table gives the order of members in the save file, which is also the fields' order.</summary>
     public sealed class cSaveDataPlayer : cSaveData
     {
         internal const string c_ClassName = "cSaveDataComponent_Player+cSaveDataPlayer";

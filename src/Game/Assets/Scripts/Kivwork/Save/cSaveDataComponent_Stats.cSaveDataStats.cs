@@ -2,7 +2,7 @@ using Kivwork.SaveData;
 
 public partial class cSaveDataComponent_Stats
 {
-    /// <summary>The statistics record. Field order is the order of members in the save file.</summary>
+    /// <summary>The statistics record. Its member table gives the order of members in the save file, which is also the fields' order.</summary>
     public sealed class cSaveDataStats : cSaveData
     {
         internal const string c_ClassName = "cSaveDataComponent_Stats+cSaveDataStats";
