@@ -43,11 +43,20 @@ public sealed class PlayerAndStatsRecordTests : IDisposable
     }
 
     [Theory]
-    [InlineData(9, 9, 8, 10)]
-    [InlineData(3, 7, 4, 8)]
-    public void Completing_a_stage_wraps_the_current_stage_at_the_run_managers_limit(int current, int overall, int expectedCurrent, int expectedOverall)
+    [InlineData(true, 9, 9, 8, 10)]
+    [InlineData(true, 3, 7, 4, 8)]
+    [InlineData(false, 9, 9, 10, 10)]
+    [InlineData(false, 120, 130, 121, 131)]
+    public void Completing_a_stage_wraps_the_current_stage_at_the_run_managers_limit_and_without_one_never(bool withRunManager, int current, int overall, int expectedCurrent, int expectedOverall)
     {
-        StageLimits = () => (10, 8);
+        if (withRunManager)
+        {
+            new GameObject("Run").AddComponent<cPrototypeGameManager>(r =>
+            {
+                r.m_MaxStageCount = 10;
+                r.m_ResetToStage = 8;
+            });
+        }
         var reached = new List<(int, int)>();
         OnStageIncremented += (c, o) => reached.Add((c, o));
         var p = m_World.PlayerRecord;

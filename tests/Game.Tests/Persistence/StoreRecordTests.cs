@@ -30,7 +30,7 @@ public sealed class StoreRecordTests : IDisposable
         }
         if (legacy is not null)
         {
-            cSaveDataComponent_KivStore.LegacyStoreOpener = (database, accessKey) =>
+            m_World.Store.LegacyStoreOpener = (database, accessKey) =>
             {
                 legacy.Opened.Add((database, accessKey));
                 return legacy;

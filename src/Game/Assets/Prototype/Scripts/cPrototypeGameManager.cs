@@ -90,7 +90,6 @@ public class cPrototypeGameManager : Component
             m_Configuration = cGameplayConfiguration.Load();
         }
         cPlatform.GlobalScale = () => m_GlobalScale;
-        cSaveDataComponent_Player.StageLimits = () => (m_MaxStageCount, m_ResetToStage);
     }
 
     protected override void Start()

@@ -7,6 +7,9 @@ public partial class cSaveDataComponent_KivStore
     {
         internal const string c_ClassName = "cSaveDataComponent_KivStore+cKivStoreStrInt";
 
+        internal static readonly NrbfKind<cKivStoreStrInt> s_Kind = NrbfKinds.Object(
+            new NrbfDictionaryForm<cKivStoreStrInt, int>(c_ClassName, NrbfSystemTypes.PairStringInt, NrbfKinds.Int32, static pairs => new cKivStoreStrInt(pairs)));
+
         public cKivStoreStrInt()
         {
         }

@@ -7,6 +7,9 @@ public partial class cSaveDataComponent_KivStore
     {
         internal const string c_ClassName = "cSaveDataComponent_KivStore+cKivStoreStrStr";
 
+        internal static readonly NrbfKind<cKivStoreStrStr> s_Kind = NrbfKinds.Object(
+            new NrbfDictionaryForm<cKivStoreStrStr, string>(c_ClassName, NrbfSystemTypes.PairStringString, NrbfKinds.StringOrEmpty, static pairs => new cKivStoreStrStr(pairs)));
+
         public cKivStoreStrStr()
         {
         }

@@ -1,33 +1,24 @@
-using System.Formats.Nrbf;
 using System.Globalization;
-using System.Runtime.Serialization;
 using System.Text.Json;
 using Kivwork.SaveData;
 using Tessera.Base.Runtime;
 
 public partial class cSaveDataComponent_KivStore
 {
-    /// <summary>The store record. Field order is the order of members in the save file.</summary>
+    /// <summary>The store record. Its member table gives the order of members in the save file, which is also the fields' order.</summary>
     public sealed class cSaveDataKivStore : cSaveData
     {
         internal const string c_ClassName = "cSaveDataComponent_KivStore+cSaveDataKivStore";
         internal const string LegacyDatabaseName = "store.kv.db";
 
-        private static readonly NrbfClassLayout s_Layout = new(
-            c_ClassName,
-            false,
-            NrbfMember.Class(nameof(m_KivStoreInventory), cKivStoreStrInt.c_ClassName),
-            NrbfMember.Class(nameof(m_KivStoreUpgrades), cKivStoreStrInt.c_ClassName),
-            NrbfMember.Class(nameof(m_KivStoreCurrencies), cKivStoreStrInt.c_ClassName),
-            NrbfMember.Class(nameof(m_KivStoreCategories), cKivStoreStrStr.c_ClassName),
-            NrbfMember.SystemClass(nameof(m_KivStorePendingPurchases), NrbfSystemTypes.ListOfString),
-            NrbfMember.Bool(nameof(m_UpgradedFromSoomla)),
-            NrbfMember.Bool(nameof(m_CheckedSoomlaPurchases)));
-
-        private static readonly NrbfClassLayout s_StrIntEmpty = DictionaryLayout(cKivStoreStrInt.c_ClassName, null);
-        private static readonly NrbfClassLayout s_StrInt = DictionaryLayout(cKivStoreStrInt.c_ClassName, NrbfSystemTypes.PairStringInt);
-        private static readonly NrbfClassLayout s_StrStrEmpty = DictionaryLayout(cKivStoreStrStr.c_ClassName, null);
-        private static readonly NrbfClassLayout s_StrStr = DictionaryLayout(cKivStoreStrStr.c_ClassName, NrbfSystemTypes.PairStringString);
+        internal static readonly NrbfRecordTable<cSaveDataKivStore> s_Table = new NrbfRecordTable<cSaveDataKivStore>(c_ClassName, repair: static r => r.FixSaveData())
+            .Member(nameof(m_KivStoreInventory), cKivStoreStrInt.s_Kind, static s => ref s.m_KivStoreInventory)
+            .Member(nameof(m_KivStoreUpgrades), cKivStoreStrInt.s_Kind, static s => ref s.m_KivStoreUpgrades)
+            .Member(nameof(m_KivStoreCurrencies), cKivStoreStrInt.s_Kind, static s => ref s.m_KivStoreCurrencies)
+            .Member(nameof(m_KivStoreCategories), cKivStoreStrStr.s_Kind, static s => ref s.m_KivStoreCategories)
+            .Member(nameof(m_KivStorePendingPurchases), NrbfSystemTypes.StringList, static s => ref s.m_KivStorePendingPurchases)
+            .Member(nameof(m_UpgradedFromSoomla), NrbfKinds.Bool, static s => ref s.m_UpgradedFromSoomla)
+            .Member(nameof(m_CheckedSoomlaPurchases), NrbfKinds.Bool, static s => ref s.m_CheckedSoomlaPurchases);
 
         public cKivStoreStrInt m_KivStoreInventory = new();
         public cKivStoreStrInt m_KivStoreUpgrades = new();
@@ -36,8 +27,6 @@ public partial class cSaveDataComponent_KivStore
         public List<string> m_KivStorePendingPurchases = [];
         public bool m_UpgradedFromSoomla;
         public bool m_CheckedSoomlaPurchases;
-
-        private static readonly object s_ComparerInstance = new();
 
         [NonSerialized]
         private ILegacyKeyValueStore? m_Keeva;
@@ -144,7 +133,10 @@ public partial class cSaveDataComponent_KivStore
             EndSoomlaUpgrade();
         }
 
-        /// <summary>Opens the earlier store; false (logged) when it cannot be opened yet, so the import runs again later.</summary>
+        /// <summary>
+        /// Opens the earlier store through the registered store component's opener (none without one); false
+        /// (logged) when it cannot be opened yet, so the import runs again later.
+        /// </summary>
         public bool BeginSoomlaUpgrade()
         {
             if (!TesseraManager.Settings.TryGetValue(TesseraSettingKeys.LegacyStoreAccessKey, out var accessKey) || string.IsNullOrEmpty(accessKey))
@@ -154,7 +146,8 @@ public partial class cSaveDataComponent_KivStore
             }
             try
             {
-                m_Keeva = LegacyStoreOpener(LegacyDatabaseName, accessKey);
+                var open = Main.SaveDataComponentKivStore?.LegacyStoreOpener ?? NoLegacyStore;
+                m_Keeva = open(LegacyDatabaseName, accessKey);
                 return true;
             }
             catch (Exception e)
@@ -302,33 +295,8 @@ public partial class cSaveDataComponent_KivStore
             return changed;
         }
 
-        internal override void Write(Stream output) => NrbfGraphWriter.WriteGraph(output, s_Layout, w =>
-        {
-            WriteStrInt(w, m_KivStoreInventory);
-            WriteStrInt(w, m_KivStoreUpgrades);
-            WriteStrInt(w, m_KivStoreCurrencies);
-            w.Object(m_KivStoreCategories, m_KivStoreCategories is null || m_KivStoreCategories.HashSize == 0 ? s_StrStrEmpty : s_StrStr, static (ww, d) =>
-                WriteDictionaryBody(ww, d, NrbfSystemTypes.PairStringStringLayout, static (www, v) => www.String(v)));
-            NrbfSystemTypes.WriteList(w, m_KivStorePendingPurchases);
-            w.Bool(m_UpgradedFromSoomla);
-            w.Bool(m_CheckedSoomlaPurchases);
-        });
+        internal override void Write(Stream output) => s_Table.WriteGraph(output, this);
 
-        internal static cSaveDataKivStore Read(ClassRecord r)
-        {
-            var s = new cSaveDataKivStore
-            {
-                m_KivStoreInventory = ReadDictionary(r, nameof(m_KivStoreInventory), cKivStoreStrInt.c_ClassName, p => p.GetInt32("value"), static pairs => new cKivStoreStrInt(pairs))!,
-                m_KivStoreUpgrades = ReadDictionary(r, nameof(m_KivStoreUpgrades), cKivStoreStrInt.c_ClassName, p => p.GetInt32("value"), static pairs => new cKivStoreStrInt(pairs))!,
-                m_KivStoreCurrencies = ReadDictionary(r, nameof(m_KivStoreCurrencies), cKivStoreStrInt.c_ClassName, p => p.GetInt32("value"), static pairs => new cKivStoreStrInt(pairs))!,
-                m_KivStoreCategories = ReadDictionary(r, nameof(m_KivStoreCategories), cKivStoreStrStr.c_ClassName, p => p.GetString("value") ?? "", static pairs => new cKivStoreStrStr(pairs))!,
-                m_KivStorePendingPurchases = ReadList(r, nameof(m_KivStorePendingPurchases))!,
-                m_UpgradedFromSoomla = NrbfRead.Bool(r, nameof(m_UpgradedFromSoomla), false),
-                m_CheckedSoomlaPurchases = NrbfRead.Bool(r, nameof(m_CheckedSoomlaPurchases), false),
-            };
-            s.FixSaveData();
-            return s;
-        }
 
         private void ImportItem(IKivStoreCatalog catalog, KivStoreItemInfo item)
         {
@@ -351,100 +319,6 @@ public partial class cSaveDataComponent_KivStore
             {
                 SelectInCategory(category, id);
             }
-        }
-
-        private static NrbfClassLayout DictionaryLayout(string className, string? pairClassName)
-        {
-            var members = new List<NrbfMember>
-            {
-                NrbfMember.Int32("Version"),
-                NrbfMember.SystemClass("Comparer", NrbfSystemTypes.StringComparer),
-                NrbfMember.Int32("HashSize"),
-            };
-            if (pairClassName is not null)
-            {
-                members.Add(NrbfMember.SystemClass("KeyValuePairs", pairClassName + "[]"));
-            }
-            return new NrbfClassLayout(className, false, [.. members]);
-        }
-
-        private static void WriteStrInt(NrbfGraphWriter w, cKivStoreStrInt? d)
-        {
-            var layout = d is null || d.HashSize == 0 ? s_StrIntEmpty : s_StrInt;
-            w.Object(d, layout, static (ww, dd) => WriteDictionaryBody(ww, dd, NrbfSystemTypes.PairStringIntLayout, static (www, v) => www.Int32(v)));
-        }
-
-        // The standard serialisable dictionary form: version, comparer, hash-table size and, only for a
-        // dictionary that has a hash table, its pairs.
-        private static void WriteDictionaryBody<TValue>(NrbfGraphWriter w, cSerializableDictionary<string, TValue> d, NrbfClassLayout pairLayout, Action<NrbfGraphWriter, TValue> writeValue)
-        {
-            int hashSize = d.HashSize;
-            // The dictionary's private modification count is not reachable; readers ignore it.
-            w.Int32(d.Count);
-            w.Object(s_ComparerInstance, NrbfSystemTypes.StringComparerLayout, static (_, _) => { });
-            w.Int32(hashSize);
-            if (hashSize == 0)
-            {
-                return;
-            }
-            var pairs = new KeyValuePair<string, TValue>?[d.Count];
-            int i = 0;
-            foreach (var pair in d)
-            {
-                pairs[i++] = pair;
-            }
-            w.ClassArray(Array.ConvertAll(pairs, p => (object?)p), pairLayout, (ww, p) =>
-            {
-                var pair = (KeyValuePair<string, TValue>)p;
-                ww.String(pair.Key);
-                writeValue(ww, pair.Value);
-            });
-        }
-
-        private static TDictionary? ReadDictionary<TDictionary, TValue>(ClassRecord r, string member, string className, Func<ClassRecord, TValue> readValue, Func<List<KeyValuePair<string, TValue>>, TDictionary> create)
-            where TDictionary : class
-        {
-            var d = NrbfRead.Class(r, member);
-            if (d is null)
-            {
-                return null;
-            }
-            if (d.TypeName.FullName != className)
-            {
-                throw new SerializationException("Member " + member + " is a " + d.TypeName.FullName + ".");
-            }
-            var pairs = new List<KeyValuePair<string, TValue>>();
-            if (NrbfRead.Int32(d, "HashSize", 0) != 0 && d.HasMember("KeyValuePairs"))
-            {
-                foreach (var pair in NrbfRead.ClassArray(d.GetArrayRecord("KeyValuePairs"), member) ?? [])
-                {
-                    if (pair?.GetString("key") is { } key)
-                    {
-                        pairs.Add(new(key, readValue(pair)));
-                    }
-                }
-            }
-            return create(pairs);
-        }
-
-        private static List<string>? ReadList(ClassRecord r, string member)
-        {
-            var list = NrbfRead.Class(r, member);
-            if (list is null)
-            {
-                return null;
-            }
-            var items = NrbfRead.StringArray(list, "_items") ?? [];
-            int size = Math.Clamp(NrbfRead.Int32(list, "_size", items.Length), 0, items.Length);
-            var result = new List<string>(size);
-            for (int i = 0; i < size; i++)
-            {
-                if (items[i] is { } item)
-                {
-                    result.Add(item);
-                }
-            }
-            return result;
         }
 
         private static JsonElement? ParseJson(string? text, JsonValueKind kind)

@@ -44,17 +44,17 @@ public partial class cSaveDataComponent_KivStore : cSaveDataComponent
         }
     }
 
-    /// <summary>
-    /// Opens the earlier store library's key-value store (database name, access key), or gives null when no
-    /// earlier store exists on this platform, as on the desktop, where the import then only sets its flags.
-    /// </summary>
-    public static Func<string, string, ILegacyKeyValueStore?> LegacyStoreOpener { get; set; } = static (_, _) => null;
-
     public cSaveDataComponent_KivStore()
     {
         m_SaveKey = c_SaveKey;
         m_UseEncryption = true;
     }
+
+    /// <summary>
+    /// Opens the earlier store library's key-value store (database name, access key), or gives null when no
+    /// earlier store exists on this platform, as on the desktop, where the import then only sets its flags.
+    /// </summary>
+    public Func<string, string, ILegacyKeyValueStore?> LegacyStoreOpener { get; set; } = NoLegacyStore;
 
     public bool IsSaveDataLoaded { get; private set; }
 
@@ -144,7 +144,6 @@ public partial class cSaveDataComponent_KivStore : cSaveDataComponent
         OnStoreItemUpgraded = delegate { };
         s_Live.Clear();
         Catalog = KivStoreDefaultCatalog.Instance;
-        LegacyStoreOpener = static (_, _) => null;
     }
 
     public override bool ObjectToSaveData(object obj)
@@ -211,6 +210,8 @@ public partial class cSaveDataComponent_KivStore : cSaveDataComponent
     }
 
     protected internal override void BeforeDelete() => GetSaveData().ResetToDefault();
+
+    internal static ILegacyKeyValueStore? NoLegacyStore(string database, string accessKey) => null;
 
     private void SubscribeToCatalog()
     {

@@ -1,39 +1,36 @@
-using System.Formats.Nrbf;
 using System.Globalization;
 using Kivwork.SaveData;
 
 public partial class cSaveDataComponent_Player
 {
-    /// <summary>The player record. Field order is the order of members in the save file.</summary>
+    /// <summary>The player record. Its member table gives the order of members in the save file, which is also the fields' order.</summary>
     public sealed class cSaveDataPlayer : cSaveData
     {
         internal const string c_ClassName = "cSaveDataComponent_Player+cSaveDataPlayer";
 
         public const int m_NumPlayerSettings = 50;
 
-        internal static readonly NrbfClassLayout s_Layout = new(
-            c_ClassName,
-            false,
-            NrbfMember.BoolArray(nameof(m_PlayerSettings)),
-            NrbfMember.Int32(nameof(m_HighScore)),
-            NrbfMember.String(nameof(m_FirstSessionTimeStamp)),
-            NrbfMember.String(nameof(m_TimeStamp)),
-            NrbfMember.Class(nameof(m_Themes), cThemeSaveData.c_ClassName + "[][]"),
-            NrbfMember.Int32Array(nameof(m_CurrentThemes)),
-            NrbfMember.Int32(nameof(m_nVideoAdsWatched)),
-            NrbfMember.String(nameof(m_sCurrentFTUEState)),
-            NrbfMember.Bool(nameof(m_bLinearFTUEComplete)),
-            NrbfMember.StringArray(nameof(m_sCompletedNonLinearFTUEStates)),
-            NrbfMember.Int32(nameof(m_nCurrency)),
-            NrbfMember.Int32(nameof(m_Xp)),
-            NrbfMember.Int32(nameof(m_Level)),
-            NrbfMember.Int32(nameof(m_FTUEPanSuccessCount)),
-            NrbfMember.Int32(nameof(m_FTUEFaceSuccessCount)),
-            NrbfMember.Int32(nameof(m_FTUEProgressionCount)),
-            NrbfMember.Bool(nameof(m_bAllowFTUETracking)),
-            NrbfMember.Int32(nameof(m_CurrentStage)),
-            NrbfMember.Int32(nameof(m_OverallStage)),
-            NrbfMember.Int32(nameof(m_UsingSaveProgressAB)));
+        internal static readonly NrbfRecordTable<cSaveDataPlayer> s_Table = new NrbfRecordTable<cSaveDataPlayer>(c_ClassName, repair: static r => r.FixSaveData())
+            .Member(nameof(m_PlayerSettings), NrbfKinds.BoolArray, static p => ref p.m_PlayerSettings)
+            .Member(nameof(m_HighScore), NrbfKinds.Int32, static p => ref p.m_HighScore)
+            .Member(nameof(m_FirstSessionTimeStamp), NrbfKinds.String, static p => ref p.m_FirstSessionTimeStamp)
+            .Member(nameof(m_TimeStamp), NrbfKinds.String, static p => ref p.m_TimeStamp)
+            .Member(nameof(m_Themes), NrbfKinds.JaggedArray(cThemeSaveData.s_Table), static p => ref p.m_Themes)
+            .Member(nameof(m_CurrentThemes), NrbfKinds.Int32Array, static p => ref p.m_CurrentThemes)
+            .Member(nameof(m_nVideoAdsWatched), NrbfKinds.Int32, static p => ref p.m_nVideoAdsWatched)
+            .Member(nameof(m_sCurrentFTUEState), NrbfKinds.String, static p => ref p.m_sCurrentFTUEState)
+            .Member(nameof(m_bLinearFTUEComplete), NrbfKinds.Bool, static p => ref p.m_bLinearFTUEComplete)
+            .Member(nameof(m_sCompletedNonLinearFTUEStates), NrbfKinds.StringArray, static p => ref p.m_sCompletedNonLinearFTUEStates)
+            .Member(nameof(m_nCurrency), NrbfKinds.Int32, static p => ref p.m_nCurrency)
+            .Member(nameof(m_Xp), NrbfKinds.Int32, static p => ref p.m_Xp)
+            .Member(nameof(m_Level), NrbfKinds.Int32, static p => ref p.m_Level)
+            .Member(nameof(m_FTUEPanSuccessCount), NrbfKinds.Int32, static p => ref p.m_FTUEPanSuccessCount)
+            .Member(nameof(m_FTUEFaceSuccessCount), NrbfKinds.Int32, static p => ref p.m_FTUEFaceSuccessCount)
+            .Member(nameof(m_FTUEProgressionCount), NrbfKinds.Int32, static p => ref p.m_FTUEProgressionCount)
+            .Member(nameof(m_bAllowFTUETracking), NrbfKinds.Bool, static p => ref p.m_bAllowFTUETracking)
+            .Member(nameof(m_CurrentStage), NrbfKinds.Int32, static p => ref p.m_CurrentStage)
+            .Member(nameof(m_OverallStage), NrbfKinds.Int32, static p => ref p.m_OverallStage)
+            .Member(nameof(m_UsingSaveProgressAB), NrbfKinds.Int32, static p => ref p.m_UsingSaveProgressAB);
 
         public bool[] m_PlayerSettings = new bool[m_NumPlayerSettings];
         public int m_HighScore;
@@ -187,14 +184,11 @@ public partial class cSaveDataComponent_Player
             Log.Info("Reached stage: " + m_CurrentStage);
             m_CurrentStage++;
             m_OverallStage++;
-            if (StageLimits is { } limits)
+            // The stage limits are the run manager's; without one the stage has no limit.
+            if (Main.PrototypeGameManager is { } run && m_CurrentStage >= run.m_MaxStageCount)
             {
-                var (maxStageCount, resetToStage) = limits();
-                if (m_CurrentStage >= maxStageCount)
-                {
-                    m_CurrentStage = resetToStage;
-                    Log.Info("Reached Max Stage, resetting to " + resetToStage);
-                }
+                m_CurrentStage = run.m_ResetToStage;
+                Log.Info("Reached Max Stage, resetting to " + run.m_ResetToStage);
             }
             RaiseStageIncremented(m_CurrentStage, m_OverallStage);
         }
@@ -323,93 +317,8 @@ public partial class cSaveDataComponent_Player
                 : Padded(m_sCompletedNonLinearFTUEStates, c_FTUEStateTypeCount, "");
         }
 
-        internal override void Write(Stream output) => NrbfGraphWriter.WriteGraph(output, s_Layout, w =>
-        {
-            w.BoolArray(m_PlayerSettings);
-            w.Int32(m_HighScore);
-            w.String(m_FirstSessionTimeStamp);
-            w.String(m_TimeStamp);
-            w.JaggedClassArray(m_Themes, cThemeSaveData.s_Layout, cThemeSaveData.Write);
-            w.Int32Array(m_CurrentThemes);
-            w.Int32(m_nVideoAdsWatched);
-            w.String(m_sCurrentFTUEState);
-            w.Bool(m_bLinearFTUEComplete);
-            w.StringArray(m_sCompletedNonLinearFTUEStates);
-            w.Int32(m_nCurrency);
-            w.Int32(m_Xp);
-            w.Int32(m_Level);
-            w.Int32(m_FTUEPanSuccessCount);
-            w.Int32(m_FTUEFaceSuccessCount);
-            w.Int32(m_FTUEProgressionCount);
-            w.Bool(m_bAllowFTUETracking);
-            w.Int32(m_CurrentStage);
-            w.Int32(m_OverallStage);
-            w.Int32(m_UsingSaveProgressAB);
-        });
+        internal override void Write(Stream output) => s_Table.WriteGraph(output, this);
 
-        /// <summary>Maps a decoded record back; members missing from the stream keep their start values, then the record is repaired.</summary>
-        internal static cSaveDataPlayer Read(ClassRecord r)
-        {
-            var p = new cSaveDataPlayer();
-            if (r.HasMember(nameof(m_PlayerSettings)))
-            {
-                p.m_PlayerSettings = NrbfRead.BoolArray(r, nameof(m_PlayerSettings))!;
-            }
-            p.m_HighScore = NrbfRead.Int32(r, nameof(m_HighScore), p.m_HighScore);
-            p.m_FirstSessionTimeStamp = NrbfRead.String(r, nameof(m_FirstSessionTimeStamp), p.m_FirstSessionTimeStamp);
-            p.m_TimeStamp = NrbfRead.String(r, nameof(m_TimeStamp), p.m_TimeStamp);
-            if (r.HasMember(nameof(m_Themes)))
-            {
-                p.m_Themes = ReadThemes(r)!;
-            }
-            if (r.HasMember(nameof(m_CurrentThemes)))
-            {
-                p.m_CurrentThemes = NrbfRead.Int32Array(r, nameof(m_CurrentThemes))!;
-            }
-            p.m_nVideoAdsWatched = NrbfRead.Int32(r, nameof(m_nVideoAdsWatched), p.m_nVideoAdsWatched);
-            p.m_sCurrentFTUEState = NrbfRead.String(r, nameof(m_sCurrentFTUEState), p.m_sCurrentFTUEState);
-            p.m_bLinearFTUEComplete = NrbfRead.Bool(r, nameof(m_bLinearFTUEComplete), p.m_bLinearFTUEComplete);
-            if (r.HasMember(nameof(m_sCompletedNonLinearFTUEStates)))
-            {
-                p.m_sCompletedNonLinearFTUEStates = NrbfRead.StringArray(r, nameof(m_sCompletedNonLinearFTUEStates))!;
-            }
-            p.m_nCurrency = NrbfRead.Int32(r, nameof(m_nCurrency), p.m_nCurrency);
-            p.m_Xp = NrbfRead.Int32(r, nameof(m_Xp), p.m_Xp);
-            p.m_Level = NrbfRead.Int32(r, nameof(m_Level), p.m_Level);
-            p.m_FTUEPanSuccessCount = NrbfRead.Int32(r, nameof(m_FTUEPanSuccessCount), p.m_FTUEPanSuccessCount);
-            p.m_FTUEFaceSuccessCount = NrbfRead.Int32(r, nameof(m_FTUEFaceSuccessCount), p.m_FTUEFaceSuccessCount);
-            p.m_FTUEProgressionCount = NrbfRead.Int32(r, nameof(m_FTUEProgressionCount), p.m_FTUEProgressionCount);
-            p.m_bAllowFTUETracking = NrbfRead.Bool(r, nameof(m_bAllowFTUETracking), p.m_bAllowFTUETracking);
-            p.m_CurrentStage = NrbfRead.Int32(r, nameof(m_CurrentStage), p.m_CurrentStage);
-            p.m_OverallStage = NrbfRead.Int32(r, nameof(m_OverallStage), p.m_OverallStage);
-            p.m_UsingSaveProgressAB = NrbfRead.Int32(r, nameof(m_UsingSaveProgressAB), p.m_UsingSaveProgressAB);
-            p.FixSaveData();
-            return p;
-        }
-
-        private static cThemeSaveData[][]? ReadThemes(ClassRecord r)
-        {
-            var rows = NrbfRead.JaggedRows(r, nameof(m_Themes), typeof(cThemeSaveData[][]));
-            if (rows is null)
-            {
-                return null;
-            }
-            var themes = new cThemeSaveData[rows.Length][];
-            for (int i = 0; i < rows.Length; i++)
-            {
-                var entries = NrbfRead.ClassArray(rows[i], nameof(m_Themes));
-                if (entries is null)
-                {
-                    continue;
-                }
-                themes[i] = new cThemeSaveData[entries.Length];
-                for (int j = 0; j < entries.Length; j++)
-                {
-                    themes[i][j] = cThemeSaveData.Read(entries[j])!;
-                }
-            }
-            return themes;
-        }
 
         private cThemeSaveData? Theme(int type, int index) =>
             (uint)type < (uint)m_Themes.Length && (uint)index < (uint)m_Themes[type].Length ? m_Themes[type][index] : null;

@@ -38,9 +38,6 @@ public partial class cSaveDataComponent_Player : cSaveDataComponent
     /// <summary>A stage was completed (new current stage, overall stage): the analytics new-stage event.</summary>
     public static event Action<int, int> OnStageIncremented = delegate { };
 
-    /// <summary>The run manager's stage count and the stage to go back to after the last; null until a run manager provides it.</summary>
-    public static Func<(int MaxStageCount, int ResetToStage)>? StageLimits { get; set; }
-
     public cSaveDataComponent_Player()
     {
         m_SaveKey = c_SaveKey;
@@ -54,7 +51,6 @@ public partial class cSaveDataComponent_Player : cSaveDataComponent
         OnHighScoreBeaten = delegate { };
         OnLevelIncremented = delegate { };
         OnStageIncremented = delegate { };
-        StageLimits = null;
     }
 
     public override bool ObjectToSaveData(object obj)

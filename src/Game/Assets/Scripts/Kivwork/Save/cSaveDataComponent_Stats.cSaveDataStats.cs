@@ -1,9 +1,8 @@
-using System.Formats.Nrbf;
 using Kivwork.SaveData;
 
 public partial class cSaveDataComponent_Stats
 {
-    /// <summary>The statistics record. Field order is the order of members in the save file.</summary>
+    /// <summary>The statistics record. Its member table gives the order of members in the save file, which is also the fields' order.</summary>
     public sealed class cSaveDataStats : cSaveData
     {
         internal const string c_ClassName = "cSaveDataComponent_Stats+cSaveDataStats";
@@ -12,15 +11,13 @@ public partial class cSaveDataComponent_Stats
 
         private const string c_OutOfBounds = "Trying to access an out of bounds stat";
 
-        internal static readonly NrbfClassLayout s_Layout = new(
-            c_ClassName,
-            false,
-            NrbfMember.SingleArray(nameof(m_TempStats)),
-            NrbfMember.SingleArray(nameof(m_PreviousTempStats)),
-            NrbfMember.Int32(nameof(m_nNumberOfCompletedRuns)),
-            NrbfMember.SingleArray(nameof(m_SaveStats)),
-            NrbfMember.Int32(nameof(m_nLastAllowNotificationPopupDay)),
-            NrbfMember.Int32(nameof(m_nLastRateMePopupDay)));
+        internal static readonly NrbfRecordTable<cSaveDataStats> s_Table = new NrbfRecordTable<cSaveDataStats>(c_ClassName, repair: static r => r.FixSaveData())
+            .Member(nameof(m_TempStats), NrbfKinds.SingleArray, static s => ref s.m_TempStats)
+            .Member(nameof(m_PreviousTempStats), NrbfKinds.SingleArray, static s => ref s.m_PreviousTempStats)
+            .Member(nameof(m_nNumberOfCompletedRuns), NrbfKinds.Int32, static s => ref s.m_nNumberOfCompletedRuns)
+            .Member(nameof(m_SaveStats), NrbfKinds.SingleArray, static s => ref s.m_SaveStats)
+            .Member(nameof(m_nLastAllowNotificationPopupDay), NrbfKinds.Int32, static s => ref s.m_nLastAllowNotificationPopupDay)
+            .Member(nameof(m_nLastRateMePopupDay), NrbfKinds.Int32, static s => ref s.m_nLastRateMePopupDay);
 
         public float[] m_TempStats = new float[m_NumStats];
         public float[] m_PreviousTempStats = new float[m_NumStats];
@@ -125,37 +122,8 @@ public partial class cSaveDataComponent_Stats
             m_SaveStats = Padded(m_SaveStats);
         }
 
-        internal override void Write(Stream output) => NrbfGraphWriter.WriteGraph(output, s_Layout, w =>
-        {
-            w.SingleArray(m_TempStats);
-            w.SingleArray(m_PreviousTempStats);
-            w.Int32(m_nNumberOfCompletedRuns);
-            w.SingleArray(m_SaveStats);
-            w.Int32(m_nLastAllowNotificationPopupDay);
-            w.Int32(m_nLastRateMePopupDay);
-        });
+        internal override void Write(Stream output) => s_Table.WriteGraph(output, this);
 
-        internal static cSaveDataStats Read(ClassRecord r)
-        {
-            var s = new cSaveDataStats();
-            if (r.HasMember(nameof(m_TempStats)))
-            {
-                s.m_TempStats = NrbfRead.SingleArray(r, nameof(m_TempStats))!;
-            }
-            if (r.HasMember(nameof(m_PreviousTempStats)))
-            {
-                s.m_PreviousTempStats = NrbfRead.SingleArray(r, nameof(m_PreviousTempStats))!;
-            }
-            s.m_nNumberOfCompletedRuns = NrbfRead.Int32(r, nameof(m_nNumberOfCompletedRuns), s.m_nNumberOfCompletedRuns);
-            if (r.HasMember(nameof(m_SaveStats)))
-            {
-                s.m_SaveStats = NrbfRead.SingleArray(r, nameof(m_SaveStats))!;
-            }
-            s.m_nLastAllowNotificationPopupDay = NrbfRead.Int32(r, nameof(m_nLastAllowNotificationPopupDay), s.m_nLastAllowNotificationPopupDay);
-            s.m_nLastRateMePopupDay = NrbfRead.Int32(r, nameof(m_nLastRateMePopupDay), s.m_nLastRateMePopupDay);
-            s.FixSaveData();
-            return s;
-        }
 
         private static bool InBounds(eStats stat)
         {

@@ -1,31 +1,6 @@
-using static Kivwork.SaveData.NrbfCodes;
-
 namespace Kivwork.SaveData;
 
-/// <summary>One member of a class record: its name and how its value is typed in the record's type list.</summary>
-internal readonly record struct NrbfMember(string Name, BinaryType Type, PrimitiveType Primitive = default, string? ClassName = null)
-{
-    public static NrbfMember Bool(string name) => new(name, BinaryType.Primitive, PrimitiveType.Boolean);
-
-    public static NrbfMember Int32(string name) => new(name, BinaryType.Primitive, PrimitiveType.Int32);
-
-    public static NrbfMember String(string name) => new(name, BinaryType.String);
-
-    public static NrbfMember BoolArray(string name) => new(name, BinaryType.PrimitiveArray, PrimitiveType.Boolean);
-
-    public static NrbfMember Int32Array(string name) => new(name, BinaryType.PrimitiveArray, PrimitiveType.Int32);
-
-    public static NrbfMember SingleArray(string name) => new(name, BinaryType.PrimitiveArray, PrimitiveType.Single);
-
-    public static NrbfMember StringArray(string name) => new(name, BinaryType.StringArray);
-
-    /// <summary>A member typed by a class of the game library (arrays of classes are named with "[]").</summary>
-    public static NrbfMember Class(string name, string className) => new(name, BinaryType.Class, default, className);
-
-    public static NrbfMember SystemClass(string name, string className) => new(name, BinaryType.SystemClass, default, className);
-}
-
-/// <summary>The class name and typed member list of a class record; one instance per class, compared by reference.</summary>
+/// <summary>The class name and typed member list of a class record; one instance per shape, compared by reference.</summary>
 internal sealed class NrbfClassLayout(string name, bool isSystemClass, params NrbfMember[] members)
 {
     public string Name { get; } = name;
@@ -33,9 +8,6 @@ internal sealed class NrbfClassLayout(string name, bool isSystemClass, params Nr
     public bool IsSystemClass { get; } = isSystemClass;
 
     public IReadOnlyList<NrbfMember> Members { get; } = members;
-
-    /// <summary>The layout name of a single-dimension array of this class, used as a jagged array's element type.</summary>
-    public NrbfClassLayout ArrayOf() => new(Name + "[]", IsSystemClass);
 
     public override bool Equals(object? obj) => ReferenceEquals(this, obj);
 

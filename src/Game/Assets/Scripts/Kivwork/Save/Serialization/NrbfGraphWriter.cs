@@ -1,5 +1,6 @@
 using System.Formats.Nrbf;
 using static Kivwork.SaveData.NrbfCodes;
+using System.Runtime.InteropServices;
 using System.Text;
 
 namespace Kivwork.SaveData;
@@ -19,24 +20,37 @@ internal sealed class NrbfGraphWriter
     private const int RootId = 1;
     private const int LibraryId = 2;
 
+    private enum Body : byte
+    {
+        BoolArray,
+        Int32Array,
+        SingleArray,
+        StringArray,
+        Object,
+        ClassArray,
+        JaggedClassArray,
+    }
+
+    /// <summary>A record still to be written; what it holds is said by its body and, for objects, its class form.</summary>
+    private readonly record struct Pending(int Id, object Value, Body Body, INrbfClassForm? Form);
+
     private readonly BinaryWriter m_Out;
-    private readonly Queue<(int Id, Action<NrbfGraphWriter, int> Write)> m_Pending = new();
+    private readonly Queue<Pending> m_Pending = new();
     private readonly Dictionary<NrbfClassLayout, int> m_WrittenLayouts = [];
     private int m_NextId = LibraryId + 1;
 
     private NrbfGraphWriter(Stream output) => m_Out = new BinaryWriter(output, Encoding.UTF8, leaveOpen: true);
 
     /// <summary>Writes the whole stream: header, the root class record, everything it references, message end.</summary>
-    public static void WriteGraph(Stream output, NrbfClassLayout rootLayout, Action<NrbfGraphWriter> writeRootValues)
+    public static void WriteGraph(Stream output, INrbfClassForm rootForm, object root)
     {
         var writer = new NrbfGraphWriter(output);
         writer.WriteHeader();
         writer.WriteLibrary();
-        writer.WriteClassRecord(RootId, rootLayout, writeRootValues);
-        while (writer.m_Pending.Count > 0)
+        writer.WriteClassRecord(RootId, rootForm, root);
+        while (writer.m_Pending.TryDequeue(out var pending))
         {
-            var (id, write) = writer.m_Pending.Dequeue();
-            write(writer, id);
+            writer.WriteBody(pending);
         }
         writer.m_Out.Write((byte)SerializationRecordType.MessageEnd);
         writer.m_Out.Flush();
@@ -48,8 +62,6 @@ internal sealed class NrbfGraphWriter
 
     public void Int32(int value) => m_Out.Write(value);
 
-    public void Single(float value) => m_Out.Write(value);
-
     public void String(string? value)
     {
         if (value is null)
@@ -60,65 +72,26 @@ internal sealed class NrbfGraphWriter
         WriteObjectString(m_NextId++, value);
     }
 
-    public void BoolArray(bool[]? values) => Reference(values, static (w, id, a) =>
-    {
-        w.WritePrimitiveArrayHeader(id, a.Length, PrimitiveType.Boolean);
-        foreach (var v in a)
-        {
-            w.m_Out.Write(v);
-        }
-    });
+    public void BoolArray(bool[]? values) => Reference(values, Body.BoolArray, null);
 
-    public void Int32Array(int[]? values) => Reference(values, static (w, id, a) =>
-    {
-        w.WritePrimitiveArrayHeader(id, a.Length, PrimitiveType.Int32);
-        foreach (var v in a)
-        {
-            w.m_Out.Write(v);
-        }
-    });
+    public void Int32Array(int[]? values) => Reference(values, Body.Int32Array, null);
 
-    public void SingleArray(float[]? values) => Reference(values, static (w, id, a) =>
-    {
-        w.WritePrimitiveArrayHeader(id, a.Length, PrimitiveType.Single);
-        foreach (var v in a)
-        {
-            w.m_Out.Write(v);
-        }
-    });
+    public void SingleArray(float[]? values) => Reference(values, Body.SingleArray, null);
 
-    public void StringArray(string?[]? values) => Reference(values, static (w, id, a) =>
-    {
-        w.m_Out.Write((byte)SerializationRecordType.ArraySingleString);
-        w.m_Out.Write(id);
-        w.m_Out.Write(a.Length);
-        w.WriteElements(a, static (ww, s) => ww.String(s));
-    });
+    public void StringArray(string?[]? values) => Reference(values, Body.StringArray, null);
 
     /// <summary>A nested object of a class of the game library or the standard library.</summary>
-    public void Object<T>(T? value, NrbfClassLayout layout, Action<NrbfGraphWriter, T> writeValues)
-        where T : class => Reference(value, (w, id, v) => w.WriteClassRecord(id, layout, ww => writeValues(ww, v)));
+    public void Object(object? value, INrbfClassForm form) => Reference(value, Body.Object, form);
 
     /// <summary>A single-dimension general array record whose elements are objects of one class.</summary>
-    public void ClassArray<T>(T?[]? values, NrbfClassLayout elementLayout, Action<NrbfGraphWriter, T> writeElement)
-        where T : class => Reference(values, (w, id, a) =>
-        {
-            w.WriteBinaryArrayHeader(id, BinaryArrayType.Single, a.Length, elementLayout);
-            w.WriteElements(a, (ww, e) => ww.Object(e, elementLayout, writeElement));
-        });
+    public void ClassArray(object?[]? values, INrbfClassForm elementForm) => Reference(values, Body.ClassArray, elementForm);
 
     /// <summary>A jagged general array record: its elements are single-dimension arrays of one class.</summary>
-    public void JaggedClassArray<T>(T?[]?[]? values, NrbfClassLayout elementLayout, Action<NrbfGraphWriter, T> writeElement)
-        where T : class => Reference(values, (w, id, a) =>
-        {
-            w.WriteBinaryArrayHeader(id, BinaryArrayType.Jagged, a.Length, elementLayout.ArrayOf());
-            w.WriteElements(a, (ww, row) => ww.ClassArray(row, elementLayout, writeElement));
-        });
+    public void JaggedClassArray(object?[]?[]? rows, INrbfClassForm elementForm) => Reference(rows, Body.JaggedClassArray, elementForm);
 
     // ---- records ----
 
-    private void Reference<T>(T? value, Action<NrbfGraphWriter, int, T> write)
-        where T : class
+    private void Reference(object? value, Body body, INrbfClassForm? form)
     {
         if (value is null)
         {
@@ -128,18 +101,64 @@ internal sealed class NrbfGraphWriter
         int id = m_NextId++;
         m_Out.Write((byte)SerializationRecordType.MemberReference);
         m_Out.Write(id);
-        m_Pending.Enqueue((id, (w, i) => write(w, i, value)));
+        m_Pending.Enqueue(new Pending(id, value, body, form));
     }
 
-    private void WriteElements<T>(T?[] elements, Action<NrbfGraphWriter, T> writeElement)
-        where T : class
+    private void WriteBody(in Pending p)
+    {
+        switch (p.Body)
+        {
+            case Body.BoolArray:
+                WritePrimitiveArray(p.Id, (bool[])p.Value, PrimitiveType.Boolean);
+                break;
+            case Body.Int32Array:
+                WritePrimitiveArray(p.Id, (int[])p.Value, PrimitiveType.Int32);
+                break;
+            case Body.SingleArray:
+                WritePrimitiveArray(p.Id, (float[])p.Value, PrimitiveType.Single);
+                break;
+            case Body.StringArray:
+                var strings = (string?[])p.Value;
+                m_Out.Write((byte)SerializationRecordType.ArraySingleString);
+                m_Out.Write(p.Id);
+                m_Out.Write(strings.Length);
+                WriteElements(strings, null, null);
+                break;
+            case Body.Object:
+                WriteClassRecord(p.Id, p.Form!, p.Value);
+                break;
+            case Body.ClassArray:
+                var objects = (object?[])p.Value;
+                WriteBinaryArrayHeader(p.Id, BinaryArrayType.Single, objects.Length, p.Form!.ClassName, p.Form.IsSystemClass);
+                WriteElements(objects, Body.Object, p.Form);
+                break;
+            case Body.JaggedClassArray:
+                var rows = (object?[]?[])p.Value;
+                WriteBinaryArrayHeader(p.Id, BinaryArrayType.Jagged, rows.Length, p.Form!.ClassName + "[]", p.Form.IsSystemClass);
+                WriteElements(rows, Body.ClassArray, p.Form);
+                break;
+        }
+    }
+
+    /// <summary>
+    /// Elements in order, each referenced as the given body, or without one written inline as strings; runs
+    /// of nulls are written as null-run records.
+    /// </summary>
+    private void WriteElements(object?[] elements, Body? referencedAs, INrbfClassForm? form)
     {
         int i = 0;
         while (i < elements.Length)
         {
-            if (elements[i] is T element)
+            if (elements[i] is { } element)
             {
-                writeElement(this, element);
+                if (referencedAs is { } body)
+                {
+                    Reference(element, body, form);
+                }
+                else
+                {
+                    String((string)element);
+                }
                 i++;
                 continue;
             }
@@ -177,8 +196,9 @@ internal sealed class NrbfGraphWriter
         m_Out.Write(LibraryName);
     }
 
-    private void WriteClassRecord(int id, NrbfClassLayout layout, Action<NrbfGraphWriter> writeValues)
+    private void WriteClassRecord(int id, INrbfClassForm form, object value)
     {
+        var layout = form.LayoutOf(value);
         if (m_WrittenLayouts.TryGetValue(layout, out int metadataId))
         {
             m_Out.Write((byte)SerializationRecordType.ClassWithId);
@@ -209,7 +229,7 @@ internal sealed class NrbfGraphWriter
                 m_Out.Write(LibraryId);
             }
         }
-        writeValues(this);
+        form.WriteMembers(this, value);
     }
 
     private void WriteAdditionalInfo(BinaryType type, PrimitiveType primitive, string? className)
@@ -237,23 +257,26 @@ internal sealed class NrbfGraphWriter
         m_Out.Write(value);
     }
 
-    private void WritePrimitiveArrayHeader(int id, int length, PrimitiveType type)
+    private void WritePrimitiveArray<T>(int id, T[] values, PrimitiveType type)
+        where T : unmanaged
     {
         m_Out.Write((byte)SerializationRecordType.ArraySinglePrimitive);
         m_Out.Write(id);
-        m_Out.Write(length);
+        m_Out.Write(values.Length);
         m_Out.Write((byte)type);
+        // The format's values are little-endian, as in memory on every machine the game runs on (bools as 0 or 1).
+        m_Out.Write(MemoryMarshal.AsBytes(values.AsSpan()));
     }
 
-    private void WriteBinaryArrayHeader(int id, BinaryArrayType arrayType, int length, NrbfClassLayout elementLayout)
+    private void WriteBinaryArrayHeader(int id, BinaryArrayType arrayType, int length, string elementClassName, bool elementIsSystemClass)
     {
         m_Out.Write((byte)SerializationRecordType.BinaryArray);
         m_Out.Write(id);
         m_Out.Write((byte)arrayType);
         m_Out.Write(1);
         m_Out.Write(length);
-        var elementType = elementLayout.IsSystemClass ? BinaryType.SystemClass : BinaryType.Class;
+        var elementType = elementIsSystemClass ? BinaryType.SystemClass : BinaryType.Class;
         m_Out.Write((byte)elementType);
-        WriteAdditionalInfo(elementType, default, elementLayout.Name);
+        WriteAdditionalInfo(elementType, default, elementClassName);
     }
 }

@@ -12,6 +12,10 @@ internal static class NrbfRead
     /// <summary>Far above any record's array; a longer array is foreign content, not a save.</summary>
     public const int MaxArrayLength = 4096;
 
+    /// <summary>A nested object of another class than its member declares is a damaged stream.</summary>
+    public static ClassRecord OfClass(ClassRecord record, string className) =>
+        record.TypeName.FullName == className ? record : throw new SerializationException("An object of " + className + " is a " + record.TypeName.FullName + ".");
+
     public static int Int32(ClassRecord record, string member, int fallback) =>
         record.HasMember(member) ? record.GetInt32(member) : fallback;
 

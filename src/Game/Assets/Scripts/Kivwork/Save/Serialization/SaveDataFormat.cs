@@ -27,9 +27,9 @@ internal static class SaveDataFormat
         }
         return typeName.FullName switch
         {
-            cSaveDataComponent_Player.cSaveDataPlayer.c_ClassName => cSaveDataComponent_Player.cSaveDataPlayer.Read(record),
-            cSaveDataComponent_Stats.cSaveDataStats.c_ClassName => cSaveDataComponent_Stats.cSaveDataStats.Read(record),
-            cSaveDataComponent_KivStore.cSaveDataKivStore.c_ClassName => cSaveDataComponent_KivStore.cSaveDataKivStore.Read(record),
+            cSaveDataComponent_Player.cSaveDataPlayer.c_ClassName => cSaveDataComponent_Player.cSaveDataPlayer.s_Table.Read(record),
+            cSaveDataComponent_Stats.cSaveDataStats.c_ClassName => cSaveDataComponent_Stats.cSaveDataStats.s_Table.Read(record),
+            cSaveDataComponent_KivStore.cSaveDataKivStore.c_ClassName => cSaveDataComponent_KivStore.cSaveDataKivStore.s_Table.Read(record),
             _ => throw new SerializationException("The root object is a " + typeName.FullName + ", which is no save record."),
         };
     }
