@@ -89,7 +89,6 @@ public class cPrototypeGameManager : Component
         {
             m_Configuration = cGameplayConfiguration.Load();
         }
-        cPlatform.GlobalScale = () => m_GlobalScale;
         cSaveDataComponent_Player.StageLimits = () => (m_MaxStageCount, m_ResetToStage);
     }
 
@@ -369,7 +368,7 @@ public class cPrototypeGameManager : Component
             && m_iRevivedCount < config.m_iReviveCount
             && GetHighscorePercentage() >= config.m_fReviveHighscorePercentage
             && !bIgnoreRevive
-            && cRunHooks.IsContinueVideoAvailable();
+            && (Main.VideoAdsManager?.IsContinueVideoAvailable() ?? false);
     }
 
     public void OnGameover(bool bIgnoreRevive)
