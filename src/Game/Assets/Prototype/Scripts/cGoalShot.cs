@@ -70,7 +70,7 @@ public sealed class cGoalShot
     /// <summary>Where in the sweep's period a timer is, 0 to 2R.</summary>
     public static float SweepPhase(float timer, float range) => range > 0f ? Math.Clamp(timer % (2f * range), 0f, 2f * range) : 0f;
 
-    /// <summary>Where the sweep is: 0 at its ends, 1 at its centre.</summary>
+    /// <summary>Where the sweep is: 0 at its −R/2 end, rising linearly to 1 at its +R/2 end.</summary>
     public static float SweepPosition(float timer, float range) =>
         range > 0f ? (range - MathF.Abs(SweepPhase(timer, range) - range)) / range : 0f;
 

@@ -458,7 +458,7 @@ public sealed partial class cPlayer : Component, IReceiveInput
 
     public (float Min, float Max) GetShootingForces() => (m_MinAltShootingForce, m_MaxAltShootingForce);
 
-    /// <summary>Where the sweep is: 0 at its ends, 1 at its centre.</summary>
+    /// <summary>Where the sweep is: 0 at its −R/2 end, rising linearly to 1 at its +R/2 end.</summary>
     public float SweepPosition() => cGoalShot.SweepPosition(m_PivotTimer, m_PivotRotation);
 
     /// <summary>The aiming sweep's yaw: a triangle wave between −R/2 and +R/2.</summary>
