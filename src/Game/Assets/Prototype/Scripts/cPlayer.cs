@@ -3,8 +3,9 @@ using static cDifficultyProfile;
 
 /// <summary>
 /// The food the player tosses: touches become a charge and a launch, the grade is decided at release, the
-/// flight is scripted to the grade's landing point, and a failed landing falls under physics. At the last pan
-/// the food sweeps, is aimed, powered and shot at the character line. The run manager drives
+/// flight is scripted to the grade's landing point (<see cref="cLandingMaths"/>), and a failed landing falls under
+/// physics. At the last pan the food sweeps, is aimed, powered and shot at the character line
+/// (<see cref="cGoalShot"/>, working on these fields). The run manager drives
 /// <see cref="DoUpdate"/>; the input manager calls the touch handlers once <see cref="StartGame"/> registered it.
 /// </summary>
 public sealed partial class cPlayer : Component, IReceiveInput
