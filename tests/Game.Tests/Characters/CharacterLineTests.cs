@@ -29,6 +29,20 @@ public sealed class CharacterLineTests
         Assert.Equal(-1, f.Manager.m_iOpenIndex);
     }
 
+    [Fact]
+    public void The_line_answers_where_its_middle_character_and_its_spawn_point_are_only_while_they_exist()
+    {
+        using var f = new CharacterFixture();
+        Assert.Null(f.Manager.GetMiddleCharacterPosition());
+        Assert.Null(f.Manager.GetSpawnPosition());
+        f.SpawnLine();
+        Assert.Equal(new Vector3(0f, CharacterFixture.SpawnAt.Y, CharacterFixture.SpawnAt.Z), f.Manager.GetMiddleCharacterPosition());
+        Assert.Equal(CharacterFixture.SpawnAt, f.Manager.GetSpawnPosition());
+        GameObject.Destroy(f.Spawn.GameObject);
+        f.Host.Step();
+        Assert.Null(f.Manager.GetSpawnPosition());
+    }
+
     public static TheoryData<int, int> Chances => new()
     {
         { 100, 1 }, { 100, 2 }, { 0, 3 }, { 0, 4 }, { 0, 9 }, { 50, 5 }, { 50, 6 }, { 50, 7 },

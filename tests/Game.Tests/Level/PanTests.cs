@@ -92,8 +92,9 @@ public sealed class PanTests
         var flames = pan.m_FlamesVFX!;
         var circle = flames.m_ChargeCircle!.Transform;
         var rest = circle.LocalScale;
-        pan.m_fTimeModifier = 0.5f; // 0.5 of the standard 1 s
+        pan.m_fTimeModifier = 2f; // already inside the press time: the flames must not apply it again
         pan.StartPress(0.5f);
+        Assert.Equal(0.5f, flames.m_fChargeTime);
         rig.Host.StepSeconds(0.25f);
         Assert.InRange(flames.m_fPowerLevel, 0.4f, 0.7f);
         rig.Host.StepSeconds(0.5f);

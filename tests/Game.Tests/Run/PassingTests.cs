@@ -141,7 +141,7 @@ public sealed class PassingTests
         f.Host.Step();
         Assert.False(f.Player.GetIsTapping(), "tap taken in the air");
         f.Host.Input.Release();
-        Assert.True(f.Host.StepUntil(() => f.Player.m_LandingParams.m_fTimer > 0f, 120));
+        Assert.True(f.Host.StepUntil(() => f.Player.m_LandingParams.m_fTimer.Running, 120));
         f.Host.Input.Press(RunFixture.Centre);
         f.Host.Step();
         Assert.False(f.Player.GetIsTapping(), "tap taken during the wobble");

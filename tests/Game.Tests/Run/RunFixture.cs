@@ -143,7 +143,7 @@ internal sealed class RunFixture : IDisposable
 
     /// <summary>Steps until the food rests on a pan again (or the run has ended).</summary>
     public bool SettleOnPan(int maxFrames = 600) => Host.StepUntil(
-        () => !Run.GetIsInGame() || (!Player.m_Launched && Player.m_LandingParams.m_fTimer <= 0f && Player.m_fLerpToPanTimer <= 0f
+        () => !Run.GetIsInGame() || (!Player.m_Launched && Player.m_LandingParams.m_fTimer.Done && Player.m_fLerpToPanTimer.Done
             && Player.m_RigidBody!.IsKinematic && !Player.m_EndGame), maxFrames);
 
     public void Dispose()

@@ -26,8 +26,15 @@ public sealed class RunManagerTests
         f.Run.m_bUsingSaveProgress = saveProgress;
         f.Run.m_iRevivedCount = revived;
         f.Run.m_iCurrentScore = score;
-        cRunHooks.IsContinueVideoAvailable = () => video;
+        new GameObject("VideoAds").AddComponent<StubVideoAds>(v => v.m_bAvailable = video);
         Assert.Equal(offered, f.Run.CanOfferContinue(ignore));
+    }
+
+    private sealed class StubVideoAds : cVideoAdsManager
+    {
+        public bool m_bAvailable;
+
+        public override bool IsContinueVideoAvailable() => m_bAvailable;
     }
 
     [Fact]

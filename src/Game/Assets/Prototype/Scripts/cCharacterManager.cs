@@ -253,6 +253,13 @@ public class cCharacterManager : Component
     public Vector3 GetOpenMouthPosition() =>
         IsValidIndex(m_iOpenIndex) ? m_InUseCharacters[m_iOpenIndex].GetMouthColliderPosition() : Vector3.Zero;
 
+    /// <summary>The middle character's position; null while no line stands.</summary>
+    public Vector3? GetMiddleCharacterPosition() =>
+        m_InUseCharacters.Count > 0 ? m_InUseCharacters[m_InUseCharacters.Count / 2].Transform.Position : null;
+
+    /// <summary>Where the line was spawned; null before the first spawn or once that spot is gone.</summary>
+    public Vector3? GetSpawnPosition() => m_SpawnTransform is { GameObject.IsAlive: true } spawn ? spawn.Position : null;
+
     public cCharacter? GetOpenCharacter() => IsValidIndex(m_iOpenIndex) ? m_InUseCharacters[m_iOpenIndex] : null;
 
     public void PlayAudioForPancakeToMouth()

@@ -3,9 +3,8 @@
 /// next pan.
 /// </summary>
 /// <remarks>
-/// Until the run manager, the player and a haptics service exist, three static hooks stand in for them:
-/// <see cref="GlobalScale"/> (the run manager's <c>m_GlobalScale</c>), <see cref="StandardChargeTime"/> (the
-/// player's standard full-charge time) and <see cref="LightHapticRequested"/>.
+/// The scale holder takes the run manager's <c>m_GlobalScale</c> at creation; the charge time comes with each
+/// <see cref="StartPress"/>. Until a haptics service exists, <see cref="LightHapticRequested"/> tells of pulses.
 /// </remarks>
 public sealed class cPlatform : Component
 {
@@ -23,12 +22,6 @@ public sealed class cPlatform : Component
     public const string WobbleResultFloat = "WobbleResult";
 
     private const int HapticPulsesPerSquish = 8;
-
-    /// <summary>Scale given to <see cref="m_ScaleHolder"/> at creation (the run manager's global scale).</summary>
-    public static Func<Vector3> GlobalScale { get; set; } = static () => Vector3.One;
-
-    /// <summary>The player's full-charge time before a pan's modifier, copied at creation.</summary>
-    public static Func<float> StandardChargeTime { get; set; } = static () => 1f;
 
     /// <summary>A light haptic pulse is due (while the food is squished on a pan).</summary>
     public static event Action<cPlatform> LightHapticRequested = static _ => { };
@@ -55,11 +48,10 @@ public sealed class cPlatform : Component
     public cBurnerFlames? m_FlamesVFX;
     public cPanLandingEffect? m_LandingPFX;
     public float m_fRotationTime = 1f;
-    public float m_fRotationTimer;
+    public cCountdown m_fRotationTimer;
     public Quaternion m_StartingRotation = Quaternion.Identity;
     public Quaternion m_TargetRotation = Quaternion.Identity;
     public float m_fPanScale = 1f;
-    public float m_fStandardTime = 1f;
     public Collider? m_PanCollider;
     public Collider? m_HandleCollider;
 
@@ -74,9 +66,8 @@ public sealed class cPlatform : Component
         m_LandingPFX ??= GetComponentInChildren<cPanLandingEffect>(includeInactive: true);
         if (m_ScaleHolder is not null)
         {
-            m_ScaleHolder.LocalScale = GlobalScale();
+            m_ScaleHolder.LocalScale = Main.PrototypeGameManager?.m_GlobalScale ?? Vector3.One;
         }
-        m_fStandardTime = StandardChargeTime();
     }
 
     public void Setup(float fPlatformSize, cPlatformSpawner.ePlatformType platformType)
@@ -89,7 +80,7 @@ public sealed class cPlatform : Component
         }
         EnableCollision(false, false);
         m_LandingPFX?.Restart();
-        m_fRotationTimer = 0f;
+        m_fRotationTimer.Stop();
     }
 
     public void EnableCollision(bool pan, bool handle)
@@ -106,6 +97,7 @@ public sealed class cPlatform : Component
 
     public void EnableChargePFX(bool enable) => m_FlamesVFX?.EnableFX(enable);
 
+    /// <param name="time">The full-charge time on this pan (the player's standard time times <see cref="m_fTimeModifier"/>).</param>
     public void StartPress(float time)
     {
         if (m_PanAnimator is not null)
@@ -113,7 +105,7 @@ public sealed class cPlatform : Component
             m_PanAnimator.SetTrigger(s_Pullback);
             m_PanAnimator.SetFloat(s_PullbackMultiplier, time > 0f ? 0.4f / time : 1f);
         }
-        m_FlamesVFX?.OnStartCharging(m_fTimeModifier * m_fStandardTime);
+        m_FlamesVFX?.OnStartCharging(time);
     }
 
     public void Launch()
@@ -172,7 +164,7 @@ public sealed class cPlatform : Component
         float yaw = cPlatformSpawner.YawOf(next.Transform.Position - Transform.Position);
         m_TargetRotation = Rotation.Euler(euler.X, yaw, euler.Z);
         m_StartingRotation = Transform.Rotation;
-        m_fRotationTimer = m_fRotationTime;
+        m_fRotationTimer.Start(m_fRotationTime);
         if (m_fRotationTime <= 0f)
         {
             Transform.Rotation = m_TargetRotation;
@@ -201,10 +193,10 @@ public sealed class cPlatform : Component
                 LightHapticRequested(this);
             }
         }
-        if (m_fRotationTimer > 0f)
+        if (m_fRotationTimer.Running)
         {
-            m_fRotationTimer = MathF.Max(0f, m_fRotationTimer - dt);
-            Transform.Rotation = Quaternion.Slerp(m_StartingRotation, m_TargetRotation, 1f - m_fRotationTimer / m_fRotationTime);
+            m_fRotationTimer.Tick(dt);
+            Transform.Rotation = Quaternion.Slerp(m_StartingRotation, m_TargetRotation, m_fRotationTimer.Progress(m_fRotationTime));
         }
     }
 }

@@ -14,33 +14,23 @@ public sealed partial class cPlayer
             return;
         }
         CheckRestOrFall();
-        if (m_EndGame && m_EndGameTimer > 0f)
+        if (m_EndGame && m_EndGameTimer.Running)
         {
-            if (m_ScoreCheckTimer > 0f)
+            // The score check waits first; the hand-over's own wait starts after it.
+            if (m_ScoreCheckTimer.Running)
             {
-                m_ScoreCheckTimer -= dt;
+                m_ScoreCheckTimer.Tick(dt);
             }
-            else
+            else if (m_EndGameTimer.Tick(dt))
             {
-                m_EndGameTimer -= dt;
-                if (m_EndGameTimer <= 0f)
-                {
-                    ProcessGameoverOrScored();
-                }
+                ProcessGameoverOrScored();
             }
         }
-        if (m_LandingParams.m_fTimer > 0f)
+        if (m_LandingParams.m_fTimer.Tick(dt))
         {
-            m_LandingParams.m_fTimer -= dt;
-            if (m_LandingParams.m_fTimer <= 0f)
-            {
-                ProcessLanding();
-            }
+            ProcessLanding();
         }
-        if (m_fShootingFeedbackTimer > 0f)
-        {
-            m_fShootingFeedbackTimer -= dt;
-        }
+        m_fShootingFeedbackTimer.Tick(dt);
         DoMovement(dt);
         if (m_TapDown || m_Launched)
         {
@@ -52,38 +42,32 @@ public sealed partial class cPlayer
         }
         if (m_State == eState.SHOOTING && !m_Launched && !m_TapDown && m_ShootingState != eShootingState.POWERING)
         {
-            DoAiming(dt);
+            m_GoalShot.DoAiming(dt);
         }
-        if (m_State == eState.SHOOTING && cRunHooks.IsMouthOpen())
+        if (m_State == eState.SHOOTING && cGoalShot.IsMouthOpen())
         {
             if (m_ShootingState == eShootingState.POWERING)
             {
-                DoPowerMarker(dt);
+                m_GoalShot.DoPowerMarker(dt);
             }
-            if (m_Launched && !m_EndGame && Transform.Position.Z > cRunHooks.CharacterSpawnPosition().Z + 3f)
-            {
-                cRunHooks.CloseMouth(true);
-                ShootingFeedback(true, Transform.Position.Y < 2f);
-                SetEndGame();
-            }
+            m_GoalShot.CheckPastLine();
         }
         StepGlide(dt);
-        if (m_fRotationTimer > 0f)
+        if (m_fRotationTimer.Running)
         {
-            m_fRotationTimer = MathF.Max(0f, m_fRotationTimer - dt);
-            float t = m_fRotationTime > 0f ? 1f - m_fRotationTimer / m_fRotationTime : 1f;
-            Transform.LocalRotation = Rotation.Slerp(m_StartingRotation, m_TargetRotation, t);
+            m_fRotationTimer.Tick(dt);
+            Transform.LocalRotation = Rotation.Slerp(m_StartingRotation, m_TargetRotation, m_fRotationTimer.Progress(m_fRotationTime));
         }
-        if (m_fEatingTimer > 0f)
+        if (m_fEatingTimer.Running)
         {
-            m_fEatingTimer = MathF.Max(0f, m_fEatingTimer - dt);
-            float t = Mathf.Clamp01(1f - m_fEatingTimer / m_fEatingTime);
+            bool eaten = m_fEatingTimer.Tick(dt);
+            float t = m_fEatingTimer.Progress(m_fEatingTime);
             Transform.LocalPosition = Vector3.Lerp(m_EatingStartingPos, m_EatingTargetPos, t);
             if (m_Holder is not null)
             {
                 m_Holder.LocalScale = Vector3.Lerp(m_EatingStartingScale, m_EatingTargetScale, t);
             }
-            if (m_fEatingTimer <= 0f)
+            if (eaten)
             {
                 SetEndGame();
             }
@@ -111,14 +95,14 @@ public sealed partial class cPlayer
 
     private void StepGlide(float dt)
     {
-        if (m_fLerpToPanTimer <= 0f)
+        if (m_fLerpToPanTimer.Done)
         {
             return;
         }
-        m_fLerpToPanTimer -= dt;
-        float t = Mathf.Clamp01((m_fLerpToPanTime - m_fLerpToPanTimer) / m_fLerpToPanTime);
+        bool arrived = m_fLerpToPanTimer.Tick(dt);
+        float t = Mathf.Clamp01((m_fLerpToPanTime - m_fLerpToPanTimer.Remaining) / m_fLerpToPanTime);
         Transform.LocalPosition = m_LerpToPanCurrent + t * (m_LerpToPanTarget - m_LerpToPanCurrent);
-        if (m_fLerpToPanTimer <= 0f)
+        if (arrived)
         {
             m_FoodAnimator?.SetTrigger(s_WobbleSuccess);
             Spawner?.GetCurrentPlatform()?.m_PanAnimator?.SetTrigger(s_WobbleSuccess);
@@ -132,19 +116,18 @@ public sealed partial class cPlayer
     /// <summary>The scripted toss: horizontal progress and absolute height from the curves.</summary>
     public void DoMovement(float dt)
     {
-        if (!(m_State == eState.PASSING || m_bPopping) || m_TapDown || !m_Launched || m_MoveTimer <= 0f)
+        if (!(m_State == eState.PASSING || m_bPopping) || m_TapDown || !m_Launched || m_MoveTimer.Done)
         {
             return;
         }
-        m_MoveTimer -= dt;
-        if (m_MoveTimer <= 0f)
+        if (m_MoveTimer.Tick(dt))
         {
             Transform.LocalPosition = m_LandPosition;
             HoldBodyStill();
             Landed();
             return;
         }
-        float t = 1f - Mathf.Clamp01(m_MoveTimer / m_PassingMoveTime);
+        float t = 1f - Mathf.Clamp01(m_MoveTimer.Remaining / m_PassingMoveTime);
         float a = Mathf.Clamp01(m_PassingMoveCurve.Evaluate(t));
         float y = m_PassingHeightCurve.Evaluate(t);
         if (m_CurrentResultRange is eResultRange.FAIL_NEAR or eResultRange.FAIL_FAR && !m_bPopping)
@@ -172,7 +155,7 @@ public sealed partial class cPlayer
 
     public void Landed()
     {
-        m_LandingParams.m_fTimer = 0f;
+        m_LandingParams.m_fTimer.Stop();
         m_HoldTimer = 0f;
         m_Launched = false;
         var spawner = Spawner;
@@ -217,7 +200,7 @@ public sealed partial class cPlayer
                 {
                     landing?.WobbleFar();
                 }
-                m_LandingParams.m_fTimer = c_WobbleTime;
+                m_LandingParams.m_fTimer.Start(c_WobbleTime);
                 cRunHooks.Zoom(Transform.LocalPosition);
                 break;
             default:
@@ -274,7 +257,7 @@ public sealed partial class cPlayer
 
     private void StartGlide(float fTime, float fBlend, cPlatform? landing)
     {
-        m_fLerpToPanTimer = fTime;
+        m_fLerpToPanTimer.Start(fTime);
         m_FoodAnimator?.SetFloat(s_LandBlend, fBlend);
         landing?.m_PanAnimator?.SetFloat(s_LandBlend, fBlend);
     }
@@ -286,7 +269,7 @@ public sealed partial class cPlayer
         if (!falls)
         {
             cRunHooks.HudText("UI/HUD/Close");
-            m_fLerpToPanTimer = m_fLerpToPanTime;
+            m_fLerpToPanTimer.Start(m_fLerpToPanTime);
             m_FoodAnimator?.SetFloat(s_WobbleResult, 1f);
             m_FoodAnimator?.SetTrigger(s_WobbleDone);
             landing?.m_PanAnimator?.SetFloat(s_WobbleResult, 1f);
@@ -300,8 +283,7 @@ public sealed partial class cPlayer
         landing?.m_PanAnimator?.SetTrigger(s_WobbleDone);
         var food = Transform.LocalPosition;
         var lp = landing?.Transform.LocalPosition ?? food;
-        var flat = new Vector3(lp.X - food.X, 0f, lp.Z - food.Z);
-        var u = flat.Length() < 0.00001f ? Vector3.Zero : Vector3.Normalize(flat);
+        var u = cLandingMaths.FlatDirection(food, lp);
         float s = landing?.m_fPanScale ?? 1f;
         float force = m_fFailWobbleforce;
         float torque = m_fFailWobbleTorque;
@@ -399,7 +381,7 @@ public sealed partial class cPlayer
         float yaw = cPlatformSpawner.YawOf(next.Transform.Position - Transform.Position);
         m_StartingRotation = Transform.LocalRotation;
         m_TargetRotation = Rotation.Euler(euler.X, yaw, euler.Z);
-        m_fRotationTimer = m_fRotationTime;
+        m_fRotationTimer.Start(m_fRotationTime);
         if (m_fRotationTime <= 0f)
         {
             Transform.LocalRotation = m_TargetRotation;
@@ -411,12 +393,12 @@ public sealed partial class cPlayer
     {
         m_CheckDeath = false;
         m_EndGame = true;
-        m_EndGameTimer = m_GameoverTime;
-        m_ScoreCheckTimer = m_GoalScoredTime;
-        if (m_EndGameTimer <= 0f)
+        m_EndGameTimer.Start(m_GameoverTime);
+        m_ScoreCheckTimer.Start(m_GoalScoredTime);
+        if (m_EndGameTimer.Done)
         {
             Log.Error("Player: game-over time " + m_GameoverTime + " is not positive; the hand-over waits one frame instead.");
-            m_EndGameTimer = 0.0001f;
+            m_EndGameTimer.Start(0.0001f);
         }
     }
 
@@ -516,11 +498,11 @@ public sealed partial class cPlayer
         m_Launched = false;
         m_Scored = false;
         m_EndGame = false;
-        m_EndGameTimer = 0f;
-        m_MoveTimer = 0f;
+        m_EndGameTimer.Stop();
+        m_MoveTimer.Stop();
         m_bPopping = false;
-        m_fLerpToPanTimer = 0f;
-        m_fEatingTimer = 0f;
+        m_fLerpToPanTimer.Stop();
+        m_fEatingTimer.Stop();
         m_LandingParams = default;
         if (bPlayAnim && m_Animation is not null && m_Animation.HasClip(BeginLevelClipName))
         {

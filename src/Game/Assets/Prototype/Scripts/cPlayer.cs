@@ -3,8 +3,9 @@ using static cDifficultyProfile;
 
 /// <summary>
 /// The food the player tosses: touches become a charge and a launch, the grade is decided at release, the
-/// flight is scripted to the grade's landing point, and a failed landing falls under physics. At the last pan
-/// the food sweeps, is aimed, powered and shot at the character line. The run manager drives
+/// flight is scripted to the grade's landing point (<see cref="cLandingMaths"/>), and a failed landing falls under
+/// physics. At the last pan the food sweeps, is aimed, powered and shot at the character line
+/// (<see cref="cGoalShot"/>, working on these fields). The run manager drives
 /// <see cref="DoUpdate"/>; the input manager calls the touch handlers once <see cref="StartGame"/> registered it.
 /// </summary>
 public sealed partial class cPlayer : Component, IReceiveInput
@@ -105,7 +106,7 @@ public sealed partial class cPlayer : Component, IReceiveInput
     public Vector3 m_LastDirection;
     public Vector3 m_StartPosition;
     public Vector3 m_LandPosition;
-    public float m_MoveTimer;
+    public cCountdown m_MoveTimer;
     public float m_PivotTimer;
     public bool m_Launched;
     public bool m_Scored;
@@ -119,8 +120,8 @@ public sealed partial class cPlayer : Component, IReceiveInput
     public Vector3 m_SavedAngularVelocity;
     public Vector3 m_SavedVelocity;
     public bool m_bPaused;
-    public float m_EndGameTimer;
-    public float m_ScoreCheckTimer;
+    public cCountdown m_EndGameTimer;
+    public cCountdown m_ScoreCheckTimer;
     public bool m_EndGame;
     public Animator? m_FoodAnimator;
     public int m_iDebugXPPerPlatform;
@@ -128,10 +129,10 @@ public sealed partial class cPlayer : Component, IReceiveInput
     public Vector3 m_LerpToPanCurrent;
     public Vector3 m_LerpToPanTarget;
     public float m_fLerpToPanTime = 0.5f;
-    public float m_fLerpToPanTimer;
+    public cCountdown m_fLerpToPanTimer;
     public float m_fRotationTime = 0.2f;
     public bool m_bRotateDuringLand;
-    public float m_fRotationTimer;
+    public cCountdown m_fRotationTimer;
     public Quaternion m_StartingRotation = Quaternion.Identity;
     public Quaternion m_TargetRotation = Quaternion.Identity;
 
@@ -148,14 +149,14 @@ public sealed partial class cPlayer : Component, IReceiveInput
     // Shooting Misc
     public float m_fTorque = 1f;
     public float m_fEatingTime = 0.5f;
-    public float m_fEatingTimer;
+    public cCountdown m_fEatingTimer;
     public Vector3 m_EatingStartingScale = Vector3.One;
     public Vector3 m_EatingTargetScale = Vector3.Zero;
     public Vector3 m_EatingStartingPos = Vector3.One;
     public Vector3 m_EatingTargetPos = Vector3.Zero;
     public bool m_bPopping;
     public int m_iContinueDeathFTUEArcCount;
-    public float m_fShootingFeedbackTimer;
+    public cCountdown m_fShootingFeedbackTimer;
     public float m_fTargetAngle;
     public float m_fLaunchAngle;
     public float m_fFailAngleAmount = 5f;
@@ -167,15 +168,19 @@ public sealed partial class cPlayer : Component, IReceiveInput
     /// <summary>Where the pans are; the run manager's spawner when not set.</summary>
     public cPlatformSpawner? m_PlatformSpawner;
 
-    private cPrototypeGameManager? Game => m_GameManager ??= Main.PrototypeGameManager;
+    private readonly cGoalShot m_GoalShot;
 
-    private cPlatformSpawner? Spawner => m_PlatformSpawner ??= Game?.m_PlatformSpawner;
+    public cPlayer() => m_GoalShot = new cGoalShot(this);
 
-    private cGameplayConfiguration Configuration => Game?.m_Configuration ?? s_DefaultConfiguration;
+    internal cPrototypeGameManager? Game => m_GameManager ??= Main.PrototypeGameManager;
+
+    internal cPlatformSpawner? Spawner => m_PlatformSpawner ??= Game?.m_PlatformSpawner;
+
+    internal cGameplayConfiguration Configuration => Game?.m_Configuration ?? s_DefaultConfiguration;
 
     private static readonly cGameplayConfiguration s_DefaultConfiguration = new();
 
-    private bool UsingSaveProgress => Game?.m_bUsingSaveProgress ?? false;
+    internal bool UsingSaveProgress => Game?.m_bUsingSaveProgress ?? false;
 
     /// <summary>A run is being played and is not between levels.</summary>
     private bool RunActive => Game is { } g && g.GetIsInGame() && !g.IsTransitioning();
@@ -208,7 +213,6 @@ public sealed partial class cPlayer : Component, IReceiveInput
         {
             m_PowerBar.m_Player = this;
         }
-        cPlatform.StandardChargeTime = () => m_StandardScaleTime;
     }
 
     protected override void OnEnable() => cPlatformSpawner.ChargeTimeUpdateRequested += OnChargeTimeUpdate;
@@ -239,7 +243,7 @@ public sealed partial class cPlayer : Component, IReceiveInput
 
     public void ProcessTapDown(Vector2 position)
     {
-        if (!RunActive || m_bPaused || m_LandingParams.m_fTimer > 0f || m_RigidBody is not { IsKinematic: true }
+        if (!RunActive || m_bPaused || m_LandingParams.m_fTimer.Running || m_RigidBody is not { IsKinematic: true }
             || m_Launched || m_TapDown || m_bPopping || m_EndGame)
         {
             return;
@@ -255,7 +259,7 @@ public sealed partial class cPlayer : Component, IReceiveInput
         if (m_State == eState.SHOOTING)
         {
             m_fLaunchAngle = CurrentYaw();
-            PlaceTargetingBoard();
+            m_GoalShot.PlaceTargetingBoard();
         }
         Spawner?.StartPlatformPress(m_ScaleTime);
         Pullback();
@@ -304,7 +308,7 @@ public sealed partial class cPlayer : Component, IReceiveInput
 
     // ---- Charging and launch -----------------------------------------------------------------------------
 
-    private float ChargeFraction() => Mathf.Clamp01(m_HoldTimer / m_ScaleTime);
+    internal float ChargeFraction() => Mathf.Clamp01(m_HoldTimer / m_ScaleTime);
 
     private void DoScale(float dt)
     {
@@ -362,7 +366,7 @@ public sealed partial class cPlayer : Component, IReceiveInput
             m_StartPosition = Transform.LocalPosition;
             m_LandPosition = Transform.LocalPosition;
             m_Launched = true;
-            m_MoveTimer = m_PassingMoveTime;
+            m_MoveTimer.Start(m_PassingMoveTime);
             Spawner?.Launch();
             m_FoodAnimator?.ResetTrigger(s_Pullback);
             m_FoodAnimator?.SetTrigger(s_Takeoff);
@@ -404,14 +408,11 @@ public sealed partial class cPlayer : Component, IReceiveInput
             m_CurrentResultRange = eResultRange.COUNT;
             m_StartPosition = new Vector3(food.X, y, food.Z);
             m_LandPosition = m_StartPosition;
-            m_MoveTimer = m_PassingMoveTime;
+            m_MoveTimer.Start(m_PassingMoveTime);
             m_bPopping = true;
             return;
         }
         var p = next.Transform.LocalPosition;
-        var flat = new Vector3(p.X - food.X, 0f, p.Z - food.Z);
-        var d = flat.Length() < 0.00001f ? Vector3.Zero : Vector3.Normalize(flat);
-        var e = d * next.m_fPanScale;
         float distance = Vector3.Distance(food, p);
         float max = m_MaxPassingForce;
         var difficulty = Game?.m_DifficultyManager;
@@ -421,153 +422,62 @@ public sealed partial class cPlayer : Component, IReceiveInput
         m_CurrentResultRange = range;
         Log.Info("Run", "Toss: " + range + " (power " + (f * max).ToString("0.00", System.Globalization.CultureInfo.InvariantCulture)
             + " for a gap of " + distance.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture) + ").");
-        var c = current.Transform.Position;
-        switch (range)
+        bool failed = range is eResultRange.FAIL_NEAR or eResultRange.FAIL_FAR;
+        float failLerp = failed ? GetFailLerp(range == eResultRange.FAIL_NEAR, distance, next.m_fPanScale, max, f * max) : 0f;
+        m_LandPosition = cLandingMaths.LandingPoint(range, food, p, next.m_fPanScale, current.Transform.Position, y, max, failLerp, LandingOffsets);
+        if (failed)
         {
-            case eResultRange.PERFECT:
-                m_LandPosition = new Vector3(p.X, y, p.Z);
-                break;
-            case eResultRange.GOOD_NEAR:
-                m_LandPosition = Offset(p, -e * m_fGoodNearOffset, y + m_fGoodNearHeightOffset);
-                break;
-            case eResultRange.GOOD_FAR:
-                m_LandPosition = Offset(p, e * m_fGoodFarOffset, y + m_fGoodFarHeightOffset);
-                break;
-            case eResultRange.WOBBLE_NEAR:
-                m_LandPosition = Offset(p, -e * m_fWobbleNearOffset, y + m_fWobbleNearHeightOffset);
-                break;
-            case eResultRange.WOBBLE_FAR:
-                m_LandPosition = Offset(p, e * m_fWobbleFarOffset, y + m_fWobbleFareHeightOffset);
-                break;
-            case eResultRange.FAIL_NEAR:
-            case eResultRange.FAIL_FAR:
-            {
-                bool near = range == eResultRange.FAIL_NEAR;
-                float t = Mathf.Clamp01(GetFailLerp(near, distance, next.m_fPanScale, max, f * max));
-                var a = near ? new Vector3(c.X + 1.2f * e.X, c.Y, c.Z + 1.2f * e.Z) : new Vector3(p.X + 1.2f * e.X, y, p.Z + 1.2f * e.Z);
-                var b = near ? new Vector3(p.X - e.X, y, p.Z - e.Z) : new Vector3(c.X + max * e.X, c.Y, c.Z + max * e.Z);
-                m_LandPosition = Vector3.Lerp(a, b, t);
-                current.EnableCollision(true, true);
-                next.EnableCollision(true, true);
-                SetKinematic(false);
-                break;
-            }
+            current.EnableCollision(true, true);
+            next.EnableCollision(true, true);
+            SetKinematic(false);
         }
         m_StartPosition = new Vector3(food.X, y, food.Z);
-        m_MoveTimer = m_PassingMoveTime;
+        m_MoveTimer.Start(m_PassingMoveTime);
     }
+
+    /// <summary>The inspector's landing offsets, by grade.</summary>
+    public cLandingMaths.sOffsets LandingOffsets => new(
+        m_fGoodNearOffset, m_fGoodNearHeightOffset, m_fGoodFarOffset, m_fGoodFarHeightOffset,
+        m_fWobbleNearOffset, m_fWobbleNearHeightOffset, m_fWobbleFarOffset, m_fWobbleFareHeightOffset);
 
     private float GetFailLerp(bool near, float distance, float scale, float max, float power) =>
         Game?.m_DifficultyManager?.GetFailLerp(near, distance, scale, max, power)
         ?? Spawner?.m_DifficultyProfile?.GetFailLerp(near, distance, scale, max, power) ?? 0f;
 
-    private static Vector3 Offset(Vector3 p, Vector3 by, float height) => new(p.X + by.X, height, p.Z + by.Z);
+    // ---- Goal shot -----------------------------------------------------------------------------------
 
-    public void LaunchShot()
-    {
-        var force = GetLaunchForce();
-        m_FoodAnimator?.Rebind();
-        SetKinematic(false);
-        m_RigidBody!.CollisionDetectionMode = CollisionDetectionMode.Continuous;
-        m_RigidBody.AddForce(force, ForceMode.Impulse);
-        m_RigidBody.AddTorque(m_fTorque * Transform.Right, ForceMode.Impulse);
-        Main.AudioManager?.TryPlaySound(cAudioManager.eSound.SHOT_RELEASE);
-        m_CheckDeath = true;
-        m_ShootingState = eShootingState.LAUNCHED;
-        cRunHooks.RequestCamera("GOAL_SHOT", false);
-        cRunHooks.RaiseShotLaunched(this);
-    }
+    /// <summary>The goal begins (or the player's state changes): aim first, then power.</summary>
+    public void GoalMode(eState state) => m_GoalShot.GoalMode(state);
 
-    /// <summary>
-    /// The goal shot's impulse: power t from the marker (or the hold), the sweep's position s rising linearly
-    /// from 0 at one end of the sweep to 1 at the other.
-    /// </summary>
-    public Vector3 GetLaunchForce()
-    {
-        float t = m_ShootingState == eShootingState.POWERING ? m_fTargetTimer / c_TargetTimerMax : ChargeFraction();
-        var force = GetLaunchForce(t, SweepPosition(), out float magnitude);
-        if (m_PowerBar is not null)
-        {
-            m_PowerBar.m_CurrentForce = magnitude;
-        }
-        return force;
-    }
+    public void LaunchShot() => m_GoalShot.LaunchShot();
+
+    /// <summary>The goal shot's impulse now; also tells the power bar its magnitude.</summary>
+    public Vector3 GetLaunchForce() => m_GoalShot.GetLaunchForce();
 
     /// <summary>The impulse a shot of power t would get at sweep position s, along the food's forward now.</summary>
-    public Vector3 GetLaunchForce(float t, float s, out float magnitude)
-    {
-        float bottom = m_AltShootingForceBottom.Evaluate(s);
-        float height = bottom + t * (m_AltShootingForceTop.Evaluate(s) - bottom) + m_AltShootingForceVertical.Evaluate(t);
-        magnitude = m_MinAltShootingForce + (m_MaxAltShootingForce - m_MinAltShootingForce) * Mathf.Clamp01(m_ShootingCurve.Evaluate(t));
-        var forward = Transform.Forward;
-        return new Vector3(forward.X * magnitude, height * magnitude, forward.Z * magnitude);
-    }
+    public Vector3 GetLaunchForce(float t, float s, out float magnitude) => m_GoalShot.GetLaunchForce(t, s, out magnitude);
 
     public (float Min, float Max) GetShootingForces() => (m_MinAltShootingForce, m_MaxAltShootingForce);
 
-    private float SweepPhase()
-    {
-        float r = m_PivotRotation;
-        return r > 0f ? Math.Clamp(m_PivotTimer % (2f * r), 0f, 2f * r) : 0f;
-    }
-
-    /// <summary>Where the sweep is, 0 at one end and 1 at the other.</summary>
-    public float SweepPosition()
-    {
-        float r = m_PivotRotation;
-        return r > 0f ? (r - MathF.Abs(SweepPhase() - r)) / r : 0f;
-    }
+    /// <summary>Where the sweep is: 0 at its −R/2 end, rising linearly to 1 at its +R/2 end.</summary>
+    public float SweepPosition() => cGoalShot.SweepPosition(m_PivotTimer, m_PivotRotation);
 
     /// <summary>The aiming sweep's yaw: a triangle wave between −R/2 and +R/2.</summary>
-    public float SweepYaw()
-    {
-        float r = m_PivotRotation;
-        return r - MathF.Abs(SweepPhase() - r) - r / 2f;
-    }
+    public float SweepYaw() => cGoalShot.SweepYaw(m_PivotTimer, m_PivotRotation);
 
-    private float CurrentYaw() => Transform.LocalEulerAngles.Y;
+    /// <summary>Where the open mouth is (what the shot aims at).</summary>
+    public Vector3 GetOpenMouthPosition() => m_GoalShot.OpenMouthPosition();
 
-    private void DoAiming(float dt)
-    {
-        m_PivotTimer += m_PivotSpeed * dt;
-        float yaw = SweepYaw();
-        var euler = Transform.LocalEulerAngles;
-        Transform.LocalRotation = Rotation.Euler(euler.X, yaw, euler.Z);
-        if (Spawner?.GetCurrentPlatform() is { } pan)
-        {
-            var panEuler = pan.Transform.LocalEulerAngles;
-            pan.Transform.LocalRotation = Rotation.Euler(panEuler.X, yaw, panEuler.Z);
-        }
-    }
+    /// <summary>The food entered the open mouth of a character (its mouth collider calls this).</summary>
+    public void OnFoodHittingMouth(Transform colliderTransform, Component? character) => m_GoalShot.OnFoodHittingMouth(colliderTransform, character);
 
-    private void DoPowerMarker(float dt)
-    {
-        if (m_bGoUp)
-        {
-            m_fTargetTimer += c_TargetTimerSpeed * dt;
-        }
-        else if (m_bGoDown)
-        {
-            m_fTargetTimer -= c_TargetTimerSpeed * dt;
-        }
-        if (m_fTargetTimer < 0f)
-        {
-            m_fTargetTimer = 0f;
-            m_bGoUp = true;
-            m_bGoDown = false;
-        }
-        else if (m_fTargetTimer > c_TargetTimerMax)
-        {
-            m_fTargetTimer = c_TargetTimerMax;
-            m_bGoUp = false;
-            m_bGoDown = true;
-        }
-        m_fLaunchAngle = CurrentYaw();
-        PlaceTargetingBoard();
-        m_TargetingBoard?.SetMarkerHeight(m_fTargetTimer);
-    }
+    /// <summary>The food hit a character's head (its head collider calls this once the grace period is over).</summary>
+    public void OnFoodHittingHead(Collision? collision, Collider? collider, Component? character) => m_GoalShot.OnFoodHittingHead(collider, character);
 
-    private void PlaceTargetingBoard() => m_TargetingBoard?.Place(SweepYaw(), cRunHooks.MiddleCharacterPosition());
+    /// <summary>The shot's HUD text; a second failure within 3 s shows nothing.</summary>
+    public void ShootingFeedback(bool fail, bool tooSoft) => m_GoalShot.ShootingFeedback(fail, tooSoft);
+
+    internal float CurrentYaw() => Transform.LocalEulerAngles.Y;
 
     // ---- Queries -----------------------------------------------------------------------------------------
 
@@ -588,7 +498,7 @@ public sealed partial class cPlayer : Component, IReceiveInput
     /// <summary>The hold, in seconds, whose power equals the given distance (what a perfect toss needs).</summary>
     public float GetHoldTimeForPower(float fPower) => m_MaxPassingForce > 0f ? Mathf.Clamp01(fPower / m_MaxPassingForce) * m_ScaleTime : 0f;
 
-    private void SetKinematic(bool kinematic)
+    internal void SetKinematic(bool kinematic)
     {
         if (m_RigidBody is null)
         {
@@ -605,5 +515,5 @@ public sealed partial class cPlayer : Component, IReceiveInput
         m_RigidBody.IsKinematic = kinematic;
     }
 
-    private static cSaveDataComponent_Stats.cSaveDataStats? Stats => Main.SaveDataStats;
+    internal static cSaveDataComponent_Stats.cSaveDataStats? Stats => Main.SaveDataStats;
 }

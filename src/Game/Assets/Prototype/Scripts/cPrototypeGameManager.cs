@@ -89,7 +89,6 @@ public class cPrototypeGameManager : Component
         {
             m_Configuration = cGameplayConfiguration.Load();
         }
-        cPlatform.GlobalScale = () => m_GlobalScale;
     }
 
     protected override void Start()
@@ -368,7 +367,7 @@ public class cPrototypeGameManager : Component
             && m_iRevivedCount < config.m_iReviveCount
             && GetHighscorePercentage() >= config.m_fReviveHighscorePercentage
             && !bIgnoreRevive
-            && cRunHooks.IsContinueVideoAvailable();
+            && (Main.VideoAdsManager?.IsContinueVideoAvailable() ?? false);
     }
 
     public void OnGameover(bool bIgnoreRevive)

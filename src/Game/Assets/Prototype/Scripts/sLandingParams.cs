@@ -2,5 +2,5 @@
 public struct sLandingParams
 {
     public cPlatform? m_Platform;
-    public float m_fTimer;
+    public cCountdown m_fTimer;
 }

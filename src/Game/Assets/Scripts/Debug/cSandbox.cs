@@ -128,7 +128,7 @@ public sealed class cSandbox : Component
         MeshRenderer.Attach(counter, MeshBuilder.Box(new Vector3(7f, 1f, 18f)), new Material(Shader.Lit, "Counter") { Color = new Color(0.93f, 0.86f, 0.76f) });
         counter.AddComponent<BoxCollider>(b => b.Size = new Vector3(7f, 1f, 18f));
 
-        var panMesh = BuildPanMesh();
+        var panMesh = cDefaultModels.BuildPanMesh();
         var panMaterial = new Material(Shader.Lit, "Pan") { Color = Color.White };
         var burnerMesh = MeshBuilder.Torus(0.62f, 0.05f, 40, 10, new Color(0.2f, 0.2f, 0.22f));
         for (int i = 0; i < s_PanPositions.Length; i++)
@@ -168,7 +168,7 @@ public sealed class cSandbox : Component
 
         var food = new GameObject("Pancake");
         food.Transform.Position = s_PanPositions[0] + new Vector3(0f, 3f, 0f);
-        MeshRenderer.Attach(food, BuildPancakeMesh(), new Material(Shader.Lit, "Pancake") { Color = Color.White });
+        MeshRenderer.Attach(food, cDefaultModels.BuildPancakeMesh(), new Material(Shader.Lit, "Pancake") { Color = Color.White });
         food.AddComponent<CylinderCollider>(c =>
         {
             c.Radius = 0.55f;
@@ -297,36 +297,5 @@ public sealed class cSandbox : Component
             t.Color = Color.White;
             t.RaycastTarget = false;
         });
-    }
-
-    /// <summary>A frying pan about 1.9 units across: a red enamel shell, a dark non-stick inside and a wooden handle.</summary>
-    public static Mesh BuildPanMesh()
-    {
-        Vector2[] outside = [new(0f, 0f), new(0.82f, 0f), new(0.96f, 0.3f), new(0.93f, 0.34f)];
-        Vector2[] inside = [new(0.93f, 0.34f), new(0.84f, 0.09f), new(0.78f, 0.07f), new(0f, 0.07f)];
-        var shell = MeshBuilder.Lathe(outside, 48, new Color(0.86f, 0.22f, 0.18f));
-        var coating = MeshBuilder.Lathe(inside, 48, new Color(0.16f, 0.16f, 0.18f));
-        var handle = MeshBuilder.Capsule(0.07f, 1.0f, 12, 4, new Color(0.55f, 0.33f, 0.18f));
-        var rivet = MeshBuilder.Cylinder(0.09f, 0.1f, 12, true, new Color(0.75f, 0.75f, 0.78f));
-        return MeshBuilder.Merge(
-        [
-            new MeshPart(shell),
-            new MeshPart(coating),
-            MeshPart.At(handle, new Vector3(1.45f, 0.27f, 0f), Rotation.Euler(0f, 0f, 80f), Vector3.One),
-            MeshPart.At(rivet, new Vector3(0.97f, 0.25f, 0f), Rotation.Euler(0f, 0f, 90f), Vector3.One),
-        ], name: "Pan");
-    }
-
-    /// <summary>A golden pancake with a rounded edge and a pat of butter.</summary>
-    public static Mesh BuildPancakeMesh()
-    {
-        Vector2[] profile = [new(0f, 0f), new(0.5f, 0f), new(0.57f, 0.04f), new(0.58f, 0.08f), new(0.54f, 0.13f), new(0f, 0.14f)];
-        var cake = MeshBuilder.Lathe(profile, 40, new Color(0.95f, 0.7f, 0.32f), creaseAngle: 60f);
-        var butter = MeshBuilder.Box(new Vector3(0.24f, 0.07f, 0.24f), new Color(1f, 0.93f, 0.55f));
-        return MeshBuilder.Merge(
-        [
-            new MeshPart(cake),
-            MeshPart.At(butter, new Vector3(0.05f, 0.17f, -0.04f), Rotation.Euler(0f, 20f, 0f), Vector3.One),
-        ], name: "Pancake");
     }
 }

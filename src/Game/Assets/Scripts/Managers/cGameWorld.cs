@@ -130,10 +130,6 @@ public sealed class cGameWorld : Component
             characters.FoodHittingHead += OnFoodHittingHead;
             characters.GoalState = IsGoalState;
             characters.SchemeName = SchemeName;
-            cRunHooks.IsMouthOpen = characters.IsMouthOpen;
-            cRunHooks.OpenMouthPosition = characters.GetOpenMouthPosition;
-            cRunHooks.MiddleCharacterPosition = MiddleCharacterPosition;
-            cRunHooks.CharacterSpawnPosition = CharacterSpawnPosition;
         }
         else
         {
@@ -283,17 +279,4 @@ public sealed class cGameWorld : Component
     private void OnFoodHittingMouth(Transform mouth, cCharacter character) => m_Player?.OnFoodHittingMouth(mouth, character);
 
     private void OnFoodHittingHead(Collider? head, cCharacter character) => m_Player?.OnFoodHittingHead(null, head, character);
-
-    private Vector3 MiddleCharacterPosition()
-    {
-        var line = Main.CharacterManager?.m_InUseCharacters;
-        if (line is { Count: > 0 })
-        {
-            return line[line.Count / 2].Transform.Position;
-        }
-        return CharacterSpawnPosition();
-    }
-
-    private Vector3 CharacterSpawnPosition() =>
-        m_Spawner is null ? Vector3.Zero : cRunSetup.GoalPosition(m_Spawner);
 }

@@ -6,4 +6,7 @@ public class cVideoAdsManager : Component
         Main.VideoAdsManager = this;
         Main.ClassInitialised(this);
     }
+
+    /// <summary>A rewarded video can be shown for a continue; none can until adverts exist.</summary>
+    public virtual bool IsContinueVideoAvailable() => false;
 }

@@ -70,7 +70,7 @@ public sealed class cAutoPlayer : Component
             run.OnGameover(true);
             return;
         }
-        if (m_bShotCounted && player.m_fEatingTimer > 0f)
+        if (m_bShotCounted && player.m_fEatingTimer.Running)
         {
             m_bShotCounted = false;
             m_nShotsEaten++;
@@ -97,7 +97,7 @@ public sealed class cAutoPlayer : Component
 
     private static bool IsReady(cPrototypeGameManager run, cPlayer player) =>
         run.GetIsInGame() && !run.IsTransitioning() && !player.m_EndGame && !player.m_Launched && !player.m_bPaused
-        && player.m_LandingParams.m_fTimer <= 0f && player.m_fLerpToPanTimer <= 0f && player.m_fEatingTimer <= 0f
+        && player.m_LandingParams.m_fTimer.Done && player.m_fLerpToPanTimer.Done && player.m_fEatingTimer.Done
         && (player.m_RigidBody?.IsKinematic ?? false);
 
     /// <summary>Title and results: press on after the delay. True while a menu is up.</summary>
@@ -221,13 +221,13 @@ public sealed class cAutoPlayer : Component
                     player.ProcessTapDown(Vector2.Zero);
                     player.ProcessTapUp(Vector2.Zero, Vector2.Zero);
                     m_fAimYaw = float.NaN;
-                    m_fShotPower = Math.Clamp(PredictShotPower(player, cRunHooks.OpenMouthPosition()) + m_fShotPowerOffset + GameRandom.Range(-c_ShotError, c_ShotError) * m_fSkill, 0f, 1f);
+                    m_fShotPower = Math.Clamp(PredictShotPower(player, player.GetOpenMouthPosition()) + m_fShotPowerOffset + GameRandom.Range(-c_ShotError, c_ShotError) * m_fSkill, 0f, 1f);
                 }
                 break;
             case cPlayer.eShootingState.POWERING:
                 if (float.IsNaN(m_fShotPower))
                 {
-                    m_fShotPower = Math.Clamp(PredictShotPower(player, cRunHooks.OpenMouthPosition()) + m_fShotPowerOffset, 0f, 1f);
+                    m_fShotPower = Math.Clamp(PredictShotPower(player, player.GetOpenMouthPosition()) + m_fShotPowerOffset, 0f, 1f);
                 }
                 float marker = player.m_fTargetTimer / cPlayer.c_TargetTimerMax;
                 float step = cPlayer.c_TargetTimerSpeed * Time.DeltaTime / cPlayer.c_TargetTimerMax;

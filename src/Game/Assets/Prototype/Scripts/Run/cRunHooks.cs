@@ -1,6 +1,6 @@
 /// <summary>
-/// Where the run reaches services that are wired in by other parts of the game (camera, HUD texts, haptics,
-/// the character line, rewarded videos). Each hook has a do-nothing default, so a run plays without them.
+/// What the run tells the other parts of the game (camera, HUD texts, haptics, the character line). Each event
+/// has a do-nothing default, so a run plays without listeners.
 /// </summary>
 public static class cRunHooks
 {
@@ -42,21 +42,6 @@ public static class cRunHooks
     /// <summary>A continue after a goal-shot death: the characters revive, the open one reopening its mouth.</summary>
     public static event Action CharactersReviveRequested = static () => { };
 
-    /// <summary>A rewarded video can be shown for the continue; none can until adverts exist.</summary>
-    public static Func<bool> IsContinueVideoAvailable { get; set; } = static () => false;
-
-    /// <summary>A character's mouth is open; without a character line the goal counts as always open.</summary>
-    public static Func<bool> IsMouthOpen { get; set; } = static () => true;
-
-    /// <summary>World position of the open mouth (the zero vector when none is chosen).</summary>
-    public static Func<Vector3> OpenMouthPosition { get; set; } = static () => Vector3.Zero;
-
-    /// <summary>World position of the middle character (the targeting board stands in front of it).</summary>
-    public static Func<Vector3> MiddleCharacterPosition { get; set; } = static () => Vector3.Zero;
-
-    /// <summary>World position the character line is spawned at (a shot past it by 3 units misses).</summary>
-    public static Func<Vector3> CharacterSpawnPosition { get; set; } = static () => Vector3.Zero;
-
     internal static void RequestCamera(string state, bool instant) => CameraStateRequested(state, instant);
 
     internal static void Shake() => CameraShakeRequested();
@@ -92,10 +77,5 @@ public static class cRunHooks
         MouthCloseRequested = static _ => { };
         CharactersLaughRequested = static _ => { };
         CharactersReviveRequested = static () => { };
-        IsContinueVideoAvailable = static () => false;
-        IsMouthOpen = static () => true;
-        OpenMouthPosition = static () => Vector3.Zero;
-        MiddleCharacterPosition = static () => Vector3.Zero;
-        CharacterSpawnPosition = static () => Vector3.Zero;
     }
 }

@@ -52,10 +52,6 @@ public static class cRunSetup
         });
 
         var player = BuildPlayer();
-        // Until a character line answers these, the goal stands c_GoalDistance beyond the last pan.
-        cRunHooks.CharacterSpawnPosition = () => GoalPosition(spawner);
-        cRunHooks.MiddleCharacterPosition = () => GoalPosition(spawner);
-        cRunHooks.OpenMouthPosition = () => GoalPosition(spawner) + new Vector3(0f, 3f, 0f);
         return new Result(spawner, player, floor);
     }
 
@@ -146,7 +142,7 @@ public static class cRunSetup
     /// </summary>
     public static Template BuildPanTemplate(int handleLayer)
     {
-        var panMesh = cSandbox.BuildPanMesh();
+        var panMesh = cDefaultModels.BuildPanMesh();
         var panMaterial = new Material(Shader.Lit, "Pan") { Color = Color.White };
         return new Template("Pan", root =>
         {
