@@ -1,15 +1,20 @@
+using System.Collections;
 using PanHop.Engine.Raylib;
 
 namespace PanHop;
 
 /// <summary>
 /// Where the executable hands over to the game: the scenes it registers and loads, and the window's draw
-/// passes. Both hosts call <see cref="Configure"/>; only the window host calls <see cref="CreateDrawPasses"/>.
+/// passes. Both hosts call <see cref="Configure"/> and run the plan it returns; only the window host calls
+/// <see cref="CreateDrawPasses"/>.
 /// </summary>
 public static class GameSetup
 {
-    /// <summary>Registers the game's scenes and starts with the loading scene, which brings in the main scene.</summary>
-    public static void Configure(World world, HostOptions options)
+    /// <summary>
+    /// Registers the game's scenes and starts with the loading scene, which brings in the main scene. Returns the
+    /// plan the host runs its frames by (the bot's), or null when the game simply runs.
+    /// </summary>
+    public static IEnumerator? Configure(World world, HostOptions options)
     {
         if (options.Extra.TryGetValue("demo", out var demo))
         {
@@ -18,7 +23,7 @@ public static class GameSetup
                 // Plays every effect, then the music and the ambient bed, logging each.
                 AudioDemoScene.Register(world);
                 world.Scenes.LoadScene(AudioDemoScene.Name);
-                return;
+                return null;
             }
             Log.Warning("Host", "Unknown demo '" + demo + "'; starting the game.");
         }
@@ -29,15 +34,14 @@ public static class GameSetup
         }
         if (options.Extra.TryGetValue("bot", out var bot))
         {
-            RunBot(world, options, bot);
-            return;
+            return StartBot(world, options, bot);
         }
         if (options.Extra.TryGetValue("scene", out var scene))
         {
             if (world.Scenes.IsRegistered(scene))
             {
                 world.Scenes.LoadScene(scene);
-                return;
+                return null;
             }
             Log.Warning("Host", "No scene named '" + scene + "'; starting the game.");
         }
@@ -46,33 +50,50 @@ public static class GameSetup
         {
             AutoPlayShots.Attach(world, options, skill);
         }
+        return null;
     }
 
     /// <summary>Frames allowed for the loading scene to bring in a playable title before the bot gives up.</summary>
     public const int BotStartFrames = 600;
 
     /// <summary>
-    /// "--bot N" with "--headless": loads the game, plays N whole runs with <see cref="cRunBot"/>, prints its
-    /// figures and quits. The bot steps the world itself, one fixed frame at a time.
+    /// "--bot N" with "--headless": loads the game and returns the plan that waits for the title, plays N whole
+    /// runs with <see cref="cRunBot"/>, prints its figures and quits. The bot's frames are a fixed 1/60 s unless
+    /// the options fix another frame time, so its figures do not follow the game's frame rate.
     /// </summary>
-    private static void RunBot(World world, HostOptions options, string text)
+    private static IEnumerator? StartBot(World world, HostOptions options, string text)
     {
         if (!options.Headless)
         {
             Log.Warning("Host", "--bot needs --headless; starting the game.");
             cGameScenes.Start(world);
-            return;
+            return null;
         }
         if (!int.TryParse(text, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int runs) || runs < 1)
         {
             Log.Warning("Host", "--bot wants a positive number of runs, not '" + text + "'; playing 1.");
             runs = 1;
         }
-        float frameTime = options.FixedFrameTime > 0f ? options.FixedFrameTime : 1f / 60f;
+        float skill = cRunBot.c_Skill;
+        if (options.Extra.TryGetValue("skill", out var skillText)
+            && !float.TryParse(skillText, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out skill))
+        {
+            Log.Warning("Host", "--skill wants a number (0 plays perfectly), not '" + skillText + "'; using " + cRunBot.c_Skill + ".");
+            skill = cRunBot.c_Skill;
+        }
+        if (options.FixedFrameTime <= 0f)
+        {
+            options.FixedFrameTime = 1f / 60f;
+        }
         cGameScenes.Start(world);
+        return BotPlan(world, runs, options.FixedFrameTime, MathF.Max(0f, skill));
+    }
+
+    private static IEnumerator BotPlan(World world, int runs, float frameTime, float skill)
+    {
         for (int i = 0; i < BotStartFrames && !IsTitleReady(); i++)
         {
-            world.Frame(frameTime);
+            yield return null;
         }
         if (!IsTitleReady())
         {
@@ -80,14 +101,11 @@ public static class GameSetup
         }
         else
         {
-            float skill = cRunBot.c_Skill;
-            if (options.Extra.TryGetValue("skill", out var skillText)
-                && !float.TryParse(skillText, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out skill))
+            var play = cRunBot.Play(world, runs, Console.Out, frameTime, skill);
+            while (play.MoveNext())
             {
-                Log.Warning("Host", "--skill wants a number (0 plays perfectly), not '" + skillText + "'; using " + cRunBot.c_Skill + ".");
-                skill = cRunBot.c_Skill;
+                yield return null;
             }
-            cRunBot.Run(world, runs, Console.Out, frameTime, MathF.Max(0f, skill));
         }
         world.Quit();
     }

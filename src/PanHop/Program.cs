@@ -74,7 +74,9 @@ public static class Program
             },
         };
         OpenLog();
-        ApplyStoredQuality();
+        // The window's multisampling is fixed when it opens, so the stored quality goes first; the quality
+        // manager sets the same level again when the game starts.
+        cQualityManager.ApplyStoredQuality();
         if (!host.TryOpen(out string error))
         {
             Log.Error("Host", error);
@@ -88,28 +90,15 @@ public static class Program
         {
             return 2;
         }
-        GameSetup.Configure(host.World, options);
+        var plan = GameSetup.Configure(host.World, options);
         var icons = GameSetup.StartIconExport(options, host.Passes);
-        host.Run();
+        host.Run(plan);
         Log.Info("Host", "Quit after " + host.FramesRun + " frames.");
         if (!host.ScreenshotSucceeded)
         {
             return 4;
         }
         return options.Extra.ContainsKey("icons") && icons?.Succeeded != true ? 5 : 0;
-    }
-
-    /// <summary>
-    /// The window's multisampling is fixed when it opens, so the stored quality is applied before it does; the
-    /// quality manager sets the same level again when the game starts. Read as the manager reads it.
-    /// </summary>
-    private static void ApplyStoredQuality()
-    {
-        const int medium = (int)cQualityManager.eQuality.MEDIUM;
-        string key = cGlobalData.PREF_KEY_QUALITY_LEVEL;
-        int stored = Preferences.HasKey(key) ? Preferences.GetInt(key, medium) : medium;
-        int quality = Math.Clamp(stored, (int)cQualityManager.eQuality.LOW, (int)cQualityManager.eQuality.HIGH);
-        QualitySettings.SetQualityLevel(quality + cQualityManager.c_EngineLevelOffset);
     }
 
     private static int RunHeadless(HostOptions options)
@@ -130,10 +119,9 @@ public static class Program
         {
             return 2;
         }
-        GameSetup.Configure(host.World, options);
-        host.Run();
+        host.Run(GameSetup.Configure(host.World, options));
         host.World.Quit();
-        Log.Info("Host", "Headless run quit after " + host.World.FramesRun + " frames.");
+        Log.Info("Host", "Headless run quit after " + host.FramesRun + " frames.");
         // The headless host may delete its temporary data folder on dispose; the log must let go first.
         Log.CloseFile();
         return 0;

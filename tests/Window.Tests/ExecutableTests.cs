@@ -43,6 +43,22 @@ public sealed class ExecutableTests(ITestOutputHelper output) : IDisposable
     }
 
     [Fact]
+    public void Headless_bot_plays_its_runs_in_the_hosts_frames_prints_its_figures_and_quits()
+    {
+        var result = Executable.Run(["--headless", "--bot", "2", "--seed", "7", "--data-dir", m_Temp.Path], s_Timeout);
+
+        Assert.True(result.ExitCode == 0, result.Describe());
+        var figures = System.Text.RegularExpressions.Regex.Match(result.Output, @"Bot: 2 runs at skill 1\.15, (\d+) frames");
+        var quit = System.Text.RegularExpressions.Regex.Match(result.Output, @"Headless run quit after (\d+) frames\.");
+        Assert.True(figures.Success && quit.Success, result.Describe());
+        Assert.Contains("levels reached", result.Output);
+        // Every frame went through the host: the bot's own, and before them the wait for the title.
+        int waited = int.Parse(quit.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture)
+            - int.Parse(figures.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+        Assert.InRange(waited, 1, 600);
+    }
+
+    [Fact]
     public void A_low_quality_run_applies_its_level_before_the_window_opens_and_still_shows_the_game()
     {
         if (!HasDisplay())

@@ -19,15 +19,15 @@ namespace PanHop.Engine.Raylib;
 /// "--frame-profile" (prints where the frame time went, see <see cref="FrameProfile"/>).
 /// </para>
 /// </summary>
-public sealed class RaylibHost : IDisposable
+public sealed class RaylibHost : HostCore
 {
     public const string WindowTitle = "PanHop";
 
     private const int MinimumWindowWidth = 180;
     private const int MinimumWindowHeight = 320;
 
-    private readonly RaylibInput m_Input = new();
-    private readonly RaylibRenderBackend m_Renderer = new();
+    private readonly RaylibInput m_Input;
+    private readonly RaylibRenderBackend m_Renderer;
     private readonly FrameTimes? m_FrameTimes;
     private readonly FrameProfile? m_Profile;
     private readonly Action<QualityChange> m_OnQualityChanged;
@@ -39,17 +39,18 @@ public sealed class RaylibHost : IDisposable
     private bool m_Minimized;
     private bool m_Focused = true;
     private bool m_Open;
-    private bool m_Disposed;
+    private bool m_Closed;
 
     public RaylibHost(HostOptions options)
+        : this(options, new RaylibInput(), new RaylibRenderBackend())
     {
-        Options = options;
-        World = new World();
-        Options.ApplyPlatformSettings();
-        World.MainThread.BindToCurrentThread();
-        World.Screen.SetSize(Options.Width, Options.Height);
-        World.InputSource = m_Input;
-        World.Renderer = m_Renderer;
+    }
+
+    private RaylibHost(HostOptions options, RaylibInput input, RaylibRenderBackend renderer)
+        : base(options, input, renderer, temporaryDataFolder: false)
+    {
+        m_Input = input;
+        m_Renderer = renderer;
         m_OnQualityChanged = OnQualityChanged;
         m_Uncapped = Options.Extra.ContainsKey("uncapped");
         int skip = Options.Extra.TryGetValue("stats-skip", out var skipText)
@@ -66,14 +67,7 @@ public sealed class RaylibHost : IDisposable
         }
     }
 
-    public HostOptions Options { get; }
-
-    public World World { get; }
-
     public bool IsOpen => m_Open;
-
-    /// <summary>Frames run by <see cref="Run"/> (minimised time does not count).</summary>
-    public int FramesRun { get; private set; }
 
     /// <summary>False when a screenshot was asked for and could not be written.</summary>
     public bool ScreenshotSucceeded { get; private set; } = true;
@@ -96,7 +90,7 @@ public sealed class RaylibHost : IDisposable
     /// <summary>Creates the window; false with a readable reason when there is no display or no GL context.</summary>
     public bool TryOpen(out string error)
     {
-        ObjectDisposedException.ThrowIf(m_Disposed, this);
+        ObjectDisposedException.ThrowIf(m_Closed, this);
         if (m_Open)
         {
             error = "";
@@ -149,53 +143,45 @@ public sealed class RaylibHost : IDisposable
         return true;
     }
 
-    /// <summary>Runs frames until the window closes, the game quits or the options' frame count is reached.</summary>
-    public void Run()
+    protected override float NextFrameTime() => RL.GetFrameTime();
+
+    protected override FrameStart BeginFrame()
     {
         if (!m_Open)
         {
             throw new InvalidOperationException("Open the window (TryOpen) before running.");
         }
-        var previousContext = SynchronizationContext.Current;
-        SynchronizationContext.SetSynchronizationContext(World.SynchronizationContext);
-        World.MainThread.BindToCurrentThread();
-        try
+        if (RL.WindowShouldClose())
         {
-            int limit = Options.Frames > 0 ? Options.Frames : int.MaxValue;
-            while (FramesRun < limit && !World.QuitRequested)
-            {
-                if (RL.WindowShouldClose())
-                {
-                    Log.Info("Host", "Window closed.");
-                    break;
-                }
-                UpdateApplicationState();
-                if (m_Minimized)
-                {
-                    // Nothing is drawn while minimised, so events are polled here and the loop idles.
-                    RL.PollInputEvents();
-                    RL.WaitTime(0.05);
-                    continue;
-                }
-                UpdateViewport();
-                ApplyFrameRate();
-                m_FrameTimes?.Mark(RenderCounters.DrawCalls, RenderCounters.Triangles);
-                RenderCounters.Reset();
-                m_Profile?.BeginFrame();
-                World.Frame(RL.GetFrameTime());
-                FramesRun++;
-                SaveRequestedScreenshots();
-            }
-            if (Options.ScreenshotPath is { } path)
-            {
-                ScreenshotSucceeded = m_Renderer.SaveScreenshot(path);
-            }
-            World.Quit();
+            Log.Info("Host", "Window closed.");
+            return FrameStart.Stop;
         }
-        finally
+        UpdateApplicationState();
+        if (m_Minimized)
         {
-            SynchronizationContext.SetSynchronizationContext(previousContext);
+            // Nothing is drawn while minimised, so events are polled here and the loop idles.
+            RL.PollInputEvents();
+            RL.WaitTime(0.05);
+            return FrameStart.Skip;
         }
+        UpdateViewport();
+        ApplyFrameRate();
+        m_FrameTimes?.Mark(RenderCounters.DrawCalls, RenderCounters.Triangles);
+        RenderCounters.Reset();
+        m_Profile?.BeginFrame();
+        return FrameStart.Run;
+    }
+
+    protected override void OnScreenshotRequested(string path) => m_Renderer.SaveScreenshot(path);
+
+    /// <summary>Keeps the last frame when asked to, quits the game and prints the frame figures asked for.</summary>
+    protected override void OnRunEnded()
+    {
+        if (Options.ScreenshotPath is { } path)
+        {
+            ScreenshotSucceeded = m_Renderer.SaveScreenshot(path);
+        }
+        World.Quit();
         if (m_FrameTimes is not null)
         {
             Console.WriteLine("Window frame times: " + m_FrameTimes.Summary());
@@ -206,31 +192,14 @@ public sealed class RaylibHost : IDisposable
         }
     }
 
-    private readonly List<string> m_Screenshots = [];
-
-    private void SaveRequestedScreenshots()
+    protected override void DisposeBackends()
     {
-        World.TakeScreenshotRequests(m_Screenshots);
-        for (int i = 0; i < m_Screenshots.Count; i++)
-        {
-            m_Renderer.SaveScreenshot(m_Screenshots[i]);
-        }
-        m_Screenshots.Clear();
-    }
-
-    public void Dispose()
-    {
-        if (m_Disposed)
-        {
-            return;
-        }
-        m_Disposed = true;
+        m_Closed = true;
         if (FrameProfile.Active == m_Profile)
         {
             FrameProfile.Active = null;
         }
         QualitySettings.LevelChanged -= m_OnQualityChanged;
-        World.Quit();
         try
         {
             m_Audio?.Dispose();
@@ -246,8 +215,6 @@ public sealed class RaylibHost : IDisposable
             RL.CloseWindow();
             m_Open = false;
         }
-        World.Dispose();
-        GameRandom.FixedSeed = null;
     }
 
     private void OnQualityChanged(QualityChange change)

@@ -7,7 +7,7 @@ public sealed class BotTests
     {
         using var f = new RunFixture(pans: 4, wobbleResult: 0.5f);
         var text = new StringWriter();
-        cRunBot.Run(f.Host.World, 5, text);
+        f.Host.Run(cRunBot.Play(f.Host.World, 5, text, f.Host.FrameTime));
         string report = text.ToString();
         Assert.Equal(5, f.Run.m_nRunsFinished);
         Assert.Contains("PERFECT", report);
@@ -21,7 +21,7 @@ public sealed class BotTests
         // Enough runs that some reach the goal shot: the bot feeds the food to the mouth itself.
         using var f = new RunFixture(pans: 3, wobbleResult: 1f);
         var text = new StringWriter();
-        cRunBot.Run(f.Host.World, 12, text);
+        f.Host.Run(cRunBot.Play(f.Host.World, 12, text, f.Host.FrameTime));
         Assert.Equal(12, f.Run.m_nRunsFinished);
         Assert.Matches(@"levels reached: mean [0-9.]+, max [1-9]", text.ToString());
     }

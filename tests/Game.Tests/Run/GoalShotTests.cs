@@ -65,7 +65,7 @@ public sealed class GoalShotTests : IDisposable
     {
         using var log = Log.Capture();
         var text = new StringWriter();
-        cRunBot.Run(m_Host.World, 20, text);
+        m_Host.Run(cRunBot.Play(m_Host.World, 20, text, m_Host.FrameTime));
         Assert.Equal(20, Run.m_nRunsFinished);
         Assert.Matches(@"goal shots: [1-9][0-9]*, eaten [1-9]", text.ToString());
         Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Error);

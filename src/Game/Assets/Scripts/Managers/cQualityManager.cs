@@ -46,7 +46,7 @@ public class cQualityManager : Component
     {
         var q = Clamp((int)newQuality);
         m_CurrentQuality = q;
-        QualitySettings.SetQualityLevel((int)q + c_EngineLevelOffset, applyExpensiveChanges: true);
+        QualitySettings.SetQualityLevel(EngineLevel(q), applyExpensiveChanges: true);
         UpdateTargetFrameRate();
         Preferences.SetInt(cGlobalData.PREF_KEY_QUALITY_LEVEL, (int)q);
         Preferences.Save();
@@ -109,12 +109,19 @@ public class cQualityManager : Component
         m_OriginalResolution = (screen.Width, screen.Height, World.Time.EffectiveFrameRate, 1);
         // The desktop window's view is the drawable area itself.
         m_NativeResolution = (screen.Width, screen.Height);
-        var quality = Preferences.HasKey(cGlobalData.PREF_KEY_QUALITY_LEVEL)
-            ? Clamp(Preferences.GetInt(cGlobalData.PREF_KEY_QUALITY_LEVEL))
-            : FirstQuality();
+        var quality = StoredQuality();
         SetQualityLevel(quality);
         m_CurrentDefaultTimer = GetQualityDefaultTimer(quality);
     }
+
+    /// <summary>The quality kept in the preference store, clamped to a known one; the first quality when none is kept.</summary>
+    public static eQuality StoredQuality() =>
+        Preferences.HasKey(cGlobalData.PREF_KEY_QUALITY_LEVEL) ? Clamp(Preferences.GetInt(cGlobalData.PREF_KEY_QUALITY_LEVEL)) : FirstQuality();
+
+    /// <summary>Sets the engine level of the stored quality, for a host that must know it before the game (and this manager) starts.</summary>
+    public static void ApplyStoredQuality() => QualitySettings.SetQualityLevel(EngineLevel(StoredQuality()));
+
+    private static int EngineLevel(eQuality quality) => (int)quality + c_EngineLevelOffset;
 
     /// <summary>
     /// Medium, as the game ships; but a machine that draws in software (no graphics card) starts at low, the

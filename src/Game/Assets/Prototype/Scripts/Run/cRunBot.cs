@@ -1,10 +1,12 @@
+using System.Collections;
 using System.Globalization;
 using static cDifficultyProfile;
 
 /// <summary>
 /// Plays whole runs headlessly for balancing and soak with a <see cref="cAutoPlayer"/> whose tosses miss the
 /// perfect power the way a fair player's would, and prints the landings by grade, the levels reached, the goal
-/// shots and the runs per simulated second.
+/// shots and the runs per simulated second. It is a plan the host runs (<see cref="HostCore.Run"/>): each step
+/// readies the world for one frame, and the plan ends once the runs are played and the figures printed.
 /// </summary>
 public static class cRunBot
 {
@@ -14,7 +16,8 @@ public static class cRunBot
     /// <summary>A run still going after this many frames (an hour of play at 60 fps) is stuck.</summary>
     public const int c_MaxFramesPerRun = 216_000;
 
-    public static void Run(World world, int runs, TextWriter output, float frameTime = 1f / 60f, float skill = c_Skill)
+    /// <param name="frameTime">Seconds per frame of the host that runs the plan, for the simulated time.</param>
+    public static IEnumerator Play(World world, int runs, TextWriter output, float frameTime = 1f / 60f, float skill = c_Skill)
     {
         var run = Main.PrototypeGameManager;
         var player = world.FindObjectOfType<cPlayer>(includeInactive: true);
@@ -22,7 +25,7 @@ public static class cRunBot
         if (run is null || player is null || spawner is null)
         {
             Log.Error("Bot: the scene has no " + (run is null ? "run manager" : player is null ? "player" : "pan spawner") + "; nothing played.");
-            return;
+            yield break;
         }
         var bot = new GameObject("Bot").AddComponent<cAutoPlayer>(a => a.m_fSkill = skill);
         var landings = bot.m_Landings;
@@ -31,8 +34,8 @@ public static class cRunBot
         for (int r = 0; r < runs; r++)
         {
             run.StartIntro();
-            world.Frame(frameTime);
             frames++;
+            yield return null;
             if (!run.Restart())
             {
                 run.OnGameover(true);
@@ -44,8 +47,8 @@ public static class cRunBot
             int guard = 0;
             for (; run.m_nRunsFinished == finished && guard < c_MaxFramesPerRun; guard++)
             {
-                world.Frame(frameTime);
                 frames++;
+                yield return null;
             }
             if (guard >= c_MaxFramesPerRun)
             {
