@@ -15,8 +15,6 @@ public static class SaveBench
         var dir = Path.Combine(Path.GetTempPath(), "panhop-savebench-" + Guid.NewGuid().ToString("N"));
         var level = Log.ConsoleLevel;
         Log.ConsoleLevel = LogLevel.Warning;
-        cSaveDataManager.ResetForTests();
-        cSaveDataComponent_KivStore.ResetForTests();
         try
         {
             using var host = new HeadlessHost(new HostOptions { DataDirectory = dir });
@@ -44,8 +42,6 @@ public static class SaveBench
         finally
         {
             Log.ConsoleLevel = level;
-            cSaveDataManager.ResetForTests();
-            cSaveDataComponent_KivStore.ResetForTests();
             try
             {
                 Directory.Delete(dir, recursive: true);

@@ -11,7 +11,6 @@ public sealed class HudFeedbackTests : IDisposable
 
     public HudFeedbackTests()
     {
-        cRunHooks.ResetForTests();
         m_Flow = new FlowFixture();
         Localization.CurrentLanguageCode = "en";
         m_Flow.UI.ShowPage(ePage.HUD_SCREEN);
@@ -26,7 +25,6 @@ public sealed class HudFeedbackTests : IDisposable
     public void Dispose()
     {
         m_Flow.Dispose();
-        cRunHooks.ResetForTests();
     }
 
     public static TheoryData<string, string, float> Terms => new()

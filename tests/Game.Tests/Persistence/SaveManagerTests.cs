@@ -12,14 +12,12 @@ public sealed class SaveManagerTests : IDisposable
     public void Dispose()
     {
         m_Host?.Dispose();
-        SaveTestWorld.ResetStatics();
         m_Dir.Dispose();
     }
 
     /// <summary>A manager with probe components of the given keys on its object; not started yet.</summary>
     private cSaveDataManager Build(params string[] keys)
     {
-        SaveTestWorld.ResetStatics();
         m_Host = new HeadlessHost(new HostOptions { DataDirectory = m_Dir.Path });
         new GameObject("Tessera").AddComponent<TesseraManager>();
         var save = new GameObject("SaveData");

@@ -11,7 +11,6 @@ internal sealed class SaveTestWorld : IDisposable
 {
     private SaveTestWorld(string dataDirectory, bool start, Action<cSaveDataManager>? configure)
     {
-        ResetStatics();
         DataDirectory = dataDirectory;
         Host = new HeadlessHost(new HostOptions { DataDirectory = dataDirectory });
         new GameObject("Tessera").AddComponent<TesseraManager>();
@@ -64,14 +63,6 @@ internal sealed class SaveTestWorld : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        ResetStatics();
     }
 
-    public static void ResetStatics()
-    {
-        cSaveDataManager.ResetForTests();
-        cSaveDataComponent_KivStore.ResetForTests();
-        cSaveDataComponent_Player.ResetForTests();
-        cSaveDataComponent_Stats.ResetForTests();
-    }
 }

@@ -10,14 +10,12 @@ public sealed class TesseraFrameworkTests : IDisposable
 
     public TesseraFrameworkTests()
     {
-        SaveTestWorld.ResetStatics();
         m_Host = new HeadlessHost(new HostOptions { DataDirectory = m_Dir.Path, FixedFrameTime = 0.1f });
     }
 
     public void Dispose()
     {
         m_Host.Dispose();
-        SaveTestWorld.ResetStatics();
         m_Dir.Dispose();
     }
 

@@ -7,7 +7,6 @@ public sealed class GoalShotTests : IDisposable
 
     public GoalShotTests()
     {
-        cRunHooks.ResetForTests();
         m_Host = new HeadlessHost(new HostOptions { Seed = 11 });
         cGameScenes.Register(m_Host.World);
         cGameScenes.Start(m_Host.World);
@@ -18,7 +17,6 @@ public sealed class GoalShotTests : IDisposable
     public void Dispose()
     {
         m_Host.Dispose();
-        cRunHooks.ResetForTests();
     }
 
     private cPrototypeGameManager Run => Main.PrototypeGameManager!;

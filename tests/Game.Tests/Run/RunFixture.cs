@@ -23,9 +23,6 @@ internal sealed class RunFixture : IDisposable
         Action<cGameplayConfiguration>? configure = null, Action<RunFixture>? compose = null)
     {
         Log.ConsoleLevel = LogLevel.Error;
-        cRunHooks.ResetForTests();
-        cSaveDataComponent_Player.ResetForTests();
-        cSaveDataManager.ResetForTests();
         m_bOwnsFolder = dataDirectory is null;
         DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "panhop-run-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDirectory);
@@ -149,8 +146,6 @@ internal sealed class RunFixture : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        cRunHooks.ResetForTests();
-        cSaveDataComponent_Player.ResetForTests();
         if (m_bOwnsFolder)
         {
             try

@@ -11,14 +11,12 @@ public sealed class MonkeyTests : IDisposable
 
     public MonkeyTests()
     {
-        cRunHooks.ResetForTests();
         m_Host = new HeadlessHost(new HostOptions { Seed = 4242 });
     }
 
     public void Dispose()
     {
         m_Host.Dispose();
-        cRunHooks.ResetForTests();
     }
 
     [Theory]

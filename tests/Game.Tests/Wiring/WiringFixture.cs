@@ -25,7 +25,6 @@ public sealed class WiringFixture : IDisposable
 
     public WiringFixture()
     {
-        SaveTestWorld.ResetStatics();
         Log.ConsoleLevel = LogLevel.Error;
         Host = new HeadlessHost(new HostOptions { Width = 540, Height = 960, FixedFrameTime = 1f / 60f, DataDirectory = m_Folder.Path });
 
@@ -112,7 +111,6 @@ public sealed class WiringFixture : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        SaveTestWorld.ResetStatics();
         m_Folder.Dispose();
     }
 }

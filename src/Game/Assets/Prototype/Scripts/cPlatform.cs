@@ -24,7 +24,13 @@ public sealed class cPlatform : Component
     private const int HapticPulsesPerSquish = 8;
 
     /// <summary>A light haptic pulse is due (while the food is squished on a pan).</summary>
-    public static event Action<cPlatform> LightHapticRequested = static _ => { };
+    public static event Action<cPlatform> LightHapticRequested
+    {
+        add => s_LightHapticRequested.Add(value);
+        remove => s_LightHapticRequested.Remove(value);
+    }
+
+    private static readonly WorldEvent<Action<cPlatform>> s_LightHapticRequested = new();
 
     private static readonly int s_Pullback = Animator.StringToHash(PullbackTrigger);
     private static readonly int s_Takeoff = Animator.StringToHash(TakeoffTrigger);
@@ -190,7 +196,7 @@ public sealed class cPlatform : Component
             {
                 m_iHapticCount--;
                 m_fHapticTimer += m_fHapticTime;
-                LightHapticRequested(this);
+                s_LightHapticRequested.Handlers?.Invoke(this);
             }
         }
         if (m_fRotationTimer.Running)

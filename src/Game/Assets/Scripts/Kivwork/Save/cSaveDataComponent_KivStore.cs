@@ -10,22 +10,64 @@ public partial class cSaveDataComponent_KivStore : cSaveDataComponent
 {
     public const string c_SaveKey = "kivstore";
 
-    private static readonly List<cSaveDataComponent_KivStore> s_Live = [];
-    private static IKivStoreCatalog s_Catalog = KivStoreDefaultCatalog.Instance;
+    // The live components and the catalog they follow belong to the world they run in.
+    private sealed class cStoreState
+    {
+        public readonly List<cSaveDataComponent_KivStore> Live = [];
+        public IKivStoreCatalog Catalog = KivStoreDefaultCatalog.Instance;
+    }
+
+    private static readonly WorldLocal<cStoreState> s_State = new(static () => new cStoreState());
 
     private IKivStoreCatalog? m_SubscribedCatalog;
 
-    public static event Action OnInitialLoad = delegate { };
+    public static event Action OnInitialLoad
+    {
+        add => s_OnInitialLoad.Add(value);
+        remove => s_OnInitialLoad.Remove(value);
+    }
 
-    public static event Action<string, int, int> OnCurrencyBalanceChanged = delegate { };
+    private static readonly WorldEvent<Action> s_OnInitialLoad = new();
 
-    public static event Action<string, string> OnCategorySelectionChanged = delegate { };
+    public static event Action<string, int, int> OnCurrencyBalanceChanged
+    {
+        add => s_OnCurrencyBalanceChanged.Add(value);
+        remove => s_OnCurrencyBalanceChanged.Remove(value);
+    }
 
-    public static event Action<string> OnPurchaseAdded = delegate { };
+    private static readonly WorldEvent<Action<string, int, int>> s_OnCurrencyBalanceChanged = new();
 
-    public static event Action<string> OnPurchaseRemoved = delegate { };
+    public static event Action<string, string> OnCategorySelectionChanged
+    {
+        add => s_OnCategorySelectionChanged.Add(value);
+        remove => s_OnCategorySelectionChanged.Remove(value);
+    }
 
-    public static event Action<string, int> OnStoreItemUpgraded = delegate { };
+    private static readonly WorldEvent<Action<string, string>> s_OnCategorySelectionChanged = new();
+
+    public static event Action<string> OnPurchaseAdded
+    {
+        add => s_OnPurchaseAdded.Add(value);
+        remove => s_OnPurchaseAdded.Remove(value);
+    }
+
+    private static readonly WorldEvent<Action<string>> s_OnPurchaseAdded = new();
+
+    public static event Action<string> OnPurchaseRemoved
+    {
+        add => s_OnPurchaseRemoved.Add(value);
+        remove => s_OnPurchaseRemoved.Remove(value);
+    }
+
+    private static readonly WorldEvent<Action<string>> s_OnPurchaseRemoved = new();
+
+    public static event Action<string, int> OnStoreItemUpgraded
+    {
+        add => s_OnStoreItemUpgraded.Add(value);
+        remove => s_OnStoreItemUpgraded.Remove(value);
+    }
+
+    private static readonly WorldEvent<Action<string, int>> s_OnStoreItemUpgraded = new();
 
     /// <summary>
     /// The store catalog's view for the record; the catalog sets it when it is created, before or after
@@ -33,11 +75,12 @@ public partial class cSaveDataComponent_KivStore : cSaveDataComponent
     /// </summary>
     public static IKivStoreCatalog Catalog
     {
-        get => s_Catalog;
+        get => s_State.ValueOrNull?.Catalog ?? KivStoreDefaultCatalog.Instance;
         set
         {
-            s_Catalog = value;
-            foreach (var component in s_Live)
+            var state = s_State.Value;
+            state.Catalog = value;
+            foreach (var component in state.Live)
             {
                 component.SubscribeToCatalog();
             }
@@ -63,7 +106,7 @@ public partial class cSaveDataComponent_KivStore : cSaveDataComponent
     public int AddCurrency(string strCurrency, int nAmount)
     {
         int balance = GetSaveData().AddCurrency(strCurrency, nAmount);
-        OnCurrencyBalanceChanged(strCurrency, balance, nAmount);
+        s_OnCurrencyBalanceChanged.Handlers?.Invoke(strCurrency, balance, nAmount);
         return balance;
     }
 
@@ -81,7 +124,7 @@ public partial class cSaveDataComponent_KivStore : cSaveDataComponent
     {
         if (GetSaveData().AddPurchase(strID, nAmount))
         {
-            OnPurchaseAdded(strID);
+            s_OnPurchaseAdded.Handlers?.Invoke(strID);
         }
     }
 
@@ -89,7 +132,7 @@ public partial class cSaveDataComponent_KivStore : cSaveDataComponent
     {
         if (GetSaveData().RemovePurchase(strID, 1))
         {
-            OnPurchaseRemoved(strID);
+            s_OnPurchaseRemoved.Handlers?.Invoke(strID);
         }
     }
 
@@ -103,7 +146,7 @@ public partial class cSaveDataComponent_KivStore : cSaveDataComponent
         if (record.GetUpgradeLevel(strID) != level)
         {
             record.SetUpgradeLevel(strID, level);
-            OnStoreItemUpgraded(strID, level);
+            s_OnStoreItemUpgraded.Handlers?.Invoke(strID, level);
         }
     }
 
@@ -117,7 +160,7 @@ public partial class cSaveDataComponent_KivStore : cSaveDataComponent
             return;
         }
         record.SelectInCategory(strCategory, strID);
-        OnCategorySelectionChanged(strCategory, strID);
+        s_OnCategorySelectionChanged.Handlers?.Invoke(strCategory, strID);
     }
 
     public string? GetCategorySelection(string strCategory) => GetSaveData().GetCategorySelection(strCategory);
@@ -134,18 +177,6 @@ public partial class cSaveDataComponent_KivStore : cSaveDataComponent
 
     public bool UpdateStoreEquipFromSync(string equips) => GetSaveData().UpdateStoreEquipFromSync(equips);
 
-    public static void ResetForTests()
-    {
-        OnInitialLoad = delegate { };
-        OnCurrencyBalanceChanged = delegate { };
-        OnCategorySelectionChanged = delegate { };
-        OnPurchaseAdded = delegate { };
-        OnPurchaseRemoved = delegate { };
-        OnStoreItemUpgraded = delegate { };
-        s_Live.Clear();
-        Catalog = KivStoreDefaultCatalog.Instance;
-    }
-
     public override bool ObjectToSaveData(object obj)
     {
         if (obj is cSaveDataKivStore record)
@@ -161,14 +192,14 @@ public partial class cSaveDataComponent_KivStore : cSaveDataComponent
     protected override void Awake()
     {
         m_SaveData = new cSaveDataKivStore();
-        s_Live.Add(this);
+        s_State.Value.Live.Add(this);
         SubscribeToCatalog();
         cSaveDataManager.OnGameDataLoaded += OnGameDataLoaded;
     }
 
     protected override void OnDestroy()
     {
-        s_Live.Remove(this);
+        s_State.Value.Live.Remove(this);
         UnsubscribeFromCatalog();
         cSaveDataManager.OnGameDataLoaded -= OnGameDataLoaded;
     }
@@ -183,7 +214,7 @@ public partial class cSaveDataComponent_KivStore : cSaveDataComponent
         }
         Main.SaveDataComponentKivStore = this;
         Main.ClassInitialised(this);
-        OnInitialLoad();
+        s_OnInitialLoad.Handlers?.Invoke();
         foreach (var (currency, startingAmount) in Catalog.Currencies)
         {
             if (!record.HaveCurrency(currency))
@@ -216,7 +247,7 @@ public partial class cSaveDataComponent_KivStore : cSaveDataComponent
     private void SubscribeToCatalog()
     {
         UnsubscribeFromCatalog();
-        m_SubscribedCatalog = s_Catalog;
+        m_SubscribedCatalog = Catalog;
         m_SubscribedCatalog.OnStorePurchaseStarted += OnStorePurchaseStarted;
         m_SubscribedCatalog.OnStorePurchaseCompleted += OnStorePurchaseCompleted;
     }
@@ -240,6 +271,6 @@ public partial class cSaveDataComponent_KivStore : cSaveDataComponent
     private static IEnumerator AnnounceLater(string currency, int balance, int amount, float delay)
     {
         yield return new WaitForSeconds(delay);
-        OnCurrencyBalanceChanged(currency, balance, amount);
+        s_OnCurrencyBalanceChanged.Handlers?.Invoke(currency, balance, amount);
     }
 }

@@ -30,13 +30,31 @@ public partial class cSaveDataComponent_Player : cSaveDataComponent
     }
 
     /// <summary>A score beat the high score: the social play manager reports it and the rate-me rules note it.</summary>
-    public static event Action<int> OnHighScoreBeaten = delegate { };
+    public static event Action<int> OnHighScoreBeaten
+    {
+        add => s_OnHighScoreBeaten.Add(value);
+        remove => s_OnHighScoreBeaten.Remove(value);
+    }
+
+    private static readonly WorldEvent<Action<int>> s_OnHighScoreBeaten = new();
 
     /// <summary>The level went up (to the given level): the analytics level-up event.</summary>
-    public static event Action<int> OnLevelIncremented = delegate { };
+    public static event Action<int> OnLevelIncremented
+    {
+        add => s_OnLevelIncremented.Add(value);
+        remove => s_OnLevelIncremented.Remove(value);
+    }
+
+    private static readonly WorldEvent<Action<int>> s_OnLevelIncremented = new();
 
     /// <summary>A stage was completed (new current stage, overall stage): the analytics new-stage event.</summary>
-    public static event Action<int, int> OnStageIncremented = delegate { };
+    public static event Action<int, int> OnStageIncremented
+    {
+        add => s_OnStageIncremented.Add(value);
+        remove => s_OnStageIncremented.Remove(value);
+    }
+
+    private static readonly WorldEvent<Action<int, int>> s_OnStageIncremented = new();
 
     public cSaveDataComponent_Player()
     {
@@ -46,12 +64,6 @@ public partial class cSaveDataComponent_Player : cSaveDataComponent
 
     public cSaveDataPlayer GetSaveData() => (cSaveDataPlayer)m_SaveData!;
 
-    public static void ResetForTests()
-    {
-        OnHighScoreBeaten = delegate { };
-        OnLevelIncremented = delegate { };
-        OnStageIncremented = delegate { };
-    }
 
     public override bool ObjectToSaveData(object obj)
     {
@@ -82,9 +94,9 @@ public partial class cSaveDataComponent_Player : cSaveDataComponent
 
     protected internal override void BeforeDelete() => GetSaveData().ResetToDefault();
 
-    internal static void RaiseHighScoreBeaten(int score) => OnHighScoreBeaten(score);
+    internal static void RaiseHighScoreBeaten(int score) => s_OnHighScoreBeaten.Handlers?.Invoke(score);
 
-    internal static void RaiseLevelIncremented(int level) => OnLevelIncremented(level);
+    internal static void RaiseLevelIncremented(int level) => s_OnLevelIncremented.Handlers?.Invoke(level);
 
-    internal static void RaiseStageIncremented(int current, int overall) => OnStageIncremented(current, overall);
+    internal static void RaiseStageIncremented(int current, int overall) => s_OnStageIncremented.Handlers?.Invoke(current, overall);
 }

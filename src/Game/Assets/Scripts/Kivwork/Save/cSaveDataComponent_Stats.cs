@@ -33,7 +33,13 @@ public partial class cSaveDataComponent_Stats : cSaveDataComponent
     }
 
     /// <summary>The statistics file was deleted: the local social player's data is cleared by the social play manager.</summary>
-    public static event Action OnStatsDeleted = delegate { };
+    public static event Action OnStatsDeleted
+    {
+        add => s_OnStatsDeleted.Add(value);
+        remove => s_OnStatsDeleted.Remove(value);
+    }
+
+    private static readonly WorldEvent<Action> s_OnStatsDeleted = new();
 
     public cSaveDataComponent_Stats()
     {
@@ -63,7 +69,6 @@ public partial class cSaveDataComponent_Stats : cSaveDataComponent
 
     public int GetNumberOfCompletedRuns() => GetSaveData().m_nNumberOfCompletedRuns;
 
-    public static void ResetForTests() => OnStatsDeleted = delegate { };
 
     public override bool ObjectToSaveData(object obj)
     {
@@ -92,5 +97,5 @@ public partial class cSaveDataComponent_Stats : cSaveDataComponent
 
     protected internal override void BeforeDelete() => GetSaveData().ResetToDefault();
 
-    protected internal override void AfterDelete() => OnStatsDeleted();
+    protected internal override void AfterDelete() => s_OnStatsDeleted.Handlers?.Invoke();
 }

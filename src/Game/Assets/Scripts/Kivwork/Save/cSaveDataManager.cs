@@ -28,11 +28,29 @@ public class cSaveDataManager : Component
     private bool m_KeysValid;
     private bool m_Subscribed;
 
-    public static event Action OnGameDataStart = delegate { };
+    public static event Action OnGameDataStart
+    {
+        add => s_OnGameDataStart.Add(value);
+        remove => s_OnGameDataStart.Remove(value);
+    }
 
-    public static event Action OnGameDataSaved = delegate { };
+    private static readonly WorldEvent<Action> s_OnGameDataStart = new();
 
-    public static event Action OnGameDataLoaded = delegate { };
+    public static event Action OnGameDataSaved
+    {
+        add => s_OnGameDataSaved.Add(value);
+        remove => s_OnGameDataSaved.Remove(value);
+    }
+
+    private static readonly WorldEvent<Action> s_OnGameDataSaved = new();
+
+    public static event Action OnGameDataLoaded
+    {
+        add => s_OnGameDataLoaded.Add(value);
+        remove => s_OnGameDataLoaded.Remove(value);
+    }
+
+    private static readonly WorldEvent<Action> s_OnGameDataLoaded = new();
 
     /// <summary>Whether the start-up key check passed; without it nothing is saved, so defaults never overwrite real progress.</summary>
     public bool KeysValid => m_KeysValid;
@@ -57,7 +75,7 @@ public class cSaveDataManager : Component
         {
             Preferences.Save();
         }
-        Raise(OnGameDataSaved, nameof(OnGameDataSaved));
+        Raise(s_OnGameDataSaved.Handlers, nameof(OnGameDataSaved));
         return true;
     }
 
@@ -83,7 +101,7 @@ public class cSaveDataManager : Component
                 LoadSaveGame(component);
             }
         }
-        Raise(OnGameDataLoaded, nameof(OnGameDataLoaded));
+        Raise(s_OnGameDataLoaded.Handlers, nameof(OnGameDataLoaded));
     }
 
     public void LoadSaveGame(string key)
@@ -161,13 +179,6 @@ public class cSaveDataManager : Component
         }
     }
 
-    /// <summary>Restores the static events to their single empty listener (tests start from a clean state).</summary>
-    public static void ResetForTests()
-    {
-        OnGameDataStart = delegate { };
-        OnGameDataSaved = delegate { };
-        OnGameDataLoaded = delegate { };
-    }
 
     protected override void Awake()
     {
@@ -201,7 +212,7 @@ public class cSaveDataManager : Component
             return;
         }
         LoadSaveGame();
-        Raise(OnGameDataStart, nameof(OnGameDataStart));
+        Raise(s_OnGameDataStart.Handlers, nameof(OnGameDataStart));
     }
 
     protected override void OnDestroy()
@@ -269,8 +280,12 @@ public class cSaveDataManager : Component
     }
 
     // Listeners are walked as a snapshot; one that throws is logged and the others still run.
-    private static void Raise(Action handlers, string name)
+    private static void Raise(Action? handlers, string name)
     {
+        if (handlers is null)
+        {
+            return;
+        }
         foreach (var handler in handlers.GetInvocationList())
         {
             try
