@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using Kivwork.SaveData;
-using Tessera.Base.Runtime;
 
 namespace PanHop.Bench;
 
@@ -18,14 +17,11 @@ public static class SaveBench
         try
         {
             using var host = new HeadlessHost(new HostOptions { DataDirectory = dir });
-            new GameObject("Tessera").AddComponent<TesseraManager>();
-            var save = new GameObject("SaveData");
-            host.World.BeginCreationBatch();
-            var manager = save.AddComponent<cSaveDataManager>();
-            var player = save.AddComponent<cSaveDataComponent_Player>();
-            var stats = save.AddComponent<cSaveDataComponent_Stats>();
-            var store = save.AddComponent<cSaveDataComponent_KivStore>();
-            host.World.EndCreationBatch();
+            var composition = cMainComposition.Compose().Only(cMainComposition.SaveRows).Build();
+            var manager = composition.Get<cSaveDataManager>()!;
+            var player = composition.Get<cSaveDataComponent_Player>()!;
+            var stats = composition.Get<cSaveDataComponent_Stats>()!;
+            var store = composition.Get<cSaveDataComponent_KivStore>()!;
             host.Step();
             Fill(player.GetSaveData(), stats.GetSaveData(), store.GetSaveData());
 

@@ -13,15 +13,14 @@ internal sealed class SaveTestWorld : IDisposable
     {
         DataDirectory = dataDirectory;
         Host = new HeadlessHost(new HostOptions { DataDirectory = dataDirectory });
-        new GameObject("Tessera").AddComponent<TesseraManager>();
-        var save = new GameObject("SaveData");
-        Host.World.BeginCreationBatch();
-        Manager = save.AddComponent<cSaveDataManager>();
-        configure?.Invoke(Manager);
-        Player = save.AddComponent<cSaveDataComponent_Player>();
-        Stats = save.AddComponent<cSaveDataComponent_Stats>();
-        Store = save.AddComponent<cSaveDataComponent_KivStore>();
-        Host.World.EndCreationBatch();
+        var composition = cMainComposition.Compose()
+            .Only(cMainComposition.SaveRows)
+            .With<cSaveDataManager>(m => configure?.Invoke(m))
+            .Build();
+        Manager = composition.Get<cSaveDataManager>()!;
+        Player = composition.Get<cSaveDataComponent_Player>()!;
+        Stats = composition.Get<cSaveDataComponent_Stats>()!;
+        Store = composition.Get<cSaveDataComponent_KivStore>()!;
         if (start)
         {
             Host.Step();

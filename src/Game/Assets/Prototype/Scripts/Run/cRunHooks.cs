@@ -1,6 +1,6 @@
 /// <summary>
-/// What the run tells the other parts of the game (camera, HUD texts, haptics, the character line). Each event
-/// has a do-nothing default, so a run plays without listeners.
+/// What the run tells the other parts of the game (camera, HUD texts, haptics, the character line). The
+/// events are the world's; raising one without listeners does nothing, so a run plays without them.
 /// </summary>
 public static class cRunHooks
 {
