@@ -22,7 +22,7 @@ public class cSettingsScreen : Component, IAwake
     private readonly List<cTextUpdater> m_SwitchTexts = new(4);
 
     /// <summary>Whether the device offers haptics; the desktop has none, so the haptics switch stays hidden.</summary>
-    public static bool HapticsAvailable { get; set; }
+    public bool m_bHapticsAvailable;
 
     public void OnAwake()
     {
@@ -62,7 +62,7 @@ public class cSettingsScreen : Component, IAwake
         m_MusicDisabledHolder?.SetActive(audio is not null && !audio.IsMusicEnabled());
         m_SoundDisabledHolder?.SetActive(audio is not null && !audio.IsAudioEnabled());
         m_BatterySaverDisabledHolder?.SetActive(Preferences.GetInt(cGlobalData.PREF_KEY_BATTERY_SAVER, 0) == 0);
-        if (HapticsAvailable)
+        if (m_bHapticsAvailable)
         {
             m_HapticButton?.SetActive(true);
             bool off = Main.SaveDataPlayer?.GetPlayerSetting(cSaveDataComponent_Player.ePlayerSettings.PLAYER_HAS_HAPTIC_DISABLED) ?? false;
