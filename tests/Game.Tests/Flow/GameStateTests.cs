@@ -126,7 +126,7 @@ public sealed class GameStateTests : IDisposable
     {
         Preferences.SetInt(PREF_KEY_ADDED_ADDITIONAL_RUNS, added);
         Preferences.SetInt(PREF_KEY_RUNS_TILL_CAN_SHOW_AD_AGAIN, till);
-        Preferences.SetInt(PREF_KEY_RUNS_PER_SESSION, runs);
+        Preferences.SetInt(cGlobalData.PREFS_KEY_RUNS_PER_SESSION, runs);
         Assert.Equal(shows, m_F.Game.ShouldShowAdverts());
         Assert.Equal(tillAfter, Preferences.GetInt(PREF_KEY_RUNS_TILL_CAN_SHOW_AD_AGAIN));
         Assert.Equal(addedAfter, Preferences.GetInt(PREF_KEY_ADDED_ADDITIONAL_RUNS));
@@ -138,11 +138,11 @@ public sealed class GameStateTests : IDisposable
         var gm = m_F.Game;
         Preferences.SetInt(PREF_KEY_ADDED_ADDITIONAL_RUNS, 1);
         Preferences.SetInt(PREF_KEY_RUNS_TILL_CAN_SHOW_AD_AGAIN, 1);
-        Preferences.SetInt(PREF_KEY_RUNS_PER_SESSION, 1);
+        Preferences.SetInt(cGlobalData.PREFS_KEY_RUNS_PER_SESSION, 1);
         gm.m_nNumberOfRunsBeforeFirstInterstitial = 2;
         Assert.True(gm.ShouldShowAdverts());
         Assert.False(gm.ShouldShowAdverts());
-        Preferences.SetInt(PREF_KEY_RUNS_PER_SESSION, 2);
+        Preferences.SetInt(cGlobalData.PREFS_KEY_RUNS_PER_SESSION, 2);
         Assert.True(gm.ShouldShowAdverts());
         Assert.Equal(0, Preferences.GetInt(PREF_KEY_RUNS_TILL_CAN_SHOW_AD_AGAIN));
     }

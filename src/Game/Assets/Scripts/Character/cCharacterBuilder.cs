@@ -101,7 +101,7 @@ public static class cCharacterBuilder
         AddHeadCollider(jawCollider.GameObject, 0.42f);
         // The mouth trigger stands proud of the face, so food reaches it before it touches the head.
         var mouth = Child(colliders, MouthColliderName, headCentre + new Vector3(0f, cCharacterMeshes.MouthLine, cCharacterMeshes.HeadRadius + 0.08f));
-        mouth.GameObject.Layer = cCharacterLayers.Mouth;
+        mouth.GameObject.Layer = cRunLayers.Mouth;
         mouth.GameObject.AddComponent<SphereCollider>(c =>
         {
             c.Radius = 0.36f;

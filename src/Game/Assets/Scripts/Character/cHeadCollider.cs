@@ -15,7 +15,7 @@ public sealed class cHeadCollider : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (m_Character is not null && other.GameObject.Layer == cCharacterLayers.Player)
+        if (m_Character is not null && other.GameObject.Layer == cRunLayers.Player)
         {
             m_SensedFood = other;
             m_Character.OnFoodHitHead(null, Transform);
@@ -32,7 +32,7 @@ public sealed class cHeadCollider : Component
 
     protected override void OnCollisionEnter(Collision collision)
     {
-        if (m_Character is not null && collision.GameObject.Layer == cCharacterLayers.Player && collision.Collider != m_SensedFood)
+        if (m_Character is not null && collision.GameObject.Layer == cRunLayers.Player && collision.Collider != m_SensedFood)
         {
             m_Character.OnFoodHitHead(collision, Transform);
         }
