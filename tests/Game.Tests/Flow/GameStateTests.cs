@@ -32,6 +32,23 @@ public sealed class GameStateTests : IDisposable
         Assert.Equal(1, gm.m_nInterstitialRequests);
     }
 
+    [Fact]
+    public void A_continue_offer_takes_the_place_of_the_HUD_and_a_revive_brings_the_HUD_back()
+    {
+        var gm = m_F.Game;
+        gm.StartState(eState.PLAYING);
+        m_F.Settle();
+        gm.OfferContinue();
+        m_F.Settle();
+        Assert.True(m_F.Shown(ePage.CONTINUE_SCREEN));
+        Assert.False(m_F.Shown(ePage.HUD_SCREEN));
+
+        gm.RunRevived();
+        m_F.Settle();
+        Assert.True(m_F.Shown(ePage.HUD_SCREEN));
+        Assert.Equal(eState.PLAYING, gm.m_State);
+    }
+
     public static TheoryData<string, Action<cGameManager>, int, int> PlayingEntries => new()
     {
         { "from the title: a new run", gm => { }, 1, 0 },
