@@ -35,26 +35,15 @@ public sealed class cUITimings
     public static cUITimings Parse(string json)
     {
         var t = new cUITimings();
-        try
+        if (cDesignerData.ParseObject(json, FileName, "using the default interface timings", "UI") is not { } root)
         {
-            using var doc = JsonDocument.Parse(json);
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object)
-            {
-                Log.Error("UI", FileName + " is not a JSON object; using the default interface timings.");
-                return t;
-            }
-            t.TransitionSeconds = Seconds(root, "transitionSeconds", t.TransitionSeconds);
-            t.Dialog = Style(root, "dialog", t.Dialog);
-            t.Screen = Style(root, "screen", t.Screen);
-            t.Cover = Style(root, "cover", t.Cover);
-            t.Overlay = Style(root, "overlay", t.Overlay);
+            return t;
         }
-        catch (JsonException e)
-        {
-            Log.Error("UI", FileName + " is damaged (" + e.Message + "); using the default interface timings.");
-            return new cUITimings();
-        }
+        t.TransitionSeconds = Seconds(root, "transitionSeconds", t.TransitionSeconds);
+        t.Dialog = Style(root, "dialog", t.Dialog);
+        t.Screen = Style(root, "screen", t.Screen);
+        t.Cover = Style(root, "cover", t.Cover);
+        t.Overlay = Style(root, "overlay", t.Overlay);
         return t;
     }
 
@@ -70,10 +59,9 @@ public sealed class cUITimings
 
     private static float Seconds(JsonElement e, string key, float fallback, string? owner = null)
     {
-        string where = owner is null ? key : owner + "." + key;
-        if (!e.TryGetProperty(key, out var v) || v.ValueKind != JsonValueKind.Number || !v.TryGetSingle(out float f)
-            || !float.IsFinite(f) || f < 0f || f > c_MaxSeconds)
+        if (!cDesignerData.TryNumber(e, key, out float f) || f < 0f || f > c_MaxSeconds)
         {
+            string where = owner is null ? key : owner + "." + key;
             Log.Error("UI", FileName + ": \"" + where + "\" must be a number of seconds from 0 to " + c_MaxSeconds + "; using " + fallback + ".");
             return fallback;
         }
