@@ -141,27 +141,27 @@ public sealed class GameStateTests : IDisposable
     [MemberData(nameof(Countdowns))]
     public void The_interstitial_rule_uses_and_counts_down_the_post_advert_threshold(int added, int till, int runs, bool shows, int tillAfter, int addedAfter)
     {
-        Preferences.SetInt(PREF_KEY_ADDED_ADDITIONAL_RUNS, added);
-        Preferences.SetInt(PREF_KEY_RUNS_TILL_CAN_SHOW_AD_AGAIN, till);
+        Preferences.SetInt(c_PrefKeyAddedAdditionalRuns, added);
+        Preferences.SetInt(c_PrefKeyRunsTillCanShowAdAgain, till);
         Preferences.SetInt(cGlobalData.PREFS_KEY_RUNS_PER_SESSION, runs);
         Assert.Equal(shows, m_F.Game.ShouldShowAdverts());
-        Assert.Equal(tillAfter, Preferences.GetInt(PREF_KEY_RUNS_TILL_CAN_SHOW_AD_AGAIN));
-        Assert.Equal(addedAfter, Preferences.GetInt(PREF_KEY_ADDED_ADDITIONAL_RUNS));
+        Assert.Equal(tillAfter, Preferences.GetInt(c_PrefKeyRunsTillCanShowAdAgain));
+        Assert.Equal(addedAfter, Preferences.GetInt(c_PrefKeyAddedAdditionalRuns));
     }
 
     [Fact]
     public void After_the_countdown_ends_the_tweakable_threshold_applies_again()
     {
         var gm = m_F.Game;
-        Preferences.SetInt(PREF_KEY_ADDED_ADDITIONAL_RUNS, 1);
-        Preferences.SetInt(PREF_KEY_RUNS_TILL_CAN_SHOW_AD_AGAIN, 1);
+        Preferences.SetInt(c_PrefKeyAddedAdditionalRuns, 1);
+        Preferences.SetInt(c_PrefKeyRunsTillCanShowAdAgain, 1);
         Preferences.SetInt(cGlobalData.PREFS_KEY_RUNS_PER_SESSION, 1);
         gm.m_nNumberOfRunsBeforeFirstInterstitial = 2;
         Assert.True(gm.ShouldShowAdverts());
         Assert.False(gm.ShouldShowAdverts());
         Preferences.SetInt(cGlobalData.PREFS_KEY_RUNS_PER_SESSION, 2);
         Assert.True(gm.ShouldShowAdverts());
-        Assert.Equal(0, Preferences.GetInt(PREF_KEY_RUNS_TILL_CAN_SHOW_AD_AGAIN));
+        Assert.Equal(0, Preferences.GetInt(c_PrefKeyRunsTillCanShowAdAgain));
     }
 
     [Fact]

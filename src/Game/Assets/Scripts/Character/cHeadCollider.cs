@@ -7,7 +7,7 @@
 public sealed class cHeadCollider : Component
 {
     /// <summary>How far the sensing shell stands beyond the solid collider, in its local units.</summary>
-    public const float SenseMargin = 0.04f;
+    public const float c_SenseMargin = 0.04f;
 
     public cCharacter? m_Character;
 

@@ -9,7 +9,7 @@ using System.Text.Json;
 /// </summary>
 public sealed class cCameraData
 {
-    public const string DataPath = "Camera/CameraStates.json";
+    public const string c_DataPath = "Camera/CameraStates.json";
 
     /// <summary>The zoom transform's rest pose in rig space; the gameplay camera sits on it.</summary>
     public cCameraState.sPose m_ZoomPivot = new(new Vector3(0f, 5f, -8.5f), Rotation.Euler(28.5f, 0f, 0f));
@@ -31,13 +31,13 @@ public sealed class cCameraData
     /// <summary>The shipped data, or the built-in values when the file is missing or damaged.</summary>
     public static cCameraData Load()
     {
-        string? text = AtomicFile.TryReadAllText(AppPaths.Packaged(DataPath));
+        string? text = AtomicFile.TryReadAllText(AppPaths.Packaged(c_DataPath));
         if (text is null)
         {
-            Log.Error("Camera data " + DataPath + " is missing; the built-in camera states are used.");
+            Log.Error("Camera data " + c_DataPath + " is missing; the built-in camera states are used.");
             return CreateDefault();
         }
-        return Parse(text, DataPath);
+        return Parse(text, c_DataPath);
     }
 
     /// <summary>

@@ -8,10 +8,10 @@ using static Kivwork.UI.cPage;
 /// </summary>
 public partial class cGameManager : Component
 {
-    public const string PREF_KEY_ADDED_ADDITIONAL_RUNS = "_AddedAdditionalRuns";
-    public const string PREF_KEY_RUNS_TILL_CAN_SHOW_AD_AGAIN = "_RunsTillCanShowAdAgain";
-    public const string PREF_KEY_LAST_BLOCK_ADS_TIME = "LastBlockAdsTime";
-    public const string PREF_KEY_RATE_ME_SESSIONS_STARTED = "RateMe_SessionsStarted";
+    public const string c_PrefKeyAddedAdditionalRuns = "_AddedAdditionalRuns";
+    public const string c_PrefKeyRunsTillCanShowAdAgain = "_RunsTillCanShowAdAgain";
+    public const string c_PrefKeyLastBlockAdsTime = "LastBlockAdsTime";
+    public const string c_PrefKeyRateMeSessionsStarted = "RateMe_SessionsStarted";
 
     // The tweakables' shipped defaults, used for the advert rules until remote tweakables override them.
     public int m_nNumberOfRunsBeforeFirstInterstitial = 1;
@@ -336,14 +336,14 @@ public partial class cGameManager : Component
         int runs = Main.SaveDataStats?.m_nNumberOfCompletedRuns ?? 0;
         int session = Preferences.GetInt(cGlobalData.PREFS_KEY_RUNS_PER_SESSION, 0);
         int threshold = m_nNumberOfRunsBeforeFirstInterstitial;
-        if (Preferences.GetInt(PREF_KEY_ADDED_ADDITIONAL_RUNS, 0) == 1)
+        if (Preferences.GetInt(c_PrefKeyAddedAdditionalRuns, 0) == 1)
         {
-            int left = Preferences.GetInt(PREF_KEY_RUNS_TILL_CAN_SHOW_AD_AGAIN, 0);
+            int left = Preferences.GetInt(c_PrefKeyRunsTillCanShowAdAgain, 0);
             threshold = left;
-            Preferences.SetInt(PREF_KEY_RUNS_TILL_CAN_SHOW_AD_AGAIN, left - 1);
+            Preferences.SetInt(c_PrefKeyRunsTillCanShowAdAgain, left - 1);
             if (left == 1)
             {
-                Preferences.SetInt(PREF_KEY_ADDED_ADDITIONAL_RUNS, -1);
+                Preferences.SetInt(c_PrefKeyAddedAdditionalRuns, -1);
             }
         }
         // The plug-in's block time is 0 while no advert plug-in is in the scene.
@@ -354,7 +354,7 @@ public partial class cGameManager : Component
     public bool ShowBannerAd(string location)
     {
         int runs = Main.SaveDataStats?.m_nNumberOfCompletedRuns ?? 0;
-        int sessions = Preferences.GetInt(PREF_KEY_RATE_ME_SESSIONS_STARTED, 0);
+        int sessions = Preferences.GetInt(c_PrefKeyRateMeSessionsStarted, 0);
         bool show = runs >= m_nNumberOfRunsBeforeFirstBanner && sessions >= m_nNumberOfSessionsBeforeFirstBanner;
         if (show)
         {
@@ -403,7 +403,7 @@ public partial class cGameManager : Component
     public void SetAdsPageClosedTime()
     {
         m_BlockAdsPopupShownTime = DateTime.Now;
-        Preferences.SetString(PREF_KEY_LAST_BLOCK_ADS_TIME, m_BlockAdsPopupShownTime.ToBinary().ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Preferences.SetString(c_PrefKeyLastBlockAdsTime, m_BlockAdsPopupShownTime.ToBinary().ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
     public void Cleanup() => m_Cleanup = eCleanup.UNLOAD_RESOURCES;

@@ -8,14 +8,14 @@ using System.Text.Json;
 /// </summary>
 public static class cAudioClipList
 {
-    private const string Channel = "Audio";
+    private const string c_Channel = "Audio";
 
     public static bool Load(string relativePath, List<cSoundClipInfo> sounds, List<cMusicClipInfo> music, List<cAmbientClipInfo> ambient)
     {
         string? json = PackagedFiles.TryReadAllText(relativePath);
         if (json is null)
         {
-            Log.Error(Channel, "Clip list " + relativePath + " not found; the audio manager runs silent.");
+            Log.Error(c_Channel, "Clip list " + relativePath + " not found; the audio manager runs silent.");
             return false;
         }
         return Parse(json, relativePath, sounds, music, ambient);
@@ -24,7 +24,7 @@ public static class cAudioClipList
     /// <summary>Fills the lists from the text; on a damaged list they are left as they were.</summary>
     public static bool Parse(string json, string source, List<cSoundClipInfo> sounds, List<cMusicClipInfo> music, List<cAmbientClipInfo> ambient)
     {
-        if (cDesignerData.ParseObject(json, "Clip list " + source, "the audio manager runs silent", Channel) is not { } root)
+        if (cDesignerData.ParseObject(json, "Clip list " + source, "the audio manager runs silent", c_Channel) is not { } root)
         {
             return false;
         }
@@ -93,7 +93,7 @@ public static class cAudioClipList
         }
         if (list.ValueKind != JsonValueKind.Array)
         {
-            Log.Warning(Channel, "Clip list " + source + ": \"" + member + "\" is not a list; ignored.");
+            Log.Warning(c_Channel, "Clip list " + source + ": \"" + member + "\" is not a list; ignored.");
             yield break;
         }
         foreach (var item in list.EnumerateArray())
@@ -104,7 +104,7 @@ public static class cAudioClipList
             }
             else
             {
-                Log.Warning(Channel, "Clip list " + source + ": an entry of \"" + member + "\" is not an object; skipped.");
+                Log.Warning(c_Channel, "Clip list " + source + ": an entry of \"" + member + "\" is not an object; skipped.");
             }
         }
     }
@@ -122,7 +122,7 @@ public static class cAudioClipList
         {
             return value;
         }
-        Log.Warning(Channel, "Clip list " + source + ": " + member + " '" + text + "' is not a known " + typeof(T).Name + "; " + consequence + ".");
+        Log.Warning(c_Channel, "Clip list " + source + ": " + member + " '" + text + "' is not a known " + typeof(T).Name + "; " + consequence + ".");
         return null;
     }
 

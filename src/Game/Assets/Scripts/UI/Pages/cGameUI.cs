@@ -23,7 +23,7 @@ public static class cGameUI
             Localization.LanguageChanged += UiLocalisation.RaiseLanguageChanged;
         }
 
-        var holder = UiObject.Create(cUIManager.UIHolderName, parent);
+        var holder = UiObject.Create(cUIManager.c_UIHolderName, parent);
         holder.AddComponent<CanvasScaler>(s =>
         {
             s.ReferenceResolution = ReferenceResolution;

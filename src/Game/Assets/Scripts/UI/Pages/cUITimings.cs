@@ -8,7 +8,7 @@ using Kivwork.UI;
 /// </summary>
 public sealed class cUITimings
 {
-    public const string FileName = "UI/ui_timings.json";
+    public const string c_FileName = "UI/ui_timings.json";
     private const float c_MaxSeconds = 10f;
 
     public float TransitionSeconds { get; private set; } = 1f;
@@ -23,10 +23,10 @@ public sealed class cUITimings
 
     public static cUITimings Load()
     {
-        var text = PackagedFiles.TryReadAllText(FileName);
+        var text = PackagedFiles.TryReadAllText(c_FileName);
         if (text is null)
         {
-            Log.Warning("UI", FileName + " not found; using the default interface timings.");
+            Log.Warning("UI", c_FileName + " not found; using the default interface timings.");
             return new cUITimings();
         }
         return Parse(text);
@@ -35,7 +35,7 @@ public sealed class cUITimings
     public static cUITimings Parse(string json)
     {
         var t = new cUITimings();
-        if (cDesignerData.ParseObject(json, FileName, "using the default interface timings", "UI") is not { } root)
+        if (cDesignerData.ParseObject(json, c_FileName, "using the default interface timings", "UI") is not { } root)
         {
             return t;
         }
@@ -51,7 +51,7 @@ public sealed class cUITimings
     {
         if (!root.TryGetProperty(name, out var e) || e.ValueKind != JsonValueKind.Object)
         {
-            Log.Error("UI", FileName + ": \"" + name + "\" is missing or not an object; using its default.");
+            Log.Error("UI", c_FileName + ": \"" + name + "\" is missing or not an object; using its default.");
             return fallback;
         }
         return fallback with { InSeconds = Seconds(e, "in", fallback.InSeconds, name), OutSeconds = Seconds(e, "out", fallback.OutSeconds, name) };
@@ -62,7 +62,7 @@ public sealed class cUITimings
         if (!cDesignerData.TryNumber(e, key, out float f) || f < 0f || f > c_MaxSeconds)
         {
             string where = owner is null ? key : owner + "." + key;
-            Log.Error("UI", FileName + ": \"" + where + "\" must be a number of seconds from 0 to " + c_MaxSeconds + "; using " + fallback + ".");
+            Log.Error("UI", c_FileName + ": \"" + where + "\" must be a number of seconds from 0 to " + c_MaxSeconds + "; using " + fallback + ".");
             return fallback;
         }
         return f;

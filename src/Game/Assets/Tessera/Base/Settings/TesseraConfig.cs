@@ -8,7 +8,7 @@ namespace Tessera.Base.Runtime;
 /// </summary>
 public sealed class TesseraConfig
 {
-    public const string PackagedFileName = "Tessera/TesseraConfig.json";
+    public const string c_PackagedFileName = "Tessera/TesseraConfig.json";
 
     public string appIdentifier = "";
 
@@ -30,7 +30,7 @@ public sealed class TesseraConfig
     public static TesseraConfig? Parse(string json, string source) => Completed(cDesignerData.Parse<TesseraConfig>(json, source));
 
     /// <summary>The packaged configuration, or null (logged) when it is missing or damaged.</summary>
-    public static TesseraConfig? LoadPackaged() => Completed(cDesignerData.Load<TesseraConfig>(PackagedFileName));
+    public static TesseraConfig? LoadPackaged() => Completed(cDesignerData.Load<TesseraConfig>(c_PackagedFileName));
 
     /// <summary>Members written as null in the file read as empty.</summary>
     private static TesseraConfig? Completed(TesseraConfig? config)
