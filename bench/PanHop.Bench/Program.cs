@@ -17,7 +17,7 @@ public static class Program
             HeadlessFrameBench.SceneFactory = static world =>
             {
                 cSandbox.Register(world);
-                world.Scenes.LoadScene(cSandbox.SceneName);
+                world.Scenes.LoadScene(cSandbox.c_SceneName);
                 return static () => { };
             };
             return HeadlessFrameBench.Run(args);

@@ -6,8 +6,8 @@ namespace PanHop.Bench;
 /// <summary>Times a full save and a full load of the player, statistics and store records on the headless host.</summary>
 public static class SaveBench
 {
-    private const int c_Warmup = 20;
-    private const int c_Rounds = 200;
+    private const int Warmup = 20;
+    private const int Rounds = 200;
 
     public static void Run()
     {
@@ -31,7 +31,7 @@ public static class SaveBench
             var (loadMs, loadBytes) = Measure(manager.LoadSaveGame);
             long size = Directory.GetFiles(dir, "*.kwg").Sum(f => new FileInfo(f).Length);
 
-            Console.WriteLine("Save data (player + statistics + store, " + size + " bytes on disk, " + c_Rounds + " rounds):");
+            Console.WriteLine("Save data (player + statistics + store, " + size + " bytes on disk, " + Rounds + " rounds):");
             Console.WriteLine("  full save: " + saveMs.ToString("F3") + " ms, " + saveBytes + " bytes allocated");
             Console.WriteLine("  full load: " + loadMs.ToString("F3") + " ms, " + loadBytes + " bytes allocated");
         }
@@ -51,13 +51,13 @@ public static class SaveBench
     /// <summary>Median milliseconds and mean bytes allocated per call.</summary>
     private static (double Milliseconds, long Bytes) Measure(Action action)
     {
-        for (int i = 0; i < c_Warmup; i++)
+        for (int i = 0; i < Warmup; i++)
         {
             action();
         }
-        var times = new double[c_Rounds];
+        var times = new double[Rounds];
         long allocated = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < c_Rounds; i++)
+        for (int i = 0; i < Rounds; i++)
         {
             long start = Stopwatch.GetTimestamp();
             action();
@@ -65,7 +65,7 @@ public static class SaveBench
         }
         allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
         Array.Sort(times);
-        return (times[c_Rounds / 2], allocated / c_Rounds);
+        return (times[Rounds / 2], allocated / Rounds);
     }
 
     // A played-in installation: some settings, unlocked themes, run totals and a few store entries.

@@ -109,9 +109,9 @@ public sealed class ImpactSoundTests
     public static TheoryData<string, eGroup> WorldImpacts() => new()
     {
         { "Kitchen", eGroup.NONE },
-        { cLavaContent.Name, eGroup.LAVA_IMPACT },
-        { cFrozenContent.Name, eGroup.WATER_IMPACT },
-        { cGardenContent.Name, eGroup.BALL_IMPACT_FAIRWAY },
+        { cLavaContent.c_Name, eGroup.LAVA_IMPACT },
+        { cFrozenContent.c_Name, eGroup.WATER_IMPACT },
+        { cGardenContent.c_Name, eGroup.BALL_IMPACT_FAIRWAY },
     };
 
     [Fact]

@@ -71,7 +71,7 @@ public sealed class CameraDataTests
             AppPaths.PackagedDataPath = folder;
             using var log = Log.Capture();
             var data = cCameraData.Load();
-            Assert.True(log.Contains(cCameraData.DataPath, LogLevel.Error));
+            Assert.True(log.Contains(cCameraData.c_DataPath, LogLevel.Error));
             Assert.Equal(s_PlayedStates.Length, data.m_AllCameraStates.Length);
         }
         finally

@@ -41,14 +41,14 @@ public sealed class CharacterContactTests
 
         Assert.Single(f.MouthHits);
         Assert.Same(eater, f.MouthHits[0].Character);
-        Assert.Equal(cCharacterBuilder.MouthColliderName, f.MouthHits[0].Mouth.Name);
+        Assert.Equal(cCharacterBuilder.c_MouthColliderName, f.MouthHits[0].Mouth.Name);
         Assert.Empty(f.HeadHits);
         Assert.False(eater.IsMouthOpen());
         Assert.True(eater.m_bHasBeenHit);
         Assert.True(eater.m_Animator!.GetBool("Eat"));
         Assert.False(eater.m_Animator.GetBool(s_Hit) || eater.m_Animator.GetBool(s_HitLeft) || eater.m_Animator.GetBool(s_HitRight));
         Assert.False(CharacterFixture.Controller(eater).IsRecoiling);
-        Assert.Equal(cCharacterAnimatorController.MunchState, eater.m_Animator.CurrentStateName);
+        Assert.Equal(cCharacterAnimatorController.c_MunchState, eater.m_Animator.CurrentStateName);
         Assert.All(eater.m_HeadColliders.Concat(eater.m_MouthColliders), c => Assert.False(c.Enabled));
         Assert.False(f.Played(eSound.PANCAKE_TO_FACE_1) || f.Played(eSound.PANCAKE_TO_FACE_2));
         foreach (var sound in new[] { eSound.CELEBRATION_1, eSound.CELEBRATION_2, eSound.CELEBRATION_3, eSound.CELEBRATION_4, eSound.EATING })
@@ -70,7 +70,7 @@ public sealed class CharacterContactTests
     {
         using var f = OpenLine(open: 2);
         var target = f.Line[0];
-        var head = target.m_HeadColliders.First(c => c.GameObject.Name == cCharacterBuilder.HeadColliderName).Transform.Position;
+        var head = target.m_HeadColliders.First(c => c.GameObject.Name == cCharacterBuilder.c_HeadColliderName).Transform.Position;
         CharacterFixture.Food(head + new Vector3(0f, 0.6f, -6f), new Vector3(0f, 0f, 12f));
 
         Assert.True(f.Host.StepUntil(() => target.m_bHasBeenHit, 120));
@@ -97,7 +97,7 @@ public sealed class CharacterContactTests
     {
         using var f = OpenLine(open: 1, hitFaceTime);
         var c = f.Line[1];
-        var jaw = c.m_HeadColliders.First(h => h.GameObject.Name == cCharacterBuilder.JawColliderName);
+        var jaw = c.m_HeadColliders.First(h => h.GameObject.Name == cCharacterBuilder.c_JawColliderName);
 
         c.OnFoodHitHead(null, jaw.Transform);
         Assert.Equal(atOnce, f.HeadHits.Count);
@@ -117,7 +117,7 @@ public sealed class CharacterContactTests
             Assert.Same(jaw, f.HeadHits[0].Collider);
             Assert.Contains("Jaw", f.HeadHits[0].Collider!.GameObject.Name);
             Assert.All(c.m_MouthColliders, m => Assert.False(m.Enabled));
-            Assert.Equal(cCharacterAnimatorController.HitState, c.m_Animator!.CurrentStateName);
+            Assert.Equal(cCharacterAnimatorController.c_HitState, c.m_Animator!.CurrentStateName);
         }
     }
 
@@ -144,7 +144,7 @@ public sealed class CharacterContactTests
         using var f = OpenLine(open: 0);
         f.Manager.EndCloseMouth();
         f.Host.Step();
-        Assert.Equal(cCharacterAnimatorController.FailClosingState, f.Line[0].m_Animator!.CurrentStateName);
+        Assert.Equal(cCharacterAnimatorController.c_FailClosingState, f.Line[0].m_Animator!.CurrentStateName);
         f.Manager.EndCloseMouth();
         f.Manager.PlayAudioForPancakeToHead();
         Assert.True(f.Played(eSound.PANCAKE_TO_FACE_1) || f.Played(eSound.PANCAKE_TO_FACE_2));

@@ -76,7 +76,7 @@ public sealed class CharacterFixture : IDisposable
     /// <summary>A food on layer "Player" at the position, flying with the velocity, without gravity.</summary>
     public static Rigidbody Food(Vector3 position, Vector3 velocity)
     {
-        var food = new GameObject("Food") { Layer = cCharacterLayers.Player };
+        var food = new GameObject("Food") { Layer = cRunLayers.Player };
         food.Transform.Position = position;
         food.AddComponent<SphereCollider>(s => s.Radius = 0.3f);
         var rb = food.AddComponent<Rigidbody>(r =>

@@ -157,22 +157,22 @@ public sealed class CharacterLineTests
         using var f = new CharacterFixture();
         f.SpawnLine();
         var c = f.Line[1];
-        var jaw = c.Transform.FindRecursive(cCharacterBuilder.JawName)!;
+        var jaw = c.Transform.FindRecursive(cCharacterBuilder.c_JawName)!;
         var chin = jaw.TransformPoint(new Vector3(0f, -0.3f, 1f));
         f.Manager.m_iDebugCharacterToOpenMouth = 1;
         f.Manager.PickCharacterToOpen();
         f.Seconds(0.6f);
 
-        Assert.Equal(cCharacterAnimatorController.OpenState, c.m_Animator!.CurrentStateName);
+        Assert.Equal(cCharacterAnimatorController.c_OpenState, c.m_Animator!.CurrentStateName);
         Assert.InRange(jaw.LocalEulerAngles.X, 30f, 50f);
         // The front of the jaw has dropped (in world units, at the line's scale).
         Assert.True(jaw.TransformPoint(new Vector3(0f, -0.3f, 1f)).Y < chin.Y - 1.5f);
 
         f.Manager.EndCloseMouth();
         f.Host.Step();
-        Assert.Equal(cCharacterAnimatorController.FailClosingState, c.m_Animator.CurrentStateName);
+        Assert.Equal(cCharacterAnimatorController.c_FailClosingState, c.m_Animator.CurrentStateName);
         f.Seconds(1f);
-        Assert.Equal(cCharacterAnimatorController.IdleState, c.m_Animator.CurrentStateName);
+        Assert.Equal(cCharacterAnimatorController.c_IdleState, c.m_Animator.CurrentStateName);
         Assert.InRange(CharacterFixture.Controller(c).JawAngle, -1f, 1f);
     }
 }

@@ -15,11 +15,11 @@ public sealed class ShootingFeedbackTests
 
     public static TheoryData<bool, bool, float, bool, O, string> Reports => new()
     {
-        { false, false, 20f, false, O.PASS, cShootingFeedback.PerfectText },
-        { false, false, 20f, true, O.PASS, cShootingFeedback.LevelCompleteText },
-        { true, true, 6f, false, O.FAIL_FACE_DIRECTION, cShootingFeedback.MissedText },
-        { true, true, 5f, false, O.FAIL_FACE_POWER_LOW, cShootingFeedback.TooSoftText },
-        { true, false, 2f, false, O.FAIL_FACE_POWER_HIGH, cShootingFeedback.TooHardText },
+        { false, false, 20f, false, O.PASS, cShootingFeedback.c_PerfectText },
+        { false, false, 20f, true, O.PASS, cShootingFeedback.c_LevelCompleteText },
+        { true, true, 6f, false, O.FAIL_FACE_DIRECTION, cShootingFeedback.c_MissedText },
+        { true, true, 5f, false, O.FAIL_FACE_POWER_LOW, cShootingFeedback.c_TooSoftText },
+        { true, false, 2f, false, O.FAIL_FACE_POWER_HIGH, cShootingFeedback.c_TooHardText },
     };
 
     [Theory]

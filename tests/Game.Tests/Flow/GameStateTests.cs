@@ -32,6 +32,23 @@ public sealed class GameStateTests : IDisposable
         Assert.Equal(1, gm.m_nInterstitialRequests);
     }
 
+    [Fact]
+    public void A_continue_offer_takes_the_place_of_the_HUD_and_a_revive_brings_the_HUD_back()
+    {
+        var gm = m_F.Game;
+        gm.StartState(eState.PLAYING);
+        m_F.Settle();
+        gm.OfferContinue();
+        m_F.Settle();
+        Assert.True(m_F.Shown(ePage.CONTINUE_SCREEN));
+        Assert.False(m_F.Shown(ePage.HUD_SCREEN));
+
+        gm.RunRevived();
+        m_F.Settle();
+        Assert.True(m_F.Shown(ePage.HUD_SCREEN));
+        Assert.Equal(eState.PLAYING, gm.m_State);
+    }
+
     public static TheoryData<string, Action<cGameManager>, int, int> PlayingEntries => new()
     {
         { "from the title: a new run", gm => { }, 1, 0 },
@@ -124,27 +141,27 @@ public sealed class GameStateTests : IDisposable
     [MemberData(nameof(Countdowns))]
     public void The_interstitial_rule_uses_and_counts_down_the_post_advert_threshold(int added, int till, int runs, bool shows, int tillAfter, int addedAfter)
     {
-        Preferences.SetInt(PREF_KEY_ADDED_ADDITIONAL_RUNS, added);
-        Preferences.SetInt(PREF_KEY_RUNS_TILL_CAN_SHOW_AD_AGAIN, till);
-        Preferences.SetInt(PREF_KEY_RUNS_PER_SESSION, runs);
+        Preferences.SetInt(c_PrefKeyAddedAdditionalRuns, added);
+        Preferences.SetInt(c_PrefKeyRunsTillCanShowAdAgain, till);
+        Preferences.SetInt(cGlobalData.PREFS_KEY_RUNS_PER_SESSION, runs);
         Assert.Equal(shows, m_F.Game.ShouldShowAdverts());
-        Assert.Equal(tillAfter, Preferences.GetInt(PREF_KEY_RUNS_TILL_CAN_SHOW_AD_AGAIN));
-        Assert.Equal(addedAfter, Preferences.GetInt(PREF_KEY_ADDED_ADDITIONAL_RUNS));
+        Assert.Equal(tillAfter, Preferences.GetInt(c_PrefKeyRunsTillCanShowAdAgain));
+        Assert.Equal(addedAfter, Preferences.GetInt(c_PrefKeyAddedAdditionalRuns));
     }
 
     [Fact]
     public void After_the_countdown_ends_the_tweakable_threshold_applies_again()
     {
         var gm = m_F.Game;
-        Preferences.SetInt(PREF_KEY_ADDED_ADDITIONAL_RUNS, 1);
-        Preferences.SetInt(PREF_KEY_RUNS_TILL_CAN_SHOW_AD_AGAIN, 1);
-        Preferences.SetInt(PREF_KEY_RUNS_PER_SESSION, 1);
+        Preferences.SetInt(c_PrefKeyAddedAdditionalRuns, 1);
+        Preferences.SetInt(c_PrefKeyRunsTillCanShowAdAgain, 1);
+        Preferences.SetInt(cGlobalData.PREFS_KEY_RUNS_PER_SESSION, 1);
         gm.m_nNumberOfRunsBeforeFirstInterstitial = 2;
         Assert.True(gm.ShouldShowAdverts());
         Assert.False(gm.ShouldShowAdverts());
-        Preferences.SetInt(PREF_KEY_RUNS_PER_SESSION, 2);
+        Preferences.SetInt(cGlobalData.PREFS_KEY_RUNS_PER_SESSION, 2);
         Assert.True(gm.ShouldShowAdverts());
-        Assert.Equal(0, Preferences.GetInt(PREF_KEY_RUNS_TILL_CAN_SHOW_AD_AGAIN));
+        Assert.Equal(0, Preferences.GetInt(c_PrefKeyRunsTillCanShowAdAgain));
     }
 
     [Fact]

@@ -17,7 +17,7 @@ public sealed class PageTests : IDisposable
 
     private cUIManager Build(Action<cUIManager>? extra, params (ePage Id, ePage Label, cPageTransitionStyle? Style)[] pages)
     {
-        var holder = UiObject.Create(cUIManager.UIHolderName);
+        var holder = UiObject.Create(cUIManager.c_UIHolderName);
         holder.AddComponent<CanvasScaler>(s => s.ReferenceResolution = new Vector2(540f, 960f));
         holder.AddComponent<Canvas>();
         new GameObject("EventSystem").AddComponent<EventSystem>();

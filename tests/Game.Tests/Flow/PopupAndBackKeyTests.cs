@@ -34,6 +34,8 @@ public sealed class PopupAndBackKeyTests : IDisposable
         m_F.Click(ePage.NO_ADVERTS_SCREEN, eButton.NO_ADS_OK);
         Assert.False(p.IsAnyPopupShown());
         Assert.Equal(eState.TITLE_SCREEN, m_F.Game.m_State);
+        // The title comes back as it was: entered again, it would ask for its interstitial.
+        Assert.Equal(0, m_F.Game.m_nInterstitialRequests);
     }
 
     [Fact]

@@ -35,7 +35,7 @@ public sealed class ContentTests
         Assert.InRange(handle.Max.X, 1.7f, 2f);
         Assert.InRange(handle.Max.Z, 0.05f, 0.12f);
         var burner = cPanContent.BurnerMesh.Bounds;
-        Assert.Equal(cPanContent.BurnerFoot, burner.Min.Y, 2);
+        Assert.Equal(cPanContent.c_BurnerFoot, burner.Min.Y, 2);
         Assert.True(burner.Max.Y < -0.015f, "the grate stays under the pan");
         Assert.InRange(burner.Extents.X, 0.6f, 0.7f);
         AssertWindingMatchesNormals(cPanContent.HandleMesh);
@@ -64,7 +64,7 @@ public sealed class ContentTests
         Assert.Equal(cGameplayConfiguration.Load().m_StartingPlatforms, pans.Count);
         Assert.True(environment.m_EndObject!.ActiveSelf);
         Assert.NotEmpty(environment.m_InUseObjects);
-        Assert.Equal(cEnvironmentManager.CharacterSpawnPosName, environment.GetCharacterSpawnTransform()!.Name);
+        Assert.Equal(cEnvironmentManager.c_CharacterSpawnPosName, environment.GetCharacterSpawnTransform()!.Name);
         // The camera sits behind and above the first pan, looking ahead.
         var camera = PanHop.Engine.Camera.Main!;
         Assert.True(camera.Transform.Position.Z < pans[0].Transform.Position.Z);
@@ -74,8 +74,8 @@ public sealed class ContentTests
         foreach (var pan in pans)
         {
             var p = pan.Transform.Position;
-            Assert.True(p.X - 1.3f * cPanContent.RimRadius > cKitchenContent.CounterLeft + 1f);
-            Assert.True(p.X + 1.3f * 2f < cKitchenContent.CounterRight);
+            Assert.True(p.X - 1.3f * cPanContent.c_RimRadius > cKitchenContent.c_CounterLeft + 1f);
+            Assert.True(p.X + 1.3f * 2f < cKitchenContent.c_CounterRight);
         }
         Assert.Equal(0, log.Count(LogLevel.Error));
     }

@@ -6,7 +6,7 @@ public sealed class EnvironmentTests
     {
         if (spawnPos)
         {
-            new GameObject(cEnvironmentManager.CharacterSpawnPosName).Transform.SetParent(root.Transform, false);
+            new GameObject(cEnvironmentManager.c_CharacterSpawnPosName).Transform.SetParent(root.Transform, false);
         }
     });
 
@@ -29,7 +29,7 @@ public sealed class EnvironmentTests
         Assert.All(environment.m_AvailableObjects.GroupBy(o => o.Name), g => Assert.Equal(copies, g.Count()));
         Assert.All(environment.m_AvailableObjects, o => Assert.False(o.ActiveSelf));
         Assert.False(environment.m_EndObject!.ActiveSelf);
-        Assert.Equal(cEnvironmentManager.CharacterSpawnPosName, environment.GetCharacterSpawnTransform()!.Name);
+        Assert.Equal(cEnvironmentManager.c_CharacterSpawnPosName, environment.GetCharacterSpawnTransform()!.Name);
         Assert.Same(environment, Main.EnvironmentManager);
     }
 

@@ -27,9 +27,9 @@ public sealed class PanTests
 
         pan.Launch();
         rig.Host.Step(3);
-        Assert.Equal(cPanAnimatorController.TakeoffState, pan.m_PanAnimator!.CurrentStateName);
+        Assert.Equal(cPanAnimatorController.c_TakeoffState, pan.m_PanAnimator!.CurrentStateName);
         rig.Host.StepSeconds(0.6f);
-        Assert.Equal(cPanAnimatorController.IdleState, pan.m_PanAnimator.CurrentStateName);
+        Assert.Equal(cPanAnimatorController.c_IdleState, pan.m_PanAnimator.CurrentStateName);
         Assert.Equal(Vector3.One, pivot.LocalScale);
         Assert.Equal(Vector3.Zero, pivot.LocalPosition);
     }
@@ -60,7 +60,7 @@ public sealed class PanTests
 
         pan.m_PanAnimator.SetTrigger(cPlatform.WobbleSuccessTrigger);
         rig.Host.StepSeconds(0.6f);
-        Assert.Equal(cPanAnimatorController.IdleState, pan.m_PanAnimator.CurrentStateName);
+        Assert.Equal(cPanAnimatorController.c_IdleState, pan.m_PanAnimator.CurrentStateName);
         Assert.True(Rotation.Angle(Quaternion.Identity, pivot.LocalRotation) < 0.01f);
     }
 
@@ -77,11 +77,11 @@ public sealed class PanTests
 
         pan.OnTitleScreen();
         rig.Host.StepSeconds(0.6f);
-        Assert.Equal(cPanAnimatorController.TitleIdleState, pan.m_PanAnimator!.CurrentStateName);
+        Assert.Equal(cPanAnimatorController.c_TitleIdleState, pan.m_PanAnimator!.CurrentStateName);
         Assert.True(pivot.LocalPosition.Y > 0.01f);
         pan.m_PanAnimator.SetTrigger(cPlatform.LeaveTitleTrigger);
         rig.Host.Step(2);
-        Assert.Equal(cPanAnimatorController.IdleState, pan.m_PanAnimator.CurrentStateName);
+        Assert.Equal(cPanAnimatorController.c_IdleState, pan.m_PanAnimator.CurrentStateName);
     }
 
     [Fact]

@@ -177,13 +177,13 @@ public sealed class TesseraFrameworkTests : IDisposable
         var explicitKey = Convert.ToBase64String(Enumerable.Range(1, 32).Select(i => (byte)i).ToArray());
         using (new HeadlessHost())
         {
-            CreateManager(TesseraSettingKeys.GameKey, explicitKey);
+            CreateManager(TesseraSettingKeys.c_GameKey, explicitKey);
             Assert.Equal(explicitKey, TesseraMain.GetUniqueGameID());
         }
 
         using var again = new HeadlessHost();
         using var log = Log.Capture();
-        CreateManager(TesseraSettingKeys.GameKey, "not a key");
+        CreateManager(TesseraSettingKeys.c_GameKey, "not a key");
         Assert.Equal(derived, TesseraMain.GetUniqueGameID());
         Assert.DoesNotContain(log.Lines, l => l.Message.Contains("not a key", StringComparison.Ordinal));
     }
@@ -201,7 +201,7 @@ public sealed class TesseraFrameworkTests : IDisposable
     [MemberData(nameof(IdentifierFiles))]
     public void The_installation_identifier_is_kept_in_its_file_and_an_unreadable_file_is_replaced(string? content, bool isNew)
     {
-        var path = m_Dir.File(TesseraMain.UniqueIdentifierFileName);
+        var path = m_Dir.File(TesseraMain.c_UniqueIdentifierFileName);
         if (content is not null)
         {
             File.WriteAllText(path, content);
@@ -220,7 +220,7 @@ public sealed class TesseraFrameworkTests : IDisposable
     [InlineData("ünïcödé and a longer text that spans several cipher blocks of sixteen bytes")]
     public void SimplerAES_gives_back_any_text(string text)
     {
-        CreateManager(SimplerAES.KeySetting, Convert.ToBase64String(new byte[32]), SimplerAES.VectorSetting, Convert.ToBase64String(new byte[16]));
+        CreateManager(SimplerAES.c_KeySetting, Convert.ToBase64String(new byte[32]), SimplerAES.c_VectorSetting, Convert.ToBase64String(new byte[16]));
         using var aes = new SimplerAES();
         var encrypted = aes.Encrypt(text);
         Assert.NotEqual(text, encrypted);

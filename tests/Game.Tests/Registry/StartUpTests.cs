@@ -34,7 +34,7 @@ public sealed class StartUpTests : IDisposable
         Assert.NotNull(Main.PrototypeGameManager);
         Assert.Equal(cGameManager.eState.TITLE_SCREEN, Main.GameManager!.m_State);
         Assert.True(Main.UIManager!.IsPageActive(Kivwork.UI.cPage.ePage.TITLE_SCREEN));
-        Assert.Equal(1, Preferences.GetInt(cLoadingScreen.SessionCountKey));
+        Assert.Equal(1, Preferences.GetInt(cLoadingScreen.c_SessionCountKey));
         Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Error);
         // The audio manager outlives the loading scene's unload.
         Assert.Equal(SceneManager.KeptSceneName, Main.AudioManager!.GameObject.Scene.Name);
@@ -88,7 +88,7 @@ public sealed class StartUpTests : IDisposable
         // One camera frames the run, and the character line stands at the end piece.
         Assert.Single(m_Host.World.FindObjectsOfType<PanHop.Engine.Camera>(), c => c.GameObject.Tag == PanHop.Engine.Camera.MainCameraTag);
         Assert.Equal(cCameraManager.eState.GAMEPLAY, Main.CameraManager!.GetCurrentState());
-        Assert.Equal(cCharacterCastData.LineCount, Main.CharacterManager!.m_InUseCharacters.Count);
+        Assert.Equal(cCharacterCastData.c_LineCount, Main.CharacterManager!.m_InUseCharacters.Count);
         Assert.Equal(cRunLayers.Player, run.m_Player.m_Ball!.m_Instance!.Layer);
         Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Error);
     }
@@ -110,6 +110,6 @@ public sealed class StartUpTests : IDisposable
         Assert.True(again.StepUntil(() => Main.SaveDataPlayer is not null && again.World.Scenes.ActiveScene.Name == cGameScenes.MainScene, 120));
         again.Step(2);
         Assert.Equal(321, Main.SaveDataPlayer!.m_HighScore);
-        Assert.Equal(2, Preferences.GetInt(cLoadingScreen.SessionCountKey));
+        Assert.Equal(2, Preferences.GetInt(cLoadingScreen.c_SessionCountKey));
     }
 }

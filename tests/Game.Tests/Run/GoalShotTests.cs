@@ -37,7 +37,7 @@ public sealed class GoalShotTests : IDisposable
         var bot = Play(0f);
         var player = m_Host.World.FindObjectOfType<cPlayer>()!;
         Assert.True(m_Host.StepUntil(() => player.m_Scored, 240), "the shot never reached a mouth");
-        Assert.True(player.Transform.Parent?.GameObject.Layer == cCharacterLayers.Mouth, "the food rides into a mouth collider");
+        Assert.True(player.Transform.Parent?.GameObject.Layer == cRunLayers.Mouth, "the food rides into a mouth collider");
         Assert.True(m_Host.StepUntil(() => Run.GetLevel() == 1 && Run.GetIsInGame() && !Run.IsTransitioning(), 600), "the next level never began");
         Assert.Equal(1, bot.m_nShotsEaten);
         Assert.Equal(0, bot.m_Landings.Sum() - bot.m_Landings[(int)cDifficultyProfile.eResultRange.PERFECT]);

@@ -10,7 +10,7 @@ public sealed class SandboxTests : IDisposable
     {
         m_Host = new HeadlessHost(new HostOptions { Seed = 11 });
         cSandbox.Register(m_Host.World);
-        m_Host.World.Scenes.LoadScene(cSandbox.SceneName);
+        m_Host.World.Scenes.LoadScene(cSandbox.c_SceneName);
     }
 
     public void Dispose()

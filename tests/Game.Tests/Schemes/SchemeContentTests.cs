@@ -47,13 +47,13 @@ public sealed class SchemeContentTests
             float length = v.Max(p => p.Z) - v.Min(p => p.Z);
             Assert.InRange(length, 46f, 52f);
             Assert.InRange(v.Min(p => p.Z), -2f, 0.5f);
-            AssertWalkwayClear(triangles, 0f, cSchemeContentKit.SectionLength, template.Name);
+            AssertWalkwayClear(triangles, 0f, cSchemeContentKit.c_SectionLength, template.Name);
         }
 
         var end = scheme.m_EndPrefab!.Instantiate();
-        var spawn = end.Transform.FindRecursive(cEnvironmentManager.CharacterSpawnPosName);
+        var spawn = end.Transform.FindRecursive(cEnvironmentManager.c_CharacterSpawnPosName);
         Assert.NotNull(spawn);
-        Assert.Equal(cSchemeContentKit.WalkTop, spawn!.LocalPosition.Y, 2);
+        Assert.Equal(cSchemeContentKit.c_WalkTop, spawn!.LocalPosition.Y, 2);
         var ev = Vertices(end);
         AssertSane(ev, scheme.m_EndPrefab.Name);
         // The food flies over the end piece up to the line: no scenery in the way, ground under it.
@@ -64,7 +64,7 @@ public sealed class SchemeContentTests
         var environment = new GameObject("Environment").AddComponent<cEnvironmentManager>();
         environment.CreateEnvironment(scheme);
         Assert.Equal(environment.m_iMaxSections / scheme.m_SectionPrefabs.Length * scheme.m_SectionPrefabs.Length, environment.m_AvailableObjects.Count);
-        Assert.Equal(cEnvironmentManager.CharacterSpawnPosName, environment.GetCharacterSpawnTransform()!.Name);
+        Assert.Equal(cEnvironmentManager.c_CharacterSpawnPosName, environment.GetCharacterSpawnTransform()!.Name);
         Assert.Equal(0, log.Count(LogLevel.Error));
         Assert.Equal(0, log.Count(LogLevel.Warning));
     }
@@ -111,7 +111,7 @@ public sealed class SchemeContentTests
         if (corners.Length > 0)
         {
             float top = corners.Max(p => p.Y);
-            Assert.True(top <= cSchemeContentKit.WalkTop + 0.02f, name + " rises to " + top + " in the pans' lane");
+            Assert.True(top <= cSchemeContentKit.c_WalkTop + 0.02f, name + " rises to " + top + " in the pans' lane");
         }
         for (float z = z0 + 0.7f; z < z1; z += 3.1f)
         {
@@ -127,7 +127,7 @@ public sealed class SchemeContentTests
                 }
                 Assert.True(ground is not null, name + " has no ground at x " + x + ", z " + z);
                 // A seam between pavers or columns may dip a little; the lava, water or lawn lie far lower.
-                Assert.InRange(ground!.Value, cSchemeContentKit.WalkTop - 0.15f, cSchemeContentKit.WalkTop + 0.02f);
+                Assert.InRange(ground!.Value, cSchemeContentKit.c_WalkTop - 0.15f, cSchemeContentKit.c_WalkTop + 0.02f);
             }
         }
     }

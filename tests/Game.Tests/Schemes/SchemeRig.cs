@@ -66,7 +66,7 @@ internal sealed class SchemeRig : IDisposable
         return new cSchemeData
         {
             m_Name = name,
-            m_EndPrefab = new Template(name + "_End", root => cMeshKit.AddChild(root.Transform, cEnvironmentManager.CharacterSpawnPosName, new Vector3(0f, 0f, 10f))),
+            m_EndPrefab = new Template(name + "_End", root => cMeshKit.AddChild(root.Transform, cEnvironmentManager.c_CharacterSpawnPosName, new Vector3(0f, 0f, 10f))),
             m_SectionPrefabs = [new Template(name + "_Section1", _ => { }), new Template(name + "_Section2", _ => { })],
             m_SkyTopColour = tint,
             m_SkyBottomColour = tint * 0.5f,

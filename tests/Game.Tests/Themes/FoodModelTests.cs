@@ -67,7 +67,7 @@ public sealed class FoodModelTests
     public void An_unknown_model_is_logged_and_gets_the_pancake()
     {
         using var log = Log.Capture();
-        Assert.Same(cFoodModels.GetMesh(cFoodModels.Pancake), cFoodModels.GetMesh("spaghetti"));
+        Assert.Same(cFoodModels.GetMesh(cFoodModels.c_Pancake), cFoodModels.GetMesh("spaghetti"));
         Assert.True(log.Contains("spaghetti", LogLevel.Warning));
     }
 
@@ -79,7 +79,7 @@ public sealed class FoodModelTests
         var mesh = cFoodModels.GetMesh(id);
         var bounds = mesh.Bounds;
         Assert.Equal(id, request.ModelId);
-        Assert.Equal(cFoodIconRequest.DefaultSize, request.Size);
+        Assert.Equal(cFoodIconRequest.c_DefaultSize, request.Size);
         Assert.Equal(0f, request.Background.A);
         Assert.True(request.CameraPosition.Y > bounds.Max.Y && request.CameraPosition.Z < bounds.Min.Z, "seen from the front and above");
 
@@ -108,8 +108,8 @@ public sealed class FoodModelTests
     public void A_copy_of_a_food_template_draws_the_shared_mesh_with_the_lit_food_material()
     {
         using var host = new HeadlessHost();
-        var food = cFoodModels.CreateTemplate(cFoodModels.Doughnut).Instantiate();
-        Assert.Same(cFoodModels.GetMesh(cFoodModels.Doughnut), food.GetComponent<MeshFilter>()!.Mesh);
+        var food = cFoodModels.CreateTemplate(cFoodModels.c_Doughnut).Instantiate();
+        Assert.Same(cFoodModels.GetMesh(cFoodModels.c_Doughnut), food.GetComponent<MeshFilter>()!.Mesh);
         var renderer = food.GetComponent<MeshRenderer>()!;
         Assert.Same(cFoodModels.SharedMaterial, renderer.SharedMaterial);
         Assert.Same(Shader.Lit, renderer.SharedMaterial!.Shader);

@@ -14,7 +14,7 @@ public sealed class ThemeDataTests
 
         var themes = data.m_FoodThemes;
         Assert.True(themes.Length >= 12);
-        Assert.Equal(cFoodModels.Pancake, themes[0].m_sModel);
+        Assert.Equal(cFoodModels.c_Pancake, themes[0].m_sModel);
         Assert.Equal([themes[0]], themes.Where(t => t.m_Default));
         Assert.Equal(themes.Length, themes.Select(t => t.m_sID).Distinct().Count());
         Assert.Equal(themes.Length, themes.Select(t => t.m_sModel).Distinct().Count());
@@ -75,7 +75,7 @@ public sealed class ThemeDataTests
 
         Assert.Equal(2, themes.Length);
         var a = themes[0];
-        Assert.Equal(("mystery", cFoodModels.Pancake, "#FFFFFFCC", 0.3f, 0.3f, 1, 0), (a.m_sID, a.m_sModel, a.m_sTrailStartColour, a.m_fTrailWidth, a.m_fTrailTime, a.m_iVideoWatchesRequired, a.m_iXPLevel));
+        Assert.Equal(("mystery", cFoodModels.c_Pancake, "#FFFFFFCC", 0.3f, 0.3f, 1, 0), (a.m_sID, a.m_sModel, a.m_sTrailStartColour, a.m_fTrailWidth, a.m_fTrailTime, a.m_iVideoWatchesRequired, a.m_iXPLevel));
         Assert.Equal((eUnlockMethod.SCORE, 40), (a.m_eUnlockMethod, a.m_iScoreToUnlock));
         Assert.Equal("waffle", themes[1].m_sID);
         Assert.Equal(Color.FromHex("#102030").ToHex(), themes[1].m_TrailColour.Evaluate(1f).ToHex());
@@ -89,7 +89,7 @@ public sealed class ThemeDataTests
     public void A_theme_gives_the_trail_its_colours_width_and_length_and_makes_its_model()
     {
         using var host = new HeadlessHost();
-        var theme = ThemeTestWorld.Theme(cFoodModels.Burger, eUnlockMethod.XP, t => (t.m_sTrailStartColour, t.m_sTrailEndColour, t.m_fTrailWidth, t.m_fTrailTime) = ("#FF0000FF", "#0000FF00", 0.5f, 0.4f));
+        var theme = ThemeTestWorld.Theme(cFoodModels.c_Burger, eUnlockMethod.XP, t => (t.m_sTrailStartColour, t.m_sTrailEndColour, t.m_fTrailWidth, t.m_fTrailTime) = ("#FF0000FF", "#0000FF00", 0.5f, 0.4f));
         theme.Prepare("test");
         var food = new GameObject("Food");
         var trail = food.AddComponent<TrailRenderer>();
@@ -101,7 +101,7 @@ public sealed class ThemeDataTests
         Assert.Equal(Color.Red, trail.GetColor(0f));
         Assert.Equal(new Color(0f, 0f, 1f, 0f), trail.GetColor(1f));
         Assert.Same(food.Transform, model.Transform.Parent);
-        Assert.Same(cFoodModels.GetMesh(cFoodModels.Burger), model.GetComponent<MeshFilter>()!.Mesh);
+        Assert.Same(cFoodModels.GetMesh(cFoodModels.c_Burger), model.GetComponent<MeshFilter>()!.Mesh);
     }
 
     [Fact]

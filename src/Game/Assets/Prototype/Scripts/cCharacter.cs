@@ -60,7 +60,7 @@ public class cCharacter : Component
         m_Animator ??= GameObject.GetComponentInChildren<Animator>(includeInactive: true);
         m_Animator?.SetBool(s_Eat, false);
         GameObject.GetComponentsInChildren(m_HeadColliders, includeInactive: true);
-        int mouthLayer = cCharacterLayers.Mouth;
+        int mouthLayer = cRunLayers.Mouth;
         for (int i = m_HeadColliders.Count - 1; i >= 0; i--)
         {
             var c = m_HeadColliders[i];

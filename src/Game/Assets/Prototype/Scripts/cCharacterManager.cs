@@ -6,7 +6,7 @@
 public class cCharacterManager : Component
 {
     public readonly List<cCharacter> m_InUseCharacters = [];
-    public int m_iCharacterCount = cCharacterCastData.LineCount;
+    public int m_iCharacterCount = cCharacterCastData.c_LineCount;
     public float m_fScaleAmount = 3f;
     public float m_fSpacing = 5f;
     public float m_fRotationAmount = 5f;
@@ -72,10 +72,10 @@ public class cCharacterManager : Component
         Main.CharacterManager = this;
         Main.ClassInitialised(this);
         m_Cast = m_CastData is null ? cCharacterCastData.Load() : cCharacterCastData.FromData(m_CastData);
-        if (m_iCharacterCount != cCharacterCastData.LineCount)
+        if (m_iCharacterCount != cCharacterCastData.c_LineCount)
         {
-            Log.Error("Characters: a line holds exactly " + cCharacterCastData.LineCount + " characters, not " + m_iCharacterCount + "; using " + cCharacterCastData.LineCount + ".");
-            m_iCharacterCount = cCharacterCastData.LineCount;
+            Log.Error("Characters: a line holds exactly " + cCharacterCastData.c_LineCount + " characters, not " + m_iCharacterCount + "; using " + cCharacterCastData.c_LineCount + ".");
+            m_iCharacterCount = cCharacterCastData.c_LineCount;
         }
     }
 

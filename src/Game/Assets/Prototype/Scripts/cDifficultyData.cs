@@ -1,7 +1,7 @@
 /// <summary>The difficulty profiles as shipped ("Gameplay/Difficulty.json").</summary>
 public sealed class cDifficultyData
 {
-    public const string DataPath = "Gameplay/Difficulty.json";
+    public const string c_DataPath = "Gameplay/Difficulty.json";
 
     public cDifficultyProfile m_Intro = new();
     public cDifficultyProfile[] m_DifficultyProfiles = [];
@@ -13,7 +13,7 @@ public sealed class cDifficultyData
     /// </summary>
     public static cDifficultyData Load()
     {
-        var data = cDesignerData.Load<cDifficultyData>(DataPath) ?? new cDifficultyData();
+        var data = cDesignerData.Load<cDifficultyData>(c_DataPath) ?? new cDifficultyData();
         data.Validate();
         return data;
     }

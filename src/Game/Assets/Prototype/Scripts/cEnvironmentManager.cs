@@ -7,7 +7,7 @@
 /// </remarks>
 public sealed class cEnvironmentManager : Component
 {
-    public const string CharacterSpawnPosName = "CharacterSpawnPos";
+    public const string c_CharacterSpawnPosName = "CharacterSpawnPos";
 
     /// <summary>The pieces are placed: the character line goes to this transform.</summary>
     public static event Action<Transform> CharactersSpawnRequested
@@ -78,10 +78,10 @@ public sealed class cEnvironmentManager : Component
                 }
             }
         }
-        m_CharacterSpawnPos = m_EndObject.Transform.FindRecursive(CharacterSpawnPosName);
+        m_CharacterSpawnPos = m_EndObject.Transform.FindRecursive(c_CharacterSpawnPosName);
         if (m_CharacterSpawnPos is null)
         {
-            Log.Error("Environment: end piece " + scheme.m_EndPrefab.Name + " has no \"" + CharacterSpawnPosName + "\"; the characters stand at the end piece.");
+            Log.Error("Environment: end piece " + scheme.m_EndPrefab.Name + " has no \"" + c_CharacterSpawnPosName + "\"; the characters stand at the end piece.");
             m_CharacterSpawnPos = m_EndObject.Transform;
         }
     }

@@ -10,7 +10,7 @@ public sealed class cFoodTheme : cBaseTheme
 
     // Food
     /// <summary>Id of the model in <see cref="cFoodModels"/>.</summary>
-    public string m_sModel = cFoodModels.Pancake;
+    public string m_sModel = cFoodModels.c_Pancake;
 
     /// <summary>Trail colour at the food and at the tail end, as "#RRGGBBAA".</summary>
     public string m_sTrailStartColour = c_DefaultTrailStart;
@@ -43,7 +43,7 @@ public sealed class cFoodTheme : cBaseTheme
         if (!cFoodModels.Exists(m_sModel))
         {
             Log.Error("Themes", where + ": unknown model \"" + m_sModel + "\"; using the pancake.");
-            m_sModel = cFoodModels.Pancake;
+            m_sModel = cFoodModels.c_Pancake;
         }
         if (string.IsNullOrWhiteSpace(m_sID))
         {

@@ -4,7 +4,7 @@
 /// </summary>
 public sealed class cGameplayConfiguration
 {
-    public const string DataPath = "Gameplay/GameplayConfiguration.json";
+    public const string c_DataPath = "Gameplay/GameplayConfiguration.json";
 
     // High score
     public int m_iNearHighscoreValue = 50;
@@ -64,7 +64,7 @@ public sealed class cGameplayConfiguration
     /// <summary>The shipped configuration, validated; the built-in defaults when the file cannot be read.</summary>
     public static cGameplayConfiguration Load()
     {
-        var config = cDesignerData.Load<cGameplayConfiguration>(DataPath) ?? new cGameplayConfiguration();
+        var config = cDesignerData.Load<cGameplayConfiguration>(c_DataPath) ?? new cGameplayConfiguration();
         config.Validate();
         return config;
     }

@@ -4,8 +4,8 @@
 /// </summary>
 public sealed class cObstacle : Component
 {
-    public const string BeginLevelClipName = "BeginLevel";
-    public const string EndLevelClipName = "EndLevel";
+    public const string c_BeginLevelClipName = "BeginLevel";
+    public const string c_EndLevelClipName = "EndLevel";
 
     public ClipPlayer? m_Animation;
     public Transform? m_Transform;
@@ -37,13 +37,13 @@ public sealed class cObstacle : Component
         if (m_Animation is not null)
         {
             m_Animation.PlayAutomatically = false;
-            if (m_BeginLevelClip is not null && !m_Animation.HasClip(BeginLevelClipName))
+            if (m_BeginLevelClip is not null && !m_Animation.HasClip(c_BeginLevelClipName))
             {
-                m_Animation.AddClip(m_BeginLevelClip, BeginLevelClipName);
+                m_Animation.AddClip(m_BeginLevelClip, c_BeginLevelClipName);
             }
-            if (m_EndLevelClip is not null && !m_Animation.HasClip(EndLevelClipName))
+            if (m_EndLevelClip is not null && !m_Animation.HasClip(c_EndLevelClipName))
             {
-                m_Animation.AddClip(m_EndLevelClip, EndLevelClipName);
+                m_Animation.AddClip(m_EndLevelClip, c_EndLevelClipName);
             }
         }
     }
@@ -73,9 +73,9 @@ public sealed class cObstacle : Component
         m_Object!.SetActive(false);
     }
 
-    public void BeginLevel() => Play(m_BeginLevelClip, BeginLevelClipName);
+    public void BeginLevel() => Play(m_BeginLevelClip, c_BeginLevelClipName);
 
-    public void EndLevel() => Play(m_EndLevelClip, EndLevelClipName);
+    public void EndLevel() => Play(m_EndLevelClip, c_EndLevelClipName);
 
     private void Play(AnimationClip? clip, string name)
     {

@@ -1,7 +1,7 @@
 /// <summary>The goal shot's power gauge: its material's "_Power" follows the shot's force between its bounds.</summary>
 public sealed class cPowerBar : Component
 {
-    public const string PowerProperty = "_Power";
+    public const string c_PowerProperty = "_Power";
 
     public Material? m_BarMaterial;
     public float m_MinForce;
@@ -33,7 +33,7 @@ public sealed class cPowerBar : Component
             Transform.WorldRotation = Rotation.Euler(0f, -parentYaw, 0f);
         }
         m_IndicatorPercentage = 0f;
-        m_BarMaterial?.SetFloat(PowerProperty, 0f);
+        m_BarMaterial?.SetFloat(c_PowerProperty, 0f);
     }
 
     protected override void LateUpdate()
@@ -46,7 +46,7 @@ public sealed class cPowerBar : Component
         m_CurrentForce = m_Player.GetLaunchForce().Length();
         float range = m_MaxForce - m_MinForce;
         m_IndicatorPercentage = range > 0f ? Mathf.Clamp01((m_CurrentForce - m_MinForce) / range) : 0f;
-        m_BarMaterial?.SetFloat(PowerProperty, m_IndicatorPercentage);
+        m_BarMaterial?.SetFloat(c_PowerProperty, m_IndicatorPercentage);
     }
 
     private void SetVisible(bool visible)

@@ -1,6 +1,4 @@
 using Kivwork.SaveData;
-using Kivwork.UI;
-using static Kivwork.UI.cPage;
 
 /// <summary>
 /// Owns one run, from the title intro through its levels to the death or a continue: drives the player's
@@ -52,9 +50,6 @@ public class cPrototypeGameManager : Component
     public bool m_bRestartIdles;
     public bool m_bCompletedChallengeThisRun;
     public int m_nLastUnlockLevel;
-
-    /// <summary>How the results page opens: plain results, or the level-up (or unlock) view.</summary>
-    public cResultScreen.eScreenMode m_ResultsMode = cResultScreen.eScreenMode.RESULTS;
 
     private bool m_bVariantSettled;
     private bool m_bSchemesConnected;
@@ -387,8 +382,7 @@ public class cPrototypeGameManager : Component
         if (CanOfferContinue(bIgnoreRevive))
         {
             m_bContinueOffered = true;
-            Main.UIManager?.HidePage(ePage.HUD_SCREEN);
-            Main.UIManager?.ShowPage(ePage.CONTINUE_SCREEN);
+            Main.GameManager?.OfferContinue();
             return;
         }
         IncrementRunsPerSession();
@@ -398,7 +392,7 @@ public class cPrototypeGameManager : Component
     }
 
     private static void IncrementRunsPerSession() =>
-        Preferences.SetInt(cGameManager.PREF_KEY_RUNS_PER_SESSION, Preferences.GetInt(cGameManager.PREF_KEY_RUNS_PER_SESSION, 0) + 1);
+        Preferences.SetInt(cGlobalData.PREFS_KEY_RUNS_PER_SESSION, Preferences.GetInt(cGlobalData.PREFS_KEY_RUNS_PER_SESSION, 0) + 1);
 
     private void FinishRun()
     {
@@ -419,7 +413,7 @@ public class cPrototypeGameManager : Component
     public void Revive()
     {
         m_eState = eState.Gameplay;
-        Main.UIManager?.ShowPage(ePage.HUD_SCREEN);
+        Main.GameManager?.RunRevived();
         Log.Info("Revived");
         if (m_Player?.Revive() ?? false)
         {
@@ -530,17 +524,11 @@ public class cPrototypeGameManager : Component
             record.ClearXp();
             m_iXpThisRun = 0;
         }
-        if (m_bUsingSaveProgress)
+        // Saved progress moves on by stages: XP never raises its level.
+        if (m_bUsingSaveProgress || record.GetXp() < GetXpRequired() || (config.m_LevelCap > 0 && record.GetLevel() >= config.m_LevelCap))
         {
-            m_ResultsMode = m_bCompletedChallengeThisRun ? cResultScreen.eScreenMode.XP_LEVEL_UP : cResultScreen.eScreenMode.RESULTS;
             return;
         }
-        if (record.GetXp() < GetXpRequired() || (config.m_LevelCap > 0 && record.GetLevel() >= config.m_LevelCap))
-        {
-            m_ResultsMode = cResultScreen.eScreenMode.RESULTS;
-            return;
-        }
-        m_ResultsMode = cResultScreen.eScreenMode.XP_LEVEL_UP;
         record.IncrementLevel();
         cEventManager.RaiseXPLevelIncreased();
         record.ClearXp();
@@ -559,7 +547,7 @@ public class cPrototypeGameManager : Component
         m_bRewardDoubledThisRun = true;
         if (record.GetXp() == 0)
         {
-            Main.UIManager?.HidePage(ePage.TITLE_SCREEN);
+            Main.GameManager?.LevelRaisedByReward();
         }
     }
 
@@ -576,7 +564,7 @@ public class cPrototypeGameManager : Component
         m_bRewardDoubledThisRun = true;
         if (record.GetXp() == 0)
         {
-            Main.UIManager?.HidePage(ePage.TITLE_SCREEN);
+            Main.GameManager?.LevelRaisedByReward();
         }
     }
 

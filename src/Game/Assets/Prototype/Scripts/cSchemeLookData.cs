@@ -1,11 +1,11 @@
 /// <summary>The designers' scheme looks, validated at load; looked up by scheme name.</summary>
 public sealed class cSchemeLookData
 {
-    public const string DataPath = "Themes/SchemeLooks.json";
+    public const string c_DataPath = "Themes/SchemeLooks.json";
 
     public cSchemeLook[] m_Schemes = [];
 
-    public static cSchemeLookData Load() => Validated(cDesignerData.Load<cSchemeLookData>(DataPath));
+    public static cSchemeLookData Load() => Validated(cDesignerData.Load<cSchemeLookData>(c_DataPath));
 
     public static cSchemeLookData Parse(string json, string name) => Validated(cDesignerData.Parse<cSchemeLookData>(json, name));
 

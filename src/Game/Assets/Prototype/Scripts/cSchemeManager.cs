@@ -10,7 +10,7 @@ using Kivwork.UI;
 public sealed class cSchemeManager : Component
 {
     /// <summary>How long the change waits once the transition page is in.</summary>
-    public const float TransitionInDelay = 0.01f;
+    public const float c_TransitionInDelay = 0.01f;
 
     /// <summary>Raised after a scheme has taken effect (the light controller follows it).</summary>
     public event Action m_OnSchemeChanged = static () => { };
@@ -211,7 +211,7 @@ public sealed class cSchemeManager : Component
             return;
         }
         m_bAwaitingTransitionPage = false;
-        m_Timer = TransitionInDelay;
+        m_Timer = c_TransitionInDelay;
         m_bStartLevel = startLevel;
     }
 

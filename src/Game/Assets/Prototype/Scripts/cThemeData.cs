@@ -4,13 +4,13 @@
 /// </summary>
 public sealed class cThemeData
 {
-    public const string DataPath = "Themes/FoodThemes.json";
+    public const string c_DataPath = "Themes/FoodThemes.json";
 
     public cFoodTheme[] m_FoodThemes = [];
     public cFoodTheme[] m_ABFoodThemes = [];
 
     /// <summary>The shipped lists, validated; built-in lists when the file cannot be read.</summary>
-    public static cThemeData Load() => Validated(cDesignerData.Load<cThemeData>(DataPath));
+    public static cThemeData Load() => Validated(cDesignerData.Load<cThemeData>(c_DataPath));
 
     public static cThemeData Parse(string json, string name) => Validated(cDesignerData.Parse<cThemeData>(json, name));
 

@@ -5,20 +5,20 @@
 /// </summary>
 public sealed class cCharacterAnimatorController(cCharacterRig rig) : AnimatorController
 {
-    public const string IdleState = "Idle";
-    public const string OpeningState = "OpenMouth";
-    public const string OpenState = "MouthOpen";
-    public const string ClosingState = "CloseMouth";
-    public const string FailClosingState = "FailCloseMouth";
-    public const string MunchState = "Munch";
-    public const string HitState = "Hit";
+    public const string c_IdleState = "Idle";
+    public const string c_OpeningState = "OpenMouth";
+    public const string c_OpenState = "MouthOpen";
+    public const string c_ClosingState = "CloseMouth";
+    public const string c_FailClosingState = "FailCloseMouth";
+    public const string c_MunchState = "Munch";
+    public const string c_HitState = "Hit";
 
     /// <summary>How far the jaw drops when the mouth is open, in degrees.</summary>
-    public const float OpenJawAngle = 42f;
+    public const float c_OpenJawAngle = 42f;
 
-    public const float LaughTime = 1.6f;
-    public const float HitTime = 0.8f;
-    public const float LookYaw = 24f;
+    public const float c_LaughTime = 1.6f;
+    public const float c_HitTime = 0.8f;
+    public const float c_LookYaw = 24f;
 
     private AnimatorParameter m_IdleOffset = null!;
     private AnimatorParameter m_LookLeft = null!;
@@ -71,32 +71,32 @@ public sealed class cCharacterAnimatorController(cCharacterRig rig) : AnimatorCo
         var hit = Trigger("Hit");
         var failClose = Trigger("FailCloseMouth");
 
-        var idle = State(IdleState, 3f, loop: true).OnUpdate(_ =>
+        var idle = State(c_IdleState, 3f, loop: true).OnUpdate(_ =>
         {
             Pose(0f, 12f);
             // A closed mouth has nothing to close; an old request must not fire on the next opening.
             ConsumeTrigger(closeMouth);
             ConsumeTrigger(failClose);
         });
-        var opening = State(OpeningState, 0.3f).OnUpdate(_ => Pose(OpenJawAngle * 1.12f, 18f));
-        var open = State(OpenState, 1.2f, loop: true).OnUpdate(s =>
+        var opening = State(c_OpeningState, 0.3f).OnUpdate(_ => Pose(c_OpenJawAngle * 1.12f, 18f));
+        var open = State(c_OpenState, 1.2f, loop: true).OnUpdate(s =>
         {
-            Pose(OpenJawAngle + 3f * MathF.Sin(s.Time * 6f), 10f);
+            Pose(c_OpenJawAngle + 3f * MathF.Sin(s.Time * 6f), 10f);
             ConsumeTrigger(openMouth);
         });
-        var closing = State(ClosingState, 0.22f).OnUpdate(_ => Pose(0f, 22f));
-        var failClosing = State(FailClosingState, 0.5f).OnUpdate(s =>
+        var closing = State(c_ClosingState, 0.22f).OnUpdate(_ => Pose(0f, 22f));
+        var failClosing = State(c_FailClosingState, 0.5f).OnUpdate(s =>
         {
             Pose(0f, 30f, frown: 1f);
             m_fStateYaw = 10f * MathF.Sin(s.Time * 28f) * (1f - s.Phase);
         });
-        var munch = State(MunchState, 0.42f, loop: true).OnUpdate(s =>
+        var munch = State(c_MunchState, 0.42f, loop: true).OnUpdate(s =>
         {
             Pose(16f * (0.5f - 0.5f * MathF.Cos(MathF.Tau * s.Phase)), 28f);
             m_fStatePitch = 4f * MathF.Sin(MathF.Tau * s.Phase);
             ConsumeTrigger(openMouth);
         });
-        var hitOpen = State(HitState, 0.6f).OnUpdate(s =>
+        var hitOpen = State(c_HitState, 0.6f).OnUpdate(s =>
         {
             Pose(0f, 40f, frown: 1f);
             m_fStatePitch = -18f * (1f - s.Phase);
@@ -130,7 +130,7 @@ public sealed class cCharacterAnimatorController(cCharacterRig rig) : AnimatorCo
         bool centre = ConsumeTrigger(m_LaughCentre);
         if (centre || ConsumeTrigger(m_Laugh))
         {
-            m_fLaughTimer = LaughTime;
+            m_fLaughTimer = c_LaughTime;
             m_bLaughCentre = centre;
         }
         if (ConsumeTrigger(m_HitLeft))
@@ -149,17 +149,17 @@ public sealed class cCharacterAnimatorController(cCharacterRig rig) : AnimatorCo
         m_fJaw += (m_fJawTarget - m_fJaw) * Follow(m_fJawSharpness, deltaTime);
 
         // Laughing: happy laughs throw the head back, mocking ones (blend 1) rock it from side to side.
-        float laugh = m_fLaughTimer > 0f ? MathF.Min(1f, m_fLaughTimer * 4f) * MathF.Min(1f, (LaughTime - m_fLaughTimer) * 8f) : 0f;
+        float laugh = m_fLaughTimer > 0f ? MathF.Min(1f, m_fLaughTimer * 4f) * MathF.Min(1f, (c_LaughTime - m_fLaughTimer) * 8f) : 0f;
         float mocking = Mathf.Clamp01(Animator?.GetFloat(m_LaughBlend.Id) ?? 0f);
         float shake = MathF.Sin(m_fTime * 22f);
         float flap = laugh * (10f + 8f * shake);
 
-        float hit = m_fHitTimer / HitTime;
+        float hit = m_fHitTimer / c_HitTime;
         float recoil = hit * MathF.Cos((1f - hit) * 14f);
 
         float breathe = MathF.Sin((m_fTime + (Animator?.GetFloat(m_IdleOffset.Id) ?? 0f)) * MathF.Tau / 3f);
         float pitch = m_fStatePitch + laugh * (-(1f - mocking) * 12f + 3f * shake) - 12f * hit;
-        float yaw = -LookYaw * m_fLook + m_fStateYaw;
+        float yaw = -c_LookYaw * m_fLook + m_fStateYaw;
         float roll = laugh * mocking * 12f * MathF.Sin(m_fTime * 7f) + m_fHitSide * 24f * recoil + 2f * breathe;
 
         rig.m_Head.LocalRotation = Rotation.Euler(pitch, yaw, roll);
@@ -186,7 +186,7 @@ public sealed class cCharacterAnimatorController(cCharacterRig rig) : AnimatorCo
 
     private void Recoil(float side)
     {
-        m_fHitTimer = HitTime;
+        m_fHitTimer = c_HitTime;
         m_fHitSide = side;
     }
 

@@ -6,12 +6,12 @@
 /// </summary>
 public static class cCharacterBuilder
 {
-    public const string HeadName = "Head";
-    public const string JawName = "Jaw";
-    public const string HeadColliderName = "HeadCollider";
-    public const string JawColliderName = "JawCollider";
-    public const string MouthColliderName = "MouthCollider";
-    public const string EyeTargetName = "EyeTarget";
+    public const string c_HeadName = "Head";
+    public const string c_JawName = "Jaw";
+    public const string c_HeadColliderName = "HeadCollider";
+    public const string c_JawColliderName = "JawCollider";
+    public const string c_MouthColliderName = "MouthCollider";
+    public const string c_EyeTargetName = "EyeTarget";
 
     public static readonly Vector3 NeckPosition = new(0f, 0.95f, 0f);
 
@@ -36,11 +36,11 @@ public static class cCharacterBuilder
         var body = Child(root.Transform, "Body", Vector3.Zero);
         MeshRenderer.Attach(body.GameObject, meshes.m_Body, s_Skin);
 
-        var head = Child(root.Transform, HeadName, NeckPosition);
+        var head = Child(root.Transform, c_HeadName, NeckPosition);
         var skull = Child(head, "Skull", cCharacterMeshes.HeadCentre);
         MeshRenderer.Attach(skull.GameObject, meshes.m_Skull, s_Skin);
 
-        var jaw = Child(head, JawName, cCharacterMeshes.HeadCentre + cCharacterMeshes.JawHinge);
+        var jaw = Child(head, c_JawName, cCharacterMeshes.HeadCentre + cCharacterMeshes.JawHinge);
         MeshRenderer.Attach(jaw.GameObject, meshes.m_Jaw, s_Skin);
 
         var pupils = new Transform[2];
@@ -71,7 +71,7 @@ public static class cCharacterBuilder
         // The eye frame's local z points down the face and its y out of it, so "up" is minus local z.
         var eyeFrame = Child(head, "EyeFrame", cCharacterMeshes.HeadCentre + new Vector3(0f, cCharacterMeshes.EyeLeft.Y, cCharacterMeshes.EyeLeft.Z));
         eyeFrame.LocalRotation = Rotation.Euler(90f, 0f, 0f);
-        var eyeTarget = Child(eyeFrame, EyeTargetName, new Vector3(0f, 1f, 0f));
+        var eyeTarget = Child(eyeFrame, c_EyeTargetName, new Vector3(0f, 1f, 0f));
 
         var rig = new cCharacterRig
         {
@@ -94,14 +94,14 @@ public static class cCharacterBuilder
 
         var headCentre = NeckPosition + cCharacterMeshes.HeadCentre;
         var colliders = Child(root.Transform, "Colliders", Vector3.Zero);
-        var headCollider = Child(colliders, HeadColliderName, headCentre);
-        AddHeadCollider(headCollider.GameObject, cCharacterMeshes.HeadRadius);
+        var headCollider = Child(colliders, c_HeadColliderName, headCentre);
+        AddHeadCollider(headCollider.GameObject, cCharacterMeshes.c_HeadRadius);
         // The jaw's own collider: a shot that hits it was too soft to reach the mouth.
-        var jawCollider = Child(colliders, JawColliderName, headCentre + new Vector3(0f, -0.3f, 0.1f));
+        var jawCollider = Child(colliders, c_JawColliderName, headCentre + new Vector3(0f, -0.3f, 0.1f));
         AddHeadCollider(jawCollider.GameObject, 0.42f);
         // The mouth trigger stands proud of the face, so food reaches it before it touches the head.
-        var mouth = Child(colliders, MouthColliderName, headCentre + new Vector3(0f, cCharacterMeshes.MouthLine, cCharacterMeshes.HeadRadius + 0.08f));
-        mouth.GameObject.Layer = cCharacterLayers.Mouth;
+        var mouth = Child(colliders, c_MouthColliderName, headCentre + new Vector3(0f, cCharacterMeshes.c_MouthLine, cCharacterMeshes.c_HeadRadius + 0.08f));
+        mouth.GameObject.Layer = cRunLayers.Mouth;
         mouth.GameObject.AddComponent<SphereCollider>(c =>
         {
             c.Radius = 0.36f;
@@ -124,7 +124,7 @@ public static class cCharacterBuilder
         go.AddComponent<SphereCollider>(c => c.Radius = radius);
         go.AddComponent<SphereCollider>(c =>
         {
-            c.Radius = radius + cHeadCollider.SenseMargin;
+            c.Radius = radius + cHeadCollider.c_SenseMargin;
             c.IsTrigger = true;
         });
         go.AddComponent<cHeadCollider>();

@@ -5,14 +5,14 @@
 /// </summary>
 public sealed class cCharacterCastData
 {
-    public const string DataPath = "Characters/Characters.json";
-    public const int LineCount = 3;
+    public const string c_DataPath = "Characters/Characters.json";
+    public const int c_LineCount = 3;
 
-    public int m_iCharacterCount = LineCount;
+    public int m_iCharacterCount = c_LineCount;
     public List<cCharacterLook> m_Characters = [];
     public List<cCharacterSchemeCast> m_Schemes = [];
 
-    public static cCharacterCastData Load() => FromData(cDesignerData.Load<cCharacterCastData>(DataPath));
+    public static cCharacterCastData Load() => FromData(cDesignerData.Load<cCharacterCastData>(c_DataPath));
 
     /// <summary>Validates parsed data (null: the built-in cast) and builds the templates.</summary>
     public static cCharacterCastData FromData(cCharacterCastData? data)
@@ -39,10 +39,10 @@ public sealed class cCharacterCastData
 
     public void Validate()
     {
-        if (m_iCharacterCount != LineCount)
+        if (m_iCharacterCount != c_LineCount)
         {
-            Log.Error("Characters: a line holds exactly " + LineCount + " characters, the data asks for " + m_iCharacterCount + "; using " + LineCount + ".");
-            m_iCharacterCount = LineCount;
+            Log.Error("Characters: a line holds exactly " + c_LineCount + " characters, the data asks for " + m_iCharacterCount + "; using " + c_LineCount + ".");
+            m_iCharacterCount = c_LineCount;
         }
         var looks = new Dictionary<string, cCharacterLook>(StringComparer.OrdinalIgnoreCase);
         foreach (var look in m_Characters ?? [])

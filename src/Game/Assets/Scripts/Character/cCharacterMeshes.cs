@@ -5,20 +5,20 @@
 /// </summary>
 public sealed class cCharacterMeshes
 {
-    public const float HeadRadius = 0.62f;
+    public const float c_HeadRadius = 0.62f;
 
     /// <summary>The mouth line, below the head's centre.</summary>
-    public const float MouthLine = -0.12f;
+    public const float c_MouthLine = -0.12f;
 
     /// <summary>Where the jaw hinges, behind the mouth (head space, relative to the head's centre).</summary>
-    public static readonly Vector3 JawHinge = new(0f, MouthLine, -0.42f);
+    public static readonly Vector3 JawHinge = new(0f, c_MouthLine, -0.42f);
 
     public static readonly Vector3 HeadCentre = new(0f, 0.55f, 0f);
 
     /// <summary>Eye centres relative to the head's centre; the right eye mirrors x.</summary>
     public static readonly Vector3 EyeLeft = new(-0.21f, 0.17f, 0.5f);
 
-    public const float EyeRadius = 0.19f;
+    public const float c_EyeRadius = 0.19f;
 
     private static readonly Color s_Mouth = new(0.32f, 0.04f, 0.08f);
     private static readonly Color s_Tongue = new(0.95f, 0.42f, 0.5f);
@@ -65,18 +65,18 @@ public sealed class cCharacterMeshes
             MeshPart.At(MeshBuilder.Sphere(0.05f, 10, 6), new Vector3(0f, 0.4f, 0.68f), Scale(outfit, 0.6f)),
         };
 
-        float rim = MathF.Sqrt(HeadRadius * HeadRadius - MouthLine * MouthLine);
+        float rim = MathF.Sqrt(c_HeadRadius * c_HeadRadius - c_MouthLine * c_MouthLine);
         var skull = new List<MeshPart>
         {
-            Part(UpperCap(HeadRadius, 14), Vector3.Zero, skin),
-            Part(MeshBuilder.Disc(rim - 0.01f, 32), new Vector3(0f, MouthLine - 0.004f, 0f), s_Mouth, Rotation.Euler(180f, 0f, 0f)),
+            Part(UpperCap(c_HeadRadius, 14), Vector3.Zero, skin),
+            Part(MeshBuilder.Disc(rim - 0.01f, 32), new Vector3(0f, c_MouthLine - 0.004f, 0f), s_Mouth, Rotation.Euler(180f, 0f, 0f)),
             // The throat fills the back of the open mouth, hidden inside the head while it is shut.
-            Part(MeshBuilder.Sphere(1f, 16, 10), new Vector3(0f, MouthLine, -0.12f), s_Mouth, Quaternion.Identity, new Vector3(0.55f, 0.3f, 0.45f)),
+            Part(MeshBuilder.Sphere(1f, 16, 10), new Vector3(0f, c_MouthLine, -0.12f), s_Mouth, Quaternion.Identity, new Vector3(0.55f, 0.3f, 0.45f)),
             Part(MeshBuilder.Sphere(0.095f, 14, 10), new Vector3(0f, 0.0f, 0.63f), Scale(skin, 0.92f)),
             Part(MeshBuilder.Sphere(1f, 14, 10), new Vector3(-0.6f, 0.0f, 0f), skin, Quaternion.Identity, new Vector3(0.06f, 0.13f, 0.1f)),
             Part(MeshBuilder.Sphere(1f, 14, 10), new Vector3(0.6f, 0.0f, 0f), skin, Quaternion.Identity, new Vector3(0.06f, 0.13f, 0.1f)),
         };
-        AddTeeth(skull, rim, MouthLine - 0.035f);
+        AddTeeth(skull, rim, c_MouthLine - 0.035f);
         if (look.m_bMoustache)
         {
             skull.Add(Part(MeshBuilder.Sphere(1f, 14, 8), new Vector3(-0.1f, -0.065f, 0.6f), hair, Rotation.Euler(0f, 0f, -18f), new Vector3(0.13f, 0.05f, 0.06f)));
@@ -103,11 +103,11 @@ public sealed class cCharacterMeshes
         var toHinge = -JawHinge;
         var jaw = new List<MeshPart>
         {
-            Part(LowerCap(HeadRadius, 12), toHinge, skin),
-            Part(MeshBuilder.Disc(rim - 0.01f, 32), toHinge + new Vector3(0f, MouthLine + 0.004f, 0f), s_Mouth),
-            Part(MeshBuilder.Sphere(1f, 18, 10), toHinge + new Vector3(0f, MouthLine + 0.01f, 0.12f), s_Tongue, Quaternion.Identity, new Vector3(0.28f, 0.07f, 0.32f)),
+            Part(LowerCap(c_HeadRadius, 12), toHinge, skin),
+            Part(MeshBuilder.Disc(rim - 0.01f, 32), toHinge + new Vector3(0f, c_MouthLine + 0.004f, 0f), s_Mouth),
+            Part(MeshBuilder.Sphere(1f, 18, 10), toHinge + new Vector3(0f, c_MouthLine + 0.01f, 0.12f), s_Tongue, Quaternion.Identity, new Vector3(0.28f, 0.07f, 0.32f)),
         };
-        AddTeeth(jaw, rim, MouthLine + 0.035f, toHinge, count: 4);
+        AddTeeth(jaw, rim, c_MouthLine + 0.035f, toHinge, count: 4);
 
         var pupil = new List<MeshPart>
         {
@@ -122,7 +122,7 @@ public sealed class cCharacterMeshes
             m_Skull = MeshBuilder.Merge(skull, name: "CharacterSkull"),
             m_Jaw = MeshBuilder.Merge(jaw, name: "CharacterJaw"),
             m_Brow = MeshBuilder.Transformed(MeshBuilder.Capsule(0.035f, 0.22f, 12, 4, female ? Scale(hair, 0.8f) : hair), Matrix4x4.CreateRotationZ(MathF.PI * 0.5f)),
-            m_EyeWhite = MeshBuilder.Sphere(EyeRadius, 18, 12, Color.White),
+            m_EyeWhite = MeshBuilder.Sphere(c_EyeRadius, 18, 12, Color.White),
             m_Pupil = MeshBuilder.Merge(pupil, name: "CharacterPupil"),
         };
     }
@@ -264,23 +264,23 @@ public sealed class cCharacterMeshes
     /// <summary>A shell over the top of the head from polar angle <paramref name="from"/> (0 = bottom) to the top, tipped back.</summary>
     private static MeshPart HairCap(Color colour, float radius, float from, float tilt)
     {
-        const int steps = 12;
-        var profile = new Vector2[steps + 1];
-        for (int i = 0; i <= steps; i++)
+        const int c_Steps = 12;
+        var profile = new Vector2[c_Steps + 1];
+        for (int i = 0; i <= c_Steps; i++)
         {
-            float t = from + (MathF.PI - from) * i / steps;
+            float t = from + (MathF.PI - from) * i / c_Steps;
             profile[i] = new Vector2(radius * MathF.Sin(t), -radius * MathF.Cos(t));
         }
-        profile[steps].X = 0f;
+        profile[c_Steps].X = 0f;
         return Part(MeshBuilder.Lathe(profile, 24, creaseAngle: 180f, name: "HairCap"), Vector3.Zero, colour, Rotation.Euler(tilt, 0f, 0f));
     }
 
     /// <summary>The head above the mouth line, closed underneath.</summary>
     private static Mesh UpperCap(float radius, int steps)
     {
-        float start = MathF.Acos(Math.Clamp(-MouthLine / radius, -1f, 1f));
+        float start = MathF.Acos(Math.Clamp(-c_MouthLine / radius, -1f, 1f));
         var profile = new Vector2[steps + 2];
-        profile[0] = new Vector2(0f, MouthLine);
+        profile[0] = new Vector2(0f, c_MouthLine);
         for (int i = 0; i <= steps; i++)
         {
             float t = start + (MathF.PI - start) * i / steps;
@@ -293,7 +293,7 @@ public sealed class cCharacterMeshes
     /// <summary>The head below the mouth line (the jaw), closed on top.</summary>
     private static Mesh LowerCap(float radius, int steps)
     {
-        float end = MathF.Acos(Math.Clamp(-MouthLine / radius, -1f, 1f));
+        float end = MathF.Acos(Math.Clamp(-c_MouthLine / radius, -1f, 1f));
         var profile = new Vector2[steps + 2];
         for (int i = 0; i <= steps; i++)
         {
@@ -301,7 +301,7 @@ public sealed class cCharacterMeshes
             profile[i] = new Vector2(radius * MathF.Sin(t), -radius * MathF.Cos(t));
         }
         profile[0].X = 0f;
-        profile[^1] = new Vector2(0f, MouthLine);
+        profile[^1] = new Vector2(0f, c_MouthLine);
         return MeshBuilder.Lathe(profile, 28, name: "Jaw");
     }
 

@@ -7,7 +7,7 @@
 public sealed class cHeadCollider : Component
 {
     /// <summary>How far the sensing shell stands beyond the solid collider, in its local units.</summary>
-    public const float SenseMargin = 0.04f;
+    public const float c_SenseMargin = 0.04f;
 
     public cCharacter? m_Character;
 
@@ -15,7 +15,7 @@ public sealed class cHeadCollider : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (m_Character is not null && other.GameObject.Layer == cCharacterLayers.Player)
+        if (m_Character is not null && other.GameObject.Layer == cRunLayers.Player)
         {
             m_SensedFood = other;
             m_Character.OnFoodHitHead(null, Transform);
@@ -32,7 +32,7 @@ public sealed class cHeadCollider : Component
 
     protected override void OnCollisionEnter(Collision collision)
     {
-        if (m_Character is not null && collision.GameObject.Layer == cCharacterLayers.Player && collision.Collider != m_SensedFood)
+        if (m_Character is not null && collision.GameObject.Layer == cRunLayers.Player && collision.Collider != m_SensedFood)
         {
             m_Character.OnFoodHitHead(collision, Transform);
         }

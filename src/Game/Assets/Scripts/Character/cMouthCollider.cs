@@ -5,7 +5,7 @@ public sealed class cMouthCollider : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (m_Character is not null && other.GameObject.Layer == cCharacterLayers.Player)
+        if (m_Character is not null && other.GameObject.Layer == cRunLayers.Player)
         {
             m_Character.OnFoodHitMouth(Transform);
         }

@@ -1,7 +1,7 @@
 /// <summary>
 /// What the player is told about a goal shot: the HUD text and the stage result, from the launch angle against
 /// the angle to the open mouth. A failure report silences further failure reports for
-/// <see cref="SilenceTime"/> seconds; the player counts <see cref="m_fShootingFeedbackTimer"/> down with
+/// <see cref="c_SilenceTime"/> seconds; the player counts <see cref="m_fShootingFeedbackTimer"/> down with
 /// <see cref="Tick"/>.
 /// </summary>
 public sealed class cShootingFeedback
@@ -16,12 +16,12 @@ public sealed class cShootingFeedback
         FAIL_FACE_DIRECTION,
     }
 
-    public const float SilenceTime = 3f;
-    public const string LevelCompleteText = "Level Complete!";
-    public const string PerfectText = "UI/HUD/Perfect";
-    public const string MissedText = "UI/HUD/Missed";
-    public const string TooSoftText = "UI/HUD/TooSoft";
-    public const string TooHardText = "UI/HUD/TooHard";
+    public const float c_SilenceTime = 3f;
+    public const string c_LevelCompleteText = "Level Complete!";
+    public const string c_PerfectText = "UI/HUD/Perfect";
+    public const string c_MissedText = "UI/HUD/Missed";
+    public const string c_TooSoftText = "UI/HUD/TooSoft";
+    public const string c_TooHardText = "UI/HUD/TooHard";
 
     public float m_fFailAngleAmount = 5f;
     public float m_fShootingFeedbackTimer;
@@ -55,16 +55,16 @@ public sealed class cShootingFeedback
         var outcome = eOutcome.NONE;
         if (!fail)
         {
-            hudText = savedProgress ? LevelCompleteText : PerfectText;
+            hudText = savedProgress ? c_LevelCompleteText : c_PerfectText;
             outcome = eOutcome.PASS;
         }
         else if (m_fShootingFeedbackTimer <= 0f)
         {
-            (hudText, outcome) = diff > m_fFailAngleAmount ? (MissedText, eOutcome.FAIL_FACE_DIRECTION)
-                : tooSoft ? (TooSoftText, eOutcome.FAIL_FACE_POWER_LOW)
-                : (TooHardText, eOutcome.FAIL_FACE_POWER_HIGH);
+            (hudText, outcome) = diff > m_fFailAngleAmount ? (c_MissedText, eOutcome.FAIL_FACE_DIRECTION)
+                : tooSoft ? (c_TooSoftText, eOutcome.FAIL_FACE_POWER_LOW)
+                : (c_TooHardText, eOutcome.FAIL_FACE_POWER_HIGH);
         }
-        m_fShootingFeedbackTimer = SilenceTime;
+        m_fShootingFeedbackTimer = c_SilenceTime;
         return outcome;
     }
 }

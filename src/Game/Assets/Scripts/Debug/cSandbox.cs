@@ -8,7 +8,7 @@ using PanHop.Engine.UI;
 /// </summary>
 public sealed class cSandbox : Component
 {
-    public const string SceneName = "Sandbox";
+    public const string c_SceneName = "Sandbox";
 
     private static readonly Vector3[] s_PanPositions = [new(0f, 0f, 0f), new(0.9f, 0f, 4.4f), new(-0.6f, 0f, 8.6f)];
 
@@ -32,7 +32,7 @@ public sealed class cSandbox : Component
     /// <summary>The pan the food heads for (or rests on).</summary>
     public int TargetPan => m_iTargetPan;
 
-    public static void Register(World world) => world.Scenes.Register(SceneName, _ => Build(withInterface: true));
+    public static void Register(World world) => world.Scenes.Register(c_SceneName, _ => Build(withInterface: true));
 
     /// <summary>Tosses the food to the next pan along a ballistic arc that lands in its middle.</summary>
     public void Toss()

@@ -9,13 +9,7 @@ using System.Text.Json;
 /// </summary>
 public sealed class cCameraData
 {
-    public const string DataPath = "Camera/CameraStates.json";
-
-    private static readonly JsonDocumentOptions s_Options = new()
-    {
-        AllowTrailingCommas = true,
-        CommentHandling = JsonCommentHandling.Skip,
-    };
+    public const string c_DataPath = "Camera/CameraStates.json";
 
     /// <summary>The zoom transform's rest pose in rig space; the gameplay camera sits on it.</summary>
     public cCameraState.sPose m_ZoomPivot = new(new Vector3(0f, 5f, -8.5f), Rotation.Euler(28.5f, 0f, 0f));
@@ -37,13 +31,13 @@ public sealed class cCameraData
     /// <summary>The shipped data, or the built-in values when the file is missing or damaged.</summary>
     public static cCameraData Load()
     {
-        string? text = AtomicFile.TryReadAllText(AppPaths.Packaged(DataPath));
+        string? text = AtomicFile.TryReadAllText(AppPaths.Packaged(c_DataPath));
         if (text is null)
         {
-            Log.Error("Camera data " + DataPath + " is missing; the built-in camera states are used.");
+            Log.Error("Camera data " + c_DataPath + " is missing; the built-in camera states are used.");
             return CreateDefault();
         }
-        return Parse(text, DataPath);
+        return Parse(text, c_DataPath);
     }
 
     /// <summary>
@@ -52,63 +46,48 @@ public sealed class cCameraData
     /// </summary>
     public static cCameraData Parse(string json, string source)
     {
-        JsonDocument doc;
-        try
+        if (cDesignerData.ParseObject(json, "Camera data " + source, "the built-in camera states are used") is not { } root)
         {
-            doc = JsonDocument.Parse(json, s_Options);
-        }
-        catch (JsonException e)
-        {
-            Log.Error("Camera data " + source + " is not valid JSON (" + e.Message + "); the built-in camera states are used.");
             return CreateDefault();
         }
-        using (doc)
+        var data = new cCameraData();
+        var reader = new Reader(source);
+        if (root.TryGetProperty("m_ZoomPivot", out var pivot))
         {
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object)
-            {
-                Log.Error("Camera data " + source + " is not an object; the built-in camera states are used.");
-                return CreateDefault();
-            }
-            var data = new cCameraData();
-            var reader = new Reader(source);
-            if (root.TryGetProperty("m_ZoomPivot", out var pivot))
-            {
-                data.m_ZoomPivot = reader.Pose(pivot, "m_ZoomPivot", data.m_ZoomPivot);
-            }
-            data.m_MoveCurve = reader.Curve(root, "m_MoveCurve", data.m_MoveCurve);
-            data.m_MoveTime = reader.Number(root, "m_MoveTime", data.m_MoveTime);
-            data.m_RotateCurve = reader.Curve(root, "m_RotateCurve", data.m_RotateCurve);
-            data.m_RotateTime = reader.Number(root, "m_RotateTime", data.m_RotateTime);
-            data.m_FOVCurve = reader.Curve(root, "m_FOVCurve", data.m_FOVCurve);
-            data.m_fFOVTime = reader.Number(root, "m_fFOVTime", data.m_fFOVTime);
-            data.m_ZoomCurve = reader.Curve(root, "m_ZoomCurve", data.m_ZoomCurve);
-            data.m_ZoomInTime = reader.Number(root, "m_ZoomInTime", data.m_ZoomInTime);
-            data.m_ZoomOutTime = reader.Number(root, "m_ZoomOutTime", data.m_ZoomOutTime);
-            data.m_fShakeDuration = reader.Number(root, "m_fShakeDuration", data.m_fShakeDuration);
-            data.m_fShakeAmount = reader.Number(root, "m_fShakeAmount", data.m_fShakeAmount);
+            data.m_ZoomPivot = reader.Pose(pivot, "m_ZoomPivot", data.m_ZoomPivot);
+        }
+        data.m_MoveCurve = reader.Curve(root, "m_MoveCurve", data.m_MoveCurve);
+        data.m_MoveTime = reader.Number(root, "m_MoveTime", data.m_MoveTime);
+        data.m_RotateCurve = reader.Curve(root, "m_RotateCurve", data.m_RotateCurve);
+        data.m_RotateTime = reader.Number(root, "m_RotateTime", data.m_RotateTime);
+        data.m_FOVCurve = reader.Curve(root, "m_FOVCurve", data.m_FOVCurve);
+        data.m_fFOVTime = reader.Number(root, "m_fFOVTime", data.m_fFOVTime);
+        data.m_ZoomCurve = reader.Curve(root, "m_ZoomCurve", data.m_ZoomCurve);
+        data.m_ZoomInTime = reader.Number(root, "m_ZoomInTime", data.m_ZoomInTime);
+        data.m_ZoomOutTime = reader.Number(root, "m_ZoomOutTime", data.m_ZoomOutTime);
+        data.m_fShakeDuration = reader.Number(root, "m_fShakeDuration", data.m_fShakeDuration);
+        data.m_fShakeAmount = reader.Number(root, "m_fShakeAmount", data.m_fShakeAmount);
 
-            var states = new List<cCameraState>();
-            if (root.TryGetProperty("m_AllCameraStates", out var list) && list.ValueKind == JsonValueKind.Array)
+        var states = new List<cCameraState>();
+        if (root.TryGetProperty("m_AllCameraStates", out var list) && list.ValueKind == JsonValueKind.Array)
+        {
+            int index = 0;
+            foreach (var item in list.EnumerateArray())
             {
-                int index = 0;
-                foreach (var item in list.EnumerateArray())
+                var state = reader.State(item, index++, data.m_ZoomPivot);
+                if (state is not null)
                 {
-                    var state = reader.State(item, index++, data.m_ZoomPivot);
-                    if (state is not null)
-                    {
-                        states.Add(state);
-                    }
+                    states.Add(state);
                 }
             }
-            else
-            {
-                Log.Error("Camera data " + source + " has no m_AllCameraStates list; the built-in camera states are used.");
-                states.AddRange(CreateDefault().m_AllCameraStates);
-            }
-            data.m_AllCameraStates = [.. states];
-            return data;
         }
+        else
+        {
+            Log.Error("Camera data " + source + " has no m_AllCameraStates list; the built-in camera states are used.");
+            states.AddRange(CreateDefault().m_AllCameraStates);
+        }
+        data.m_AllCameraStates = [.. states];
+        return data;
     }
 
     /// <summary>The values the shipped file carries, for when it cannot be read.</summary>
@@ -172,13 +151,13 @@ public sealed class cCameraData
     {
         public float Number(JsonElement obj, string name, float fallback)
         {
-            if (!obj.TryGetProperty(name, out var p))
+            if (!obj.TryGetProperty(name, out _))
             {
                 return fallback;
             }
-            if (p.ValueKind == JsonValueKind.Number && p.TryGetDouble(out double d) && double.IsFinite(d) && MathF.Abs((float)d) < 1e6f)
+            if (cDesignerData.TryNumber(obj, name, out float value) && MathF.Abs(value) < 1e6f)
             {
-                return (float)d;
+                return value;
             }
             Log.Error("Camera data " + source + ": " + name + " is not a finite number; using " + fallback + ".");
             return fallback;
@@ -215,11 +194,7 @@ public sealed class cCameraData
                 return null;
             }
             var name = item.TryGetProperty("m_CameraState", out var s) && s.ValueKind == JsonValueKind.String ? s.GetString() : null;
-            if (name is null
-                || !Enum.TryParse<cCameraManager.eState>(name, ignoreCase: false, out var state)
-                || !Enum.IsDefined(state)
-                || state == cCameraManager.eState.NOT_SET
-                || char.IsDigit(name[0]) || name[0] == '-')
+            if (name is null || !cDesignerData.TryEnum<cCameraManager.eState>(name, out var state) || state == cCameraManager.eState.NOT_SET)
             {
                 Log.Error("Camera data " + source + ": " + where + " names no camera state (\"" + name + "\"); skipped.");
                 return null;

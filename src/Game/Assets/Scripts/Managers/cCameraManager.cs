@@ -23,9 +23,9 @@ public class cCameraManager : Component
     }
 
     /// <summary>The clip state the optional zoom animation plays alongside the nod.</summary>
-    public const string ZoomClipName = "Camera_Zoom";
+    public const string c_ZoomClipName = "Camera_Zoom";
 
-    private const float MinLookDistance = 0.00001f;
+    private const float c_MinLookDistance = 0.00001f;
 
     // States
     public cCameraState[] m_AllCameraStates = [];
@@ -215,7 +215,7 @@ public class cCameraManager : Component
     {
         var delta = target - position;
         float length = delta.Length();
-        var d = length < MinLookDistance ? Vector3.Zero : delta / length;
+        var d = length < c_MinLookDistance ? Vector3.Zero : delta / length;
         float yaw = MathF.Atan2(-d.Z, d.X) * Mathf.Rad2Deg + 90f + CurrentRotationOffset();
         SetYawTarget(yaw, instant);
     }
@@ -247,10 +247,10 @@ public class cCameraManager : Component
         {
             FinishZoomIn();
         }
-        if (m_ZoomAnimation is not null && m_ZoomAnimation[ZoomClipName] is { } clip)
+        if (m_ZoomAnimation is not null && m_ZoomAnimation[c_ZoomClipName] is { } clip)
         {
             clip.Speed = m_ZoomInTime > 0f && clip.Length > 0f ? clip.Length / m_ZoomInTime : 1f;
-            m_ZoomAnimation.Play(ZoomClipName);
+            m_ZoomAnimation.Play(c_ZoomClipName);
         }
     }
 

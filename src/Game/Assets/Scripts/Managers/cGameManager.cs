@@ -8,18 +8,18 @@ using static Kivwork.UI.cPage;
 /// </summary>
 public partial class cGameManager : Component
 {
-    public const string PREF_KEY_RUNS_PER_SESSION = "prefs_key_runs_per_session";
-    public const string PREF_KEY_ADDED_ADDITIONAL_RUNS = "_AddedAdditionalRuns";
-    public const string PREF_KEY_RUNS_TILL_CAN_SHOW_AD_AGAIN = "_RunsTillCanShowAdAgain";
-    public const string PREF_KEY_LAST_BLOCK_ADS_TIME = "LastBlockAdsTime";
-    public const string PREF_KEY_RATE_ME_SESSIONS_STARTED = "RateMe_SessionsStarted";
+    public const string c_PrefKeyAddedAdditionalRuns = "_AddedAdditionalRuns";
+    public const string c_PrefKeyRunsTillCanShowAdAgain = "_RunsTillCanShowAdAgain";
+    public const string c_PrefKeyLastBlockAdsTime = "LastBlockAdsTime";
+    public const string c_PrefKeyRateMeSessionsStarted = "RateMe_SessionsStarted";
 
     // The tweakables' shipped defaults, used for the advert rules until remote tweakables override them.
     public int m_nNumberOfRunsBeforeFirstInterstitial = 1;
     public int m_nNumberOfRunsBeforeFirstBanner = 1;
     public int m_nNumberOfSessionsBeforeFirstBanner = 1;
 
-    public eState m_State = eState.LOADING;
+    /// <summary>Changed by <see cref="StartState"/>, and by a popup parking the machine and giving the state back.</summary>
+    public eState m_State { get; private set; } = eState.LOADING;
     public DateTime m_BlockAdsPopupShownTime = new(1970, 1, 1, 0, 0, 0, DateTimeKind.Utc);
     public string m_AdsLocation = "";
     public eState m_AdsFollowOnState = eState.NONE;
@@ -51,7 +51,7 @@ public partial class cGameManager : Component
     {
         // Read at creation, so that a damaged file is reported at start-up rather than at the first state change.
         _ = Config;
-        Preferences.SetInt(PREF_KEY_RUNS_PER_SESSION, 0);
+        Preferences.SetInt(cGlobalData.PREFS_KEY_RUNS_PER_SESSION, 0);
         Main.GameManager = this;
         Main.ClassInitialised(this);
     }
@@ -307,20 +307,43 @@ public partial class cGameManager : Component
 
     public void FollowOnState() => StartState(m_AdsFollowOnState);
 
+    /// <summary>A popup went up: the machine waits in <see cref="eState.SHOWING_POPUP"/>; no page is left or entered.</summary>
+    public void ParkForPopup() => m_State = eState.SHOWING_POPUP;
+
+    /// <summary>
+    /// The popup that parked the machine went: the state it found comes back as it was (no entry action), or,
+    /// when it interrupted the wait for an interstitial, the machine carries on to the follow-on state.
+    /// </summary>
+    public void ReturnFromPopup(eState parkedState)
+    {
+        if (m_State != eState.SHOWING_POPUP)
+        {
+            return;
+        }
+        if (parkedState == eState.ADS_SHOW_INTERSTITIAL_THEN_CARRY_ON)
+        {
+            FollowOnState();
+        }
+        else
+        {
+            m_State = parkedState;
+        }
+    }
+
     /// <summary>The interstitial rule; each evaluation while the post-first-advert countdown runs uses one step of it.</summary>
     public bool ShouldShowAdverts()
     {
         int runs = Main.SaveDataStats?.m_nNumberOfCompletedRuns ?? 0;
-        int session = Preferences.GetInt(PREF_KEY_RUNS_PER_SESSION, 0);
+        int session = Preferences.GetInt(cGlobalData.PREFS_KEY_RUNS_PER_SESSION, 0);
         int threshold = m_nNumberOfRunsBeforeFirstInterstitial;
-        if (Preferences.GetInt(PREF_KEY_ADDED_ADDITIONAL_RUNS, 0) == 1)
+        if (Preferences.GetInt(c_PrefKeyAddedAdditionalRuns, 0) == 1)
         {
-            int left = Preferences.GetInt(PREF_KEY_RUNS_TILL_CAN_SHOW_AD_AGAIN, 0);
+            int left = Preferences.GetInt(c_PrefKeyRunsTillCanShowAdAgain, 0);
             threshold = left;
-            Preferences.SetInt(PREF_KEY_RUNS_TILL_CAN_SHOW_AD_AGAIN, left - 1);
+            Preferences.SetInt(c_PrefKeyRunsTillCanShowAdAgain, left - 1);
             if (left == 1)
             {
-                Preferences.SetInt(PREF_KEY_ADDED_ADDITIONAL_RUNS, -1);
+                Preferences.SetInt(c_PrefKeyAddedAdditionalRuns, -1);
             }
         }
         // The plug-in's block time is 0 while no advert plug-in is in the scene.
@@ -331,7 +354,7 @@ public partial class cGameManager : Component
     public bool ShowBannerAd(string location)
     {
         int runs = Main.SaveDataStats?.m_nNumberOfCompletedRuns ?? 0;
-        int sessions = Preferences.GetInt(PREF_KEY_RATE_ME_SESSIONS_STARTED, 0);
+        int sessions = Preferences.GetInt(c_PrefKeyRateMeSessionsStarted, 0);
         bool show = runs >= m_nNumberOfRunsBeforeFirstBanner && sessions >= m_nNumberOfSessionsBeforeFirstBanner;
         if (show)
         {
@@ -380,7 +403,7 @@ public partial class cGameManager : Component
     public void SetAdsPageClosedTime()
     {
         m_BlockAdsPopupShownTime = DateTime.Now;
-        Preferences.SetString(PREF_KEY_LAST_BLOCK_ADS_TIME, m_BlockAdsPopupShownTime.ToBinary().ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Preferences.SetString(c_PrefKeyLastBlockAdsTime, m_BlockAdsPopupShownTime.ToBinary().ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
     public void Cleanup() => m_Cleanup = eCleanup.UNLOAD_RESOURCES;
@@ -416,6 +439,19 @@ public partial class cGameManager : Component
         Main.UIManager?.HidePage(ePage.HUD_SCREEN);
         TransitiontoStateAfterAds("Results_Int", eState.TITLE_SCREEN, 0f);
     }
+
+    /// <summary>The run manager offers a continue after a death: the continue page takes the HUD's place.</summary>
+    public void OfferContinue()
+    {
+        Main.UIManager?.HidePage(ePage.HUD_SCREEN);
+        Main.UIManager?.ShowPage(ePage.CONTINUE_SCREEN);
+    }
+
+    /// <summary>The run goes on after a continue: the HUD comes back.</summary>
+    public void RunRevived() => Main.UIManager?.ShowPage(ePage.HUD_SCREEN);
+
+    /// <summary>A video reward on the results page raised the player's level: the title page goes.</summary>
+    public void LevelRaisedByReward() => Main.UIManager?.HidePage(ePage.TITLE_SCREEN);
 
     public void PageTransitionInStarted(ePage page)
     {

@@ -35,8 +35,8 @@ public sealed class cMainComposition
         internal Func<cMainComposition, Component> Create { get; }
     }
 
-    public const string ManagersObject = "Managers";
-    public const string SaveDataObject = "SaveData";
+    public const string c_ManagersObject = "Managers";
+    public const string c_SaveDataObject = "SaveData";
 
     /// <summary>The rows of the save system.</summary>
     public static readonly Type[] SaveRows =
@@ -55,30 +55,30 @@ public sealed class cMainComposition
     public static readonly IReadOnlyList<cRow> Rows =
     [
         Service<TesseraManager>("Tessera"),
-        Service<cSaveDataManager>(SaveDataObject),
-        Service<cSaveDataComponent_Player>(SaveDataObject),
-        Service<cSaveDataComponent_Stats>(SaveDataObject),
-        Service<cSaveDataComponent_KivStore>(SaveDataObject),
-        Service<cQualityManager>(ManagersObject),
-        Service<cTimeManager>(ManagersObject),
-        Service<cInputManager>(ManagersObject),
+        Service<cSaveDataManager>(c_SaveDataObject),
+        Service<cSaveDataComponent_Player>(c_SaveDataObject),
+        Service<cSaveDataComponent_Stats>(c_SaveDataObject),
+        Service<cSaveDataComponent_KivStore>(c_SaveDataObject),
+        Service<cQualityManager>(c_ManagersObject),
+        Service<cTimeManager>(c_ManagersObject),
+        Service<cInputManager>(c_ManagersObject),
         // Sound is not positional here, so the audio manager stays at the root instead of riding on the
         // listener; it keeps itself alive across scene changes.
         Piece<AudioListener>("AudioListener", static c => c.Add<AudioListener>("AudioListener")),
         Service<cAudioManager>("Audio", static a => a.m_AutoAttachToAudioListener = false),
-        Service<cMaterialManager>(ManagersObject),
-        Service<cFadeGradientManager>(ManagersObject),
-        Service<cPrototypeGameManager>(ManagersObject),
-        Service<cCharacterManager>(ManagersObject),
-        Service<cDifficultyManager>(ManagersObject),
-        Service<cThemeManager>(ManagersObject),
+        Service<cMaterialManager>(c_ManagersObject),
+        Service<cFadeGradientManager>(c_ManagersObject),
+        Service<cPrototypeGameManager>(c_ManagersObject),
+        Service<cCharacterManager>(c_ManagersObject),
+        Service<cDifficultyManager>(c_ManagersObject),
+        Service<cThemeManager>(c_ManagersObject),
         Piece<cPlatformSpawner>("PlatformSpawner", cGameWorld.BuildRun),
         Piece<cEnvironmentManager>("Environment", static c => c.Add<cEnvironmentManager>("Environment", e => e.m_PlatformSpawner = c.Get<cPlatformSpawner>())),
         Built<cCameraManager>("Camera Rig", static _ => cCameraRig.Build(null)),
         Piece<cLightController>("Sun", cGameWorld.BuildSun),
         Piece<cSchemeManager>("Schemes", cGameWorld.BuildSchemes),
         Built<cGameWorld>("GameWorld", cGameWorld.BuildWiring),
-        Piece<Canvas>(cUIManager.UIHolderName, static c => cGameUI.BuildRoot()),
+        Piece<Canvas>(cUIManager.c_UIHolderName, static c => cGameUI.BuildRoot()),
         Piece<EventSystem>("EventSystem", static c => c.Add<EventSystem>("EventSystem")),
         Built<cUIManager>("UIManagers", static c => c.Add<cUIManager>("UIManagers", ui => ui.m_PageDrawOrder = cPageLayouts.CreateDrawOrder(c.Timings))),
         Service<cPopupManager>("UIManagers"),

@@ -16,9 +16,9 @@ public sealed class cLoadingScreen : Component
         DONE = 4,
     }
 
-    public const string SessionCountKey = "LS_SESSION_COUNT";
-    public const string LoadingSceneName = "Loading";
-    public const string MainSceneName = "Main";
+    public const string c_SessionCountKey = "LS_SESSION_COUNT";
+    public const string c_LoadingSceneName = "Loading";
+    public const string c_MainSceneName = "Main";
 
     public eState m_State = eState.INIT;
     public float m_fTimer;
@@ -45,8 +45,8 @@ public sealed class cLoadingScreen : Component
 
     protected override void Start()
     {
-        m_nSessions = Preferences.GetInt(SessionCountKey, 0);
-        Preferences.SetInt(SessionCountKey, m_nSessions + 1);
+        m_nSessions = Preferences.GetInt(c_SessionCountKey, 0);
+        Preferences.SetInt(c_SessionCountKey, m_nSessions + 1);
         if (m_ProgressSlider is not null)
         {
             m_ProgressSlider.SetValueWithoutNotify(0f);
@@ -75,7 +75,7 @@ public sealed class cLoadingScreen : Component
                 if (m_fTimer >= m_DelayLoadingTime)
                 {
                     m_State = eState.SHADERS;
-                    m_Load = World.Scenes.LoadSceneAsync(MainSceneName, LoadSceneMode.Additive);
+                    m_Load = World.Scenes.LoadSceneAsync(c_MainSceneName, LoadSceneMode.Additive);
                     m_Load.AllowSceneActivation = false;
                 }
                 break;
@@ -127,7 +127,7 @@ public sealed class cLoadingScreen : Component
         World.Scenes.SetActiveScene(main);
         s_MainSceneActivated.Handlers?.Invoke();
         // This object goes with its scene; nothing below may touch it.
-        World.Scenes.UnloadSceneAsync(LoadingSceneName);
+        World.Scenes.UnloadSceneAsync(c_LoadingSceneName);
     }
 
     private void SetChildrenActive(bool active)

@@ -2,9 +2,10 @@ using System.Text.Json;
 using System.Text.Json.Serialization;
 
 /// <summary>
-/// Reads designer data (JSON files shipped in the packaged data folder) into plain classes whose public
-/// fields carry the designers' names. The code only reads this data; a missing or damaged file is
-/// logged and the caller keeps its defaults.
+/// Reads designer data (JSON files shipped in the packaged data folder): whole files into plain classes whose
+/// public fields carry the designers' names, or, for data whose values are checked one by one, member by
+/// member from the root object. The code only reads this data; a missing or damaged file or value is logged
+/// and the caller keeps its defaults.
 /// </summary>
 public static class cDesignerData
 {
@@ -31,6 +32,75 @@ public static class cDesignerData
             return null;
         }
         return Parse<T>(text, relativePath);
+    }
+
+    private static readonly JsonDocumentOptions s_DocumentOptions = new()
+    {
+        AllowTrailingCommas = true,
+        CommentHandling = JsonCommentHandling.Skip,
+    };
+
+    /// <summary>
+    /// The root object of a file read member by member, where a bad value is replaced by its own default
+    /// instead of failing the whole file. Null, with an error that names the file (<paramref name="label"/>)
+    /// and says what is done instead (<paramref name="fallback"/>), when the text is not a JSON object.
+    /// </summary>
+    public static JsonElement? ParseObject(string json, string label, string fallback, string? channel = null)
+    {
+        string problem;
+        try
+        {
+            using var doc = JsonDocument.Parse(json, s_DocumentOptions);
+            if (doc.RootElement.ValueKind == JsonValueKind.Object)
+            {
+                return doc.RootElement.Clone();
+            }
+            problem = " is not a JSON object; ";
+        }
+        catch (JsonException e)
+        {
+            problem = " is damaged (" + e.Message + "); ";
+        }
+        string message = label + problem + fallback + ".";
+        if (channel is null)
+        {
+            Log.Error(message);
+        }
+        else
+        {
+            Log.Error(channel, message);
+        }
+        return null;
+    }
+
+    /// <summary>The member as a finite number; false when it is absent, not a number, or beyond a float.</summary>
+    public static bool TryNumber(JsonElement obj, string member, out float value)
+    {
+        value = 0f;
+        if (!obj.TryGetProperty(member, out var p) || p.ValueKind != JsonValueKind.Number || !p.TryGetDouble(out double d)
+            || !float.IsFinite((float)d))
+        {
+            return false;
+        }
+        value = (float)d;
+        return true;
+    }
+
+    /// <summary>The member's text; empty when it is absent or not a string.</summary>
+    public static string ReadString(JsonElement obj, string member) =>
+        obj.TryGetProperty(member, out var p) && p.ValueKind == JsonValueKind.String ? p.GetString() ?? "" : "";
+
+    /// <summary>The member's flag; false when it is absent or not true or false.</summary>
+    public static bool ReadBool(JsonElement obj, string member) =>
+        obj.TryGetProperty(member, out var p) && p.ValueKind == JsonValueKind.True;
+
+    /// <summary>An enumeration value by its exact name; a number, even of a defined value, is not a name.</summary>
+    public static bool TryEnum<T>(string? text, out T value)
+        where T : struct, Enum
+    {
+        value = default;
+        return !string.IsNullOrEmpty(text) && !char.IsDigit(text[0]) && text[0] != '-'
+            && Enum.TryParse(text, ignoreCase: false, out value) && Enum.IsDefined(value);
     }
 
     public static T? Parse<T>(string json, string name)

@@ -6,8 +6,8 @@ using static cSchemeContentKit;
 /// </summary>
 public static class cFrozenContent
 {
-    public const string Name = "Frozen";
-    public const float WaterLevel = -1.7f;
+    public const string c_Name = "Frozen";
+    public const float c_WaterLevel = -1.7f;
 
     private static readonly Color s_Snow = new(0.95f, 0.97f, 1f);
     private static readonly Color s_SnowShade = new(0.84f, 0.9f, 0.97f);
@@ -20,7 +20,7 @@ public static class cFrozenContent
 
     public static cSchemeData CreateScheme() => new()
     {
-        m_Name = Name,
+        m_Name = c_Name,
         m_EndPrefab = Piece("Frozen_End", BuildEnd, end: true),
         m_SectionPrefabs =
         [
@@ -41,8 +41,8 @@ public static class cFrozenContent
     private static Mesh BuildSection(Action<List<MeshPart>> dressing, int seed)
     {
         var parts = new List<MeshPart>();
-        AddFloe(parts, 0f, SectionLength, seed);
-        AddWater(parts, 0f, SectionLength, seed);
+        AddFloe(parts, 0f, c_SectionLength, seed);
+        AddWater(parts, 0f, c_SectionLength, seed);
         dressing(parts);
         return Merge(parts);
     }
@@ -50,11 +50,11 @@ public static class cFrozenContent
     private static Mesh BuildEnd()
     {
         var parts = new List<MeshPart>();
-        AddFloe(parts, 0f, EndLength, 5);
-        AddWater(parts, 0f, EndLength + 20f, 5);
+        AddFloe(parts, 0f, c_EndLength, 5);
+        AddWater(parts, 0f, c_EndLength + 20f, 5);
         // The floe joins the shelf that carries the character line.
-        parts.Add(Slab(-12f, 13f, 12f, EndLength + 6f, WalkTop, 1.4f, s_Snow));
-        parts.Add(Slab(-12.3f, 13.3f, 11.7f, EndLength + 6f, WalkTop - 1.4f, 0.9f, s_Ice));
+        parts.Add(Slab(-12f, 13f, 12f, c_EndLength + 6f, c_WalkTop, 1.4f, s_Snow));
+        parts.Add(Slab(-12.3f, 13.3f, 11.7f, c_EndLength + 6f, c_WalkTop - 1.4f, 0.9f, s_Ice));
         // The glacier: stepped blocks of ice rising behind the line.
         // The glacier: a ridge of faceted ice peaks with snow caps behind the line.
         for (int i = 0; i < 8; i++)
@@ -62,12 +62,12 @@ public static class cFrozenContent
             float x = -21f + i * 6f + Hash(i + 220) * 2f;
             float h = 10f + Hash(i + 200) * 9f;
             float r = 5f + Hash(i + 230) * 2f;
-            var foot = new Vector3(x, WalkTop, EndLength + 10f + Hash(i + 210) * 6f);
+            var foot = new Vector3(x, c_WalkTop, c_EndLength + 10f + Hash(i + 210) * 6f);
             parts.Add(Lathe([new(0f, 0f), new(r, 0f), new(r * 0.55f, h * 0.55f), new(0f, h)], foot, i % 2 == 0 ? s_Ice : s_IceDeep, 5));
             parts.Add(Cone(r * 0.3f, h * 0.45f, foot + new Vector3(0f, h * 0.55f + 0.05f, 0f), s_Snow, 5));
         }
-        parts.Add(cMeshKit.Box(new Vector3(44f, 4f, 3f), new Vector3(0f, WalkTop + 2f, EndLength + 7f), s_Ice));
-        parts.Add(cMeshKit.Box(new Vector3(44.2f, 0.6f, 3.2f), new Vector3(0f, WalkTop + 4.1f, EndLength + 7f), s_Snow));
+        parts.Add(cMeshKit.Box(new Vector3(44f, 4f, 3f), new Vector3(0f, c_WalkTop + 2f, c_EndLength + 7f), s_Ice));
+        parts.Add(cMeshKit.Box(new Vector3(44.2f, 0.6f, 3.2f), new Vector3(0f, c_WalkTop + 4.1f, c_EndLength + 7f), s_Snow));
         AddPines(parts);
         return Merge(parts);
     }
@@ -76,46 +76,46 @@ public static class cFrozenContent
     private static void AddFloe(List<MeshPart> parts, float z0, float z1, int seed)
     {
         // Packed-snow plates with blue ice showing in the seams between them.
-        parts.Add(Slab(WalkLeft, WalkRight, z0, z1, WalkTop - 0.04f, 0.25f, s_IceDeep));
+        parts.Add(Slab(c_WalkLeft, c_WalkRight, z0, z1, c_WalkTop - 0.04f, 0.25f, s_IceDeep));
         int row = 0;
         for (float z = z0; z < z1 - 0.01f; z += 2.4f, row++)
         {
-            for (float x = WalkLeft; x < WalkRight - 0.01f; x += 2.375f)
+            for (float x = c_WalkLeft; x < c_WalkRight - 0.01f; x += 2.375f)
             {
                 float h = Hash(seed * 5003 + row * 37 + (int)(x * 8f));
                 var colour = h < 0.25f ? s_SnowShade : h < 0.4f ? new Color(0.78f, 0.9f, 0.98f) : s_Snow;
-                parts.Add(Slab(x + 0.05f, MathF.Min(x + 2.325f, WalkRight), z + 0.05f, MathF.Min(z + 2.35f, z1), WalkTop, 0.08f, colour));
+                parts.Add(Slab(x + 0.05f, MathF.Min(x + 2.325f, c_WalkRight), z + 0.05f, MathF.Min(z + 2.35f, z1), c_WalkTop, 0.08f, colour));
             }
         }
-        parts.Add(Slab(WalkLeft + 0.1f, WalkRight - 0.1f, z0, z1, WalkTop - 0.25f, 1.1f, s_Ice));
+        parts.Add(Slab(c_WalkLeft + 0.1f, c_WalkRight - 0.1f, z0, z1, c_WalkTop - 0.25f, 1.1f, s_Ice));
         // Drifts lie along the floe (turned only a little) so that they stay out of the pans' lane.
         for (float z = z0 + 1.5f; z < z1; z += 3f)
         {
             float h = Hash(seed * 13 + (int)z);
-            parts.Add(Rock(new Vector3(WalkRight + 0.1f, WalkTop - 0.25f, z), new Vector3(1.2f, 0.5f + h * 0.3f, 2.8f), s_SnowShade, h * 20f - 10f));
-            parts.Add(Rock(new Vector3(WalkLeft - 0.6f, WalkTop + 0.05f, z + 1f), new Vector3(2.2f, 0.9f + h * 0.6f, 3.2f), s_Snow, h * 20f - 10f));
+            parts.Add(Rock(new Vector3(c_WalkRight + 0.1f, c_WalkTop - 0.25f, z), new Vector3(1.2f, 0.5f + h * 0.3f, 2.8f), s_SnowShade, h * 20f - 10f));
+            parts.Add(Rock(new Vector3(c_WalkLeft - 0.6f, c_WalkTop + 0.05f, z + 1f), new Vector3(2.2f, 0.9f + h * 0.6f, 3.2f), s_Snow, h * 20f - 10f));
         }
         // The snowbank on the left that the dressing stands on.
-        parts.Add(Slab(-24f, WalkLeft - 0.4f, z0, z1, WalkTop + 0.2f, 2f, s_Snow));
+        parts.Add(Slab(-24f, c_WalkLeft - 0.4f, z0, z1, c_WalkTop + 0.2f, 2f, s_Snow));
     }
 
     private static void AddWater(List<MeshPart> parts, float z0, float z1, int seed)
     {
         float mid = (z0 + z1) * 0.5f;
-        parts.Add(MeshPart.At(MeshBuilder.Plane(70f, z1 - z0), new Vector3(WalkRight + 30f, WaterLevel, mid), s_Water));
+        parts.Add(MeshPart.At(MeshBuilder.Plane(70f, z1 - z0), new Vector3(c_WalkRight + 30f, c_WaterLevel, mid), s_Water));
         for (int i = 0; i < 10; i++)
         {
             float z = z0 + (i + Hash(seed * 19 + i)) * (z1 - z0) / 10f;
-            float x = WalkRight + 3f + Hash(seed * 23 + i) * 16f;
-            parts.Add(cMeshKit.Box(new Vector3(2.5f + Hash(i) * 3f, 0.02f, 0.18f), new Vector3(x, WaterLevel + 0.02f, z), s_WaterLight));
+            float x = c_WalkRight + 3f + Hash(seed * 23 + i) * 16f;
+            parts.Add(cMeshKit.Box(new Vector3(2.5f + Hash(i) * 3f, 0.02f, 0.18f), new Vector3(x, c_WaterLevel + 0.02f, z), s_WaterLight));
         }
         // Small floes adrift.
         for (int i = 0; i < 5; i++)
         {
             float z = z0 + 4f + i * (z1 - z0) / 5f;
-            float x = WalkRight + 2.5f + Hash(seed * 37 + i) * 8f;
+            float x = c_WalkRight + 2.5f + Hash(seed * 37 + i) * 8f;
             float r = 0.8f + Hash(seed * 41 + i) * 1.2f;
-            parts.Add(cMeshKit.Cylinder(r, 0.3f, new Vector3(x, WaterLevel + 0.1f, z), s_Snow, 7));
+            parts.Add(cMeshKit.Cylinder(r, 0.3f, new Vector3(x, c_WaterLevel + 0.1f, z), s_Snow, 7));
         }
     }
 
@@ -137,13 +137,13 @@ public static class cFrozenContent
         {
             float z = 2f + i * 4.6f + Hash(i + 300) * 2f;
             float x = -7f - Hash(i + 310) * 9f;
-            AddPine(parts, new Vector3(x, WalkTop + 0.2f, z), 3.5f + Hash(i + 320) * 3f);
+            AddPine(parts, new Vector3(x, c_WalkTop + 0.2f, z), 3.5f + Hash(i + 320) * 3f);
         }
     }
 
     private static void AddIgloo(List<MeshPart> parts)
     {
-        var centre = new Vector3(-9f, WalkTop + 0.2f, 24f);
+        var centre = new Vector3(-9f, c_WalkTop + 0.2f, 24f);
         parts.Add(Lathe([new(0f, 0f), new(3f, 0f), new(2.8f, 1.1f), new(2.1f, 2.2f), new(1.1f, 2.85f), new(0f, 3f)], centre, s_Snow, 16));
         // Block seams and the entrance tunnel facing the walkway.
         for (int row = 1; row < 3; row++)
@@ -155,15 +155,15 @@ public static class cFrozenContent
         parts.Add(cMeshKit.CylinderAlongX(1f, 2f, centre + new Vector3(3f, 0.7f, 0f), s_Snow, 12));
         parts.Add(cMeshKit.CylinderAlongX(0.75f, 0.1f, centre + new Vector3(4.02f, 0.65f, 0f), new Color(0.2f, 0.3f, 0.45f), 12));
         // A snowman keeping watch.
-        var snowman = new Vector3(-6.2f, WalkTop + 0.2f, 12f);
+        var snowman = new Vector3(-6.2f, c_WalkTop + 0.2f, 12f);
         parts.Add(cMeshKit.Sphere(0.8f, snowman + new Vector3(0f, 0.7f, 0f), s_Snow));
         parts.Add(cMeshKit.Sphere(0.55f, snowman + new Vector3(0f, 1.85f, 0f), s_Snow));
         parts.Add(cMeshKit.Sphere(0.4f, snowman + new Vector3(0f, 2.65f, 0f), s_Snow));
         parts.Add(MeshPart.At(MeshBuilder.Cone(0.08f, 0.4f, 8), snowman + new Vector3(0.38f, 2.65f, 0f), Rotation.Euler(0f, 0f, -90f), Vector3.One, new Color(1f, 0.55f, 0.15f)));
         parts.Add(cMeshKit.Torus(0.42f, 0.1f, snowman + new Vector3(0f, 2.3f, 0f), new Color(0.9f, 0.25f, 0.3f)));
-        AddPine(parts, new Vector3(-12f, WalkTop + 0.2f, 6f), 5f);
-        AddPine(parts, new Vector3(-14f, WalkTop + 0.2f, 38f), 6f);
-        AddPine(parts, new Vector3(-8f, WalkTop + 0.2f, 40f), 4f);
+        AddPine(parts, new Vector3(-12f, c_WalkTop + 0.2f, 6f), 5f);
+        AddPine(parts, new Vector3(-14f, c_WalkTop + 0.2f, 38f), 6f);
+        AddPine(parts, new Vector3(-8f, c_WalkTop + 0.2f, 40f), 4f);
     }
 
     private static void AddBergs(List<MeshPart> parts)
@@ -171,15 +171,15 @@ public static class cFrozenContent
         for (int i = 0; i < 4; i++)
         {
             float z = 6f + i * 11f;
-            float x = WalkRight + 7f + Hash(i + 400) * 10f;
+            float x = c_WalkRight + 7f + Hash(i + 400) * 10f;
             float h = 2.5f + Hash(i + 410) * 3f;
-            parts.Add(Lathe([new(0f, 0f), new(3f, 0f), new(2.4f, h * 0.6f), new(1.2f, h), new(0f, h + 0.3f)], new Vector3(x, WaterLevel, z), i % 2 == 0 ? s_Ice : s_Snow, 6));
+            parts.Add(Lathe([new(0f, 0f), new(3f, 0f), new(2.4f, h * 0.6f), new(1.2f, h), new(0f, h + 0.3f)], new Vector3(x, c_WaterLevel, z), i % 2 == 0 ? s_Ice : s_Snow, 6));
         }
         for (int i = 0; i < 6; i++)
         {
             float z = 3f + i * 8f;
-            parts.Add(Rock(new Vector3(-8f - Hash(i + 420) * 8f, WalkTop + 0.2f, z), new Vector3(4f, 1.6f + Hash(i + 430) * 1.4f, 4f), s_SnowShade, i * 45f));
+            parts.Add(Rock(new Vector3(-8f - Hash(i + 420) * 8f, c_WalkTop + 0.2f, z), new Vector3(4f, 1.6f + Hash(i + 430) * 1.4f, 4f), s_SnowShade, i * 45f));
         }
-        AddPine(parts, new Vector3(-11f, WalkTop + 0.2f, 20f), 5.5f);
+        AddPine(parts, new Vector3(-11f, c_WalkTop + 0.2f, 20f), 5.5f);
     }
 }

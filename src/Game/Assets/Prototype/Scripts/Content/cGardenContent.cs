@@ -7,8 +7,8 @@ using static cSchemeContentKit;
 /// </summary>
 public static class cGardenContent
 {
-    public const string Name = "Garden";
-    public const float Lawn = -0.9f;
+    public const string c_Name = "Garden";
+    public const float c_Lawn = -0.9f;
 
     private static readonly Color s_Paver = new(0.86f, 0.82f, 0.74f);
     private static readonly Color s_PaverDark = new(0.74f, 0.7f, 0.64f);
@@ -27,7 +27,7 @@ public static class cGardenContent
 
     public static cSchemeData CreateScheme() => new()
     {
-        m_Name = Name,
+        m_Name = c_Name,
         m_EndPrefab = Piece("Garden_End", BuildEnd, end: true),
         m_SectionPrefabs =
         [
@@ -48,8 +48,8 @@ public static class cGardenContent
     private static Mesh BuildSection(Action<List<MeshPart>> dressing, int seed)
     {
         var parts = new List<MeshPart>();
-        AddPath(parts, 0f, SectionLength, seed);
-        AddHedge(parts, 0f, SectionLength);
+        AddPath(parts, 0f, c_SectionLength, seed);
+        AddHedge(parts, 0f, c_SectionLength);
         dressing(parts);
         return Merge(parts);
     }
@@ -57,22 +57,22 @@ public static class cGardenContent
     private static Mesh BuildEnd()
     {
         var parts = new List<MeshPart>();
-        AddPath(parts, 0f, EndLength, 4);
+        AddPath(parts, 0f, c_EndLength, 4);
         AddHedge(parts, 0f, 14f);
         // A lawn terrace around the character line, raised to the path.
-        parts.Add(Slab(-14f, 15f, 14f, EndLength + 4f, WalkTop, 0.6f, s_GrassLight));
+        parts.Add(Slab(-14f, 15f, 14f, c_EndLength + 4f, c_WalkTop, 0.6f, s_GrassLight));
         // The tall hedge behind the line, with a rose arch in the middle.
-        parts.Add(cMeshKit.Box(new Vector3(34f, 7f, 3f), new Vector3(0f, WalkTop + 3.5f, EndLength + 5f), s_Hedge));
+        parts.Add(cMeshKit.Box(new Vector3(34f, 7f, 3f), new Vector3(0f, c_WalkTop + 3.5f, c_EndLength + 5f), s_Hedge));
         for (int i = 0; i < 12; i++)
         {
-            parts.Add(cMeshKit.Sphere(1.5f, new Vector3(-16f + i * 2.9f, WalkTop + 7f, EndLength + 5f), i % 2 == 0 ? s_Hedge : s_HedgeLight));
+            parts.Add(cMeshKit.Sphere(1.5f, new Vector3(-16f + i * 2.9f, c_WalkTop + 7f, c_EndLength + 5f), i % 2 == 0 ? s_Hedge : s_HedgeLight));
         }
-        parts.Add(MeshPart.At(MeshBuilder.Torus(3.2f, 0.35f, 24, 8), new Vector3(0f, WalkTop + 4.6f, EndLength + 3.2f), Rotation.Euler(90f, 0f, 0f), Vector3.One, s_Fence));
+        parts.Add(MeshPart.At(MeshBuilder.Torus(3.2f, 0.35f, 24, 8), new Vector3(0f, c_WalkTop + 4.6f, c_EndLength + 3.2f), Rotation.Euler(90f, 0f, 0f), Vector3.One, s_Fence));
         for (int i = 0; i < 14; i++)
         {
             float a = MathF.PI * i / 13f;
-            var at = new Vector3(MathF.Cos(a) * 3.2f, WalkTop + 4.6f + MathF.Sin(a) * 3.2f, EndLength + 3f);
-            if (at.Y > WalkTop + 0.2f)
+            var at = new Vector3(MathF.Cos(a) * 3.2f, c_WalkTop + 4.6f + MathF.Sin(a) * 3.2f, c_EndLength + 3f);
+            if (at.Y > c_WalkTop + 0.2f)
             {
                 parts.Add(cMeshKit.Sphere(0.32f, at, s_Flowers[i % 2 == 0 ? 0 : 2]));
             }
@@ -80,10 +80,10 @@ public static class cGardenContent
         // Two topiary balls in pots flanking the line.
         foreach (float x in new[] { -8f, 8.5f })
         {
-            parts.Add(Lathe([new(0f, 0f), new(0.7f, 0f), new(0.95f, 1.1f), new(0f, 1.1f)], new Vector3(x, WalkTop, 26f), new Color(0.8f, 0.45f, 0.3f), 14));
-            parts.Add(cMeshKit.Sphere(1.2f, new Vector3(x, WalkTop + 2.2f, 26f), s_HedgeLight));
+            parts.Add(Lathe([new(0f, 0f), new(0.7f, 0f), new(0.95f, 1.1f), new(0f, 1.1f)], new Vector3(x, c_WalkTop, 26f), new Color(0.8f, 0.45f, 0.3f), 14));
+            parts.Add(cMeshKit.Sphere(1.2f, new Vector3(x, c_WalkTop + 2.2f, 26f), s_HedgeLight));
         }
-        AddFence(parts, 0f, EndLength, 16f);
+        AddFence(parts, 0f, c_EndLength, 16f);
         return Merge(parts);
     }
 
@@ -91,28 +91,28 @@ public static class cGardenContent
     private static void AddPath(List<MeshPart> parts, float z0, float z1, int seed)
     {
         float mid = (z0 + z1) * 0.5f;
-        parts.Add(MeshPart.At(MeshBuilder.Plane(90f, z1 - z0), new Vector3(0f, Lawn, mid), s_Grass));
-        parts.Add(Slab(WalkLeft, WalkRight, z0, z1, WalkTop - 0.12f, 0.3f, s_Soil));
+        parts.Add(MeshPart.At(MeshBuilder.Plane(90f, z1 - z0), new Vector3(0f, c_Lawn, mid), s_Grass));
+        parts.Add(Slab(c_WalkLeft, c_WalkRight, z0, z1, c_WalkTop - 0.12f, 0.3f, s_Soil));
         int row = 0;
         for (float z = z0 + 0.6f; z < z1; z += 1.2f, row++)
         {
             float shift = (row & 1) * 0.75f;
-            for (float x = WalkLeft + 0.75f + shift - 0.75f; x < WalkRight; x += 1.5f)
+            for (float x = c_WalkLeft + 0.75f + shift - 0.75f; x < c_WalkRight; x += 1.5f)
             {
-                float left = MathF.Max(WalkLeft, x - 0.7f);
-                float right = MathF.Min(WalkRight, x + 0.7f);
+                float left = MathF.Max(c_WalkLeft, x - 0.7f);
+                float right = MathF.Min(c_WalkRight, x + 0.7f);
                 if (right - left < 0.3f)
                 {
                     continue;
                 }
                 var colour = Hash(seed * 977 + row * 17 + (int)(x * 4f)) < 0.3f ? s_PaverDark : s_Paver;
-                parts.Add(Slab(left, right, z - 0.54f, z + 0.54f, WalkTop, 0.1f, colour));
+                parts.Add(Slab(left, right, z - 0.54f, z + 0.54f, c_WalkTop, 0.1f, colour));
             }
         }
         // Stripes mown into the lawn.
         for (int i = 0; i < 5; i++)
         {
-            parts.Add(Slab(WalkRight + 1f + i * 3f, WalkRight + 2.5f + i * 3f, z0, z1, Lawn + 0.01f, 0.01f, s_GrassLight));
+            parts.Add(Slab(c_WalkRight + 1f + i * 3f, c_WalkRight + 2.5f + i * 3f, z0, z1, c_Lawn + 0.01f, 0.01f, s_GrassLight));
         }
     }
 
@@ -121,17 +121,17 @@ public static class cGardenContent
     {
         float mid = (z0 + z1) * 0.5f;
         float length = z1 - z0;
-        parts.Add(cMeshKit.Box(new Vector3(1.6f, 2.6f, length), new Vector3(WalkLeft - 2.4f, Lawn + 1.3f, mid), s_Hedge));
-        parts.Add(MeshPart.At(MeshBuilder.Capsule(0.8f, length, 12, 4), new Vector3(WalkLeft - 2.4f, Lawn + 2.6f, mid), Rotation.Euler(90f, 0f, 0f), Vector3.One, s_HedgeLight));
-        parts.Add(Slab(WalkLeft - 1.6f, WalkLeft, z0, z1, Lawn + 0.15f, 0.15f, s_Soil));
+        parts.Add(cMeshKit.Box(new Vector3(1.6f, 2.6f, length), new Vector3(c_WalkLeft - 2.4f, c_Lawn + 1.3f, mid), s_Hedge));
+        parts.Add(MeshPart.At(MeshBuilder.Capsule(0.8f, length, 12, 4), new Vector3(c_WalkLeft - 2.4f, c_Lawn + 2.6f, mid), Rotation.Euler(90f, 0f, 0f), Vector3.One, s_HedgeLight));
+        parts.Add(Slab(c_WalkLeft - 1.6f, c_WalkLeft, z0, z1, c_Lawn + 0.15f, 0.15f, s_Soil));
         int n = (int)(length / 0.8f);
         for (int i = 0; i < n; i++)
         {
             float z = z0 + 0.4f + i * 0.8f;
-            float x = WalkLeft - 0.4f - Hash(i + 7) * 0.8f;
+            float x = c_WalkLeft - 0.4f - Hash(i + 7) * 0.8f;
             float h = 0.35f + Hash(i + 11) * 0.35f;
-            parts.Add(cMeshKit.Box(new Vector3(0.05f, h, 0.05f), new Vector3(x, Lawn + 0.15f + h * 0.5f, z), s_Hedge));
-            parts.Add(cMeshKit.Sphere(0.17f, new Vector3(x, Lawn + 0.2f + h, z), s_Flowers[i % s_Flowers.Length]));
+            parts.Add(cMeshKit.Box(new Vector3(0.05f, h, 0.05f), new Vector3(x, c_Lawn + 0.15f + h * 0.5f, z), s_Hedge));
+            parts.Add(cMeshKit.Sphere(0.17f, new Vector3(x, c_Lawn + 0.2f + h, z), s_Flowers[i % s_Flowers.Length]));
         }
     }
 
@@ -140,11 +140,11 @@ public static class cGardenContent
         float mid = (z0 + z1) * 0.5f;
         for (float z = z0 + 0.4f; z < z1; z += 0.8f)
         {
-            parts.Add(cMeshKit.Box(new Vector3(0.1f, 1.2f, 0.3f), new Vector3(x, Lawn + 0.6f, z), s_Fence));
-            parts.Add(Cone(0.2f, 0.2f, new Vector3(x, Lawn + 1.2f, z), s_Fence, 4));
+            parts.Add(cMeshKit.Box(new Vector3(0.1f, 1.2f, 0.3f), new Vector3(x, c_Lawn + 0.6f, z), s_Fence));
+            parts.Add(Cone(0.2f, 0.2f, new Vector3(x, c_Lawn + 1.2f, z), s_Fence, 4));
         }
-        parts.Add(cMeshKit.Box(new Vector3(0.08f, 0.12f, z1 - z0), new Vector3(x - 0.1f, Lawn + 0.35f, mid), s_Fence));
-        parts.Add(cMeshKit.Box(new Vector3(0.08f, 0.12f, z1 - z0), new Vector3(x - 0.1f, Lawn + 0.9f, mid), s_Fence));
+        parts.Add(cMeshKit.Box(new Vector3(0.08f, 0.12f, z1 - z0), new Vector3(x - 0.1f, c_Lawn + 0.35f, mid), s_Fence));
+        parts.Add(cMeshKit.Box(new Vector3(0.08f, 0.12f, z1 - z0), new Vector3(x - 0.1f, c_Lawn + 0.9f, mid), s_Fence));
     }
 
     private static void AddTree(List<MeshPart> parts, Vector3 foot, float height)
@@ -160,7 +160,7 @@ public static class cGardenContent
         for (int bed = 0; bed < 3; bed++)
         {
             float z = 8f + bed * 16f;
-            var centre = new Vector3(WalkRight + 5f, Lawn, z);
+            var centre = new Vector3(c_WalkRight + 5f, c_Lawn, z);
             parts.Add(cMeshKit.Cylinder(2.4f, 0.3f, centre + new Vector3(0f, 0.15f, 0f), s_Soil, 20));
             for (int i = 0; i < 18; i++)
             {
@@ -170,9 +170,9 @@ public static class cGardenContent
                 parts.Add(cMeshKit.Sphere(0.22f, at, s_Flowers[(i + bed) % s_Flowers.Length]));
             }
         }
-        AddTree(parts, new Vector3(-9f, Lawn, 16f), 6f);
-        AddTree(parts, new Vector3(-11f, Lawn, 36f), 7f);
-        AddFence(parts, 0f, SectionLength, 16f);
+        AddTree(parts, new Vector3(-9f, c_Lawn, 16f), 6f);
+        AddTree(parts, new Vector3(-11f, c_Lawn, 36f), 7f);
+        AddFence(parts, 0f, c_SectionLength, 16f);
     }
 
     private static void AddTrees(List<MeshPart> parts)
@@ -180,18 +180,18 @@ public static class cGardenContent
         for (int i = 0; i < 6; i++)
         {
             float z = 4f + i * 8f;
-            AddTree(parts, new Vector3(-8f - Hash(i + 500) * 6f, Lawn, z), 5f + Hash(i + 510) * 3f);
-            AddTree(parts, new Vector3(WalkRight + 9f + Hash(i + 520) * 5f, Lawn, z + 4f), 5f + Hash(i + 530) * 2.5f);
+            AddTree(parts, new Vector3(-8f - Hash(i + 500) * 6f, c_Lawn, z), 5f + Hash(i + 510) * 3f);
+            AddTree(parts, new Vector3(c_WalkRight + 9f + Hash(i + 520) * 5f, c_Lawn, z + 4f), 5f + Hash(i + 530) * 2.5f);
         }
         // A bird bath beside the path.
-        var bath = new Vector3(WalkRight + 2.5f, Lawn, 24f);
+        var bath = new Vector3(c_WalkRight + 2.5f, c_Lawn, 24f);
         parts.Add(Lathe([new(0f, 0f), new(0.5f, 0f), new(0.2f, 0.2f), new(0.15f, 1f), new(0.8f, 1.2f), new(0.7f, 1.3f), new(0f, 1.25f)], bath, new Color(0.82f, 0.8f, 0.78f), 16));
         parts.Add(MeshPart.At(MeshBuilder.Disc(0.65f, 16), bath + new Vector3(0f, 1.27f, 0f), s_Water));
     }
 
     private static void AddPond(List<MeshPart> parts)
     {
-        var pond = new Vector3(WalkRight + 7f, Lawn + 0.02f, 24f);
+        var pond = new Vector3(c_WalkRight + 7f, c_Lawn + 0.02f, 24f);
         parts.Add(MeshPart.At(MeshBuilder.Disc(1f, 24), pond, Quaternion.Identity, new Vector3(5f, 1f, 9f), s_Water));
         for (int i = 0; i < 16; i++)
         {
@@ -203,8 +203,8 @@ public static class cGardenContent
         {
             parts.Add(cMeshKit.Cylinder(0.6f, 0.03f, pond + new Vector3(-2f + i * 1.1f, 0.02f, -4f + i * 2f), s_GrassLight, 12));
         }
-        AddTree(parts, new Vector3(-10f, Lawn, 12f), 6.5f);
-        AddTree(parts, new Vector3(WalkRight + 14f, Lawn, 40f), 7f);
-        AddFence(parts, 0f, SectionLength, 17f);
+        AddTree(parts, new Vector3(-10f, c_Lawn, 12f), 6.5f);
+        AddTree(parts, new Vector3(c_WalkRight + 14f, c_Lawn, 40f), 7f);
+        AddFence(parts, 0f, c_SectionLength, 17f);
     }
 }

@@ -6,13 +6,13 @@
 /// </summary>
 public static class cKitchenContent
 {
-    public const float SectionLength = 48f;
-    public const float EndLength = 40f;
+    public const float c_SectionLength = 48f;
+    public const float c_EndLength = 40f;
     public const float CounterTop = -0.5f;
-    public const float Floor = -4.3f;
-    public const float CounterLeft = -4.5f;
-    public const float CounterRight = 5f;
-    private const float WindowCentreY = 6.6f;
+    public const float c_Floor = -4.3f;
+    public const float c_CounterLeft = -4.5f;
+    public const float c_CounterRight = 5f;
+    private const float c_WindowCentreY = 6.6f;
 
     private static readonly Color s_Marble = new(0.93f, 0.9f, 0.84f);
     private static readonly Color s_Wood = new(0.6f, 0.4f, 0.24f);
@@ -24,12 +24,12 @@ public static class cKitchenContent
     private static readonly Color s_Paint = new(0.96f, 0.88f, 0.74f);
 
     /// <summary>Length of the slices a piece's mesh is cut into, so the camera skips the stretch behind it.</summary>
-    public const float PieceSliceLength = 8f;
+    public const float c_PieceSliceLength = 8f;
 
     // Fruit and utensils at the back of the counter are a few pixels wide from the play camera: low detail
     // looks the same there and keeps the triangle count (the software rasteriser's main cost) down.
-    private const int SmallSegments = 10;
-    private const int SmallRings = 6;
+    private const int c_SmallSegments = 10;
+    private const int c_SmallRings = 6;
 
     private static readonly Dictionary<string, Mesh> s_Meshes = [];
     private static readonly Dictionary<string, Mesh[]> s_Slices = [];
@@ -72,7 +72,7 @@ public static class cKitchenContent
     {
         if (!s_Slices.TryGetValue(name, out var slices))
         {
-            slices = MeshChunks.Split(PieceMesh(name, build), Vector3.UnitZ, PieceSliceLength);
+            slices = MeshChunks.Split(PieceMesh(name, build), Vector3.UnitZ, c_PieceSliceLength);
             s_Slices[name] = slices;
         }
         for (int i = 0; i < slices.Length; i++)
@@ -89,18 +89,18 @@ public static class cKitchenContent
         if (window)
         {
             var pane = PieceMesh("Kitchen_WindowPane", () => MeshBuilder.Box(new Vector3(0.04f, 2.3f, 9.6f)));
-            cMeshKit.AddMesh(root.Transform, "WindowPane", pane, cContentMaterials.Sky).Transform.LocalPosition = new Vector3(CounterLeft - 0.08f, WindowCentreY, 24f);
+            cMeshKit.AddMesh(root.Transform, "WindowPane", pane, cContentMaterials.Sky).Transform.LocalPosition = new Vector3(c_CounterLeft - 0.08f, c_WindowCentreY, 24f);
         }
         if (withCharacters)
         {
-            cMeshKit.AddChild(root.Transform, cEnvironmentManager.CharacterSpawnPosName, new Vector3(0f, CounterTop, 24f));
+            cMeshKit.AddChild(root.Transform, cEnvironmentManager.c_CharacterSpawnPosName, new Vector3(0f, CounterTop, 24f));
         }
     }
 
     private static Mesh BuildSection(Action<List<MeshPart>> dressing)
     {
         var parts = new List<MeshPart>();
-        AddRun(parts, 0f, SectionLength);
+        AddRun(parts, 0f, c_SectionLength);
         dressing(parts);
         return MeshBuilder.Merge(parts);
     }
@@ -108,11 +108,11 @@ public static class cKitchenContent
     private static Mesh BuildEnd()
     {
         var parts = new List<MeshPart>();
-        AddRun(parts, 0f, EndLength);
+        AddRun(parts, 0f, c_EndLength);
         // The back wall closes the kitchen behind the character line.
-        parts.Add(cMeshKit.Box(new Vector3(24f, 14f, 0.2f), new Vector3(1f, Floor + 7f, EndLength + 0.1f), s_Grout));
-        AddTiles(parts, new Vector3(-11f, CounterTop, EndLength), 22, 10, alongX: true);
-        parts.Add(cMeshKit.Box(new Vector3(24f, 5f, 0.1f), new Vector3(1f, 7f, EndLength - 0.05f), s_Paint));
+        parts.Add(cMeshKit.Box(new Vector3(24f, 14f, 0.2f), new Vector3(1f, c_Floor + 7f, c_EndLength + 0.1f), s_Grout));
+        AddTiles(parts, new Vector3(-11f, CounterTop, c_EndLength), 22, 10, alongX: true);
+        parts.Add(cMeshKit.Box(new Vector3(24f, 5f, 0.1f), new Vector3(1f, 7f, c_EndLength - 0.05f), s_Paint));
         AddCounterThings(parts, 30f);
         return MeshBuilder.Merge(parts);
     }
@@ -122,17 +122,17 @@ public static class cKitchenContent
     {
         float length = z1 - z0;
         float mid = (z0 + z1) * 0.5f;
-        float width = CounterRight - CounterLeft;
-        float centreX = (CounterLeft + CounterRight) * 0.5f;
+        float width = c_CounterRight - c_CounterLeft;
+        float centreX = (c_CounterLeft + c_CounterRight) * 0.5f;
         parts.Add(cMeshKit.Box(new Vector3(width, 0.14f, length), new Vector3(centreX, CounterTop - 0.07f, mid), s_Marble));
-        parts.Add(cMeshKit.Box(new Vector3(0.06f, 0.16f, length), new Vector3(CounterRight + 0.03f, CounterTop - 0.08f, mid), s_Wood));
-        float cabinetHeight = CounterTop - 0.14f - (Floor + 0.3f);
-        parts.Add(cMeshKit.Box(new Vector3(width - 0.4f, cabinetHeight, length), new Vector3(centreX - 0.2f, Floor + 0.3f + cabinetHeight * 0.5f, mid), s_Cabinet));
-        parts.Add(cMeshKit.Box(new Vector3(width - 0.6f, 0.3f, length), new Vector3(centreX - 0.3f, Floor + 0.15f, mid), s_Seam));
-        float face = CounterRight - 0.2f;
+        parts.Add(cMeshKit.Box(new Vector3(0.06f, 0.16f, length), new Vector3(c_CounterRight + 0.03f, CounterTop - 0.08f, mid), s_Wood));
+        float cabinetHeight = CounterTop - 0.14f - (c_Floor + 0.3f);
+        parts.Add(cMeshKit.Box(new Vector3(width - 0.4f, cabinetHeight, length), new Vector3(centreX - 0.2f, c_Floor + 0.3f + cabinetHeight * 0.5f, mid), s_Cabinet));
+        parts.Add(cMeshKit.Box(new Vector3(width - 0.6f, 0.3f, length), new Vector3(centreX - 0.3f, c_Floor + 0.15f, mid), s_Seam));
+        float face = c_CounterRight - 0.2f;
         for (float z = z0 + 2.4f; z < z1 - 0.1f; z += 2.4f)
         {
-            parts.Add(cMeshKit.Box(new Vector3(0.04f, cabinetHeight - 0.2f, 0.05f), new Vector3(face + 0.01f, Floor + 0.3f + cabinetHeight * 0.5f, z), s_Seam));
+            parts.Add(cMeshKit.Box(new Vector3(0.04f, cabinetHeight - 0.2f, 0.05f), new Vector3(face + 0.01f, c_Floor + 0.3f + cabinetHeight * 0.5f, z), s_Seam));
             parts.Add(cMeshKit.Box(new Vector3(0.08f, 0.06f, 0.5f), new Vector3(face + 0.04f, CounterTop - 0.6f, z - 1.2f), s_Brass));
         }
         // A checked floor to the right of the counter.
@@ -142,13 +142,13 @@ public static class cKitchenContent
             {
                 bool dark = ((ix + (int)(z / 2f)) & 1) == 0;
                 var colour = dark ? new Color(0.35f, 0.3f, 0.3f) : new Color(0.92f, 0.9f, 0.86f);
-                parts.Add(cMeshKit.Box(new Vector3(2f, 0.04f, 2f), new Vector3(CounterRight + 1f + ix * 2f, Floor - 0.02f, z + 1f), colour));
+                parts.Add(cMeshKit.Box(new Vector3(2f, 0.04f, 2f), new Vector3(c_CounterRight + 1f + ix * 2f, c_Floor - 0.02f, z + 1f), colour));
             }
         }
         // The left wall: tiled splashback over the counter, painted above.
-        parts.Add(cMeshKit.Box(new Vector3(0.1f, 5f, length), new Vector3(CounterLeft - 0.15f, CounterTop + 2.5f, mid), s_Grout));
-        AddTiles(parts, new Vector3(CounterLeft - 0.08f, CounterTop, z0), (int)length, 10, alongX: false);
-        parts.Add(cMeshKit.Box(new Vector3(0.1f, 5f, length), new Vector3(CounterLeft - 0.15f, CounterTop + 7.5f, mid), s_Paint));
+        parts.Add(cMeshKit.Box(new Vector3(0.1f, 5f, length), new Vector3(c_CounterLeft - 0.15f, CounterTop + 2.5f, mid), s_Grout));
+        AddTiles(parts, new Vector3(c_CounterLeft - 0.08f, CounterTop, z0), (int)length, 10, alongX: false);
+        parts.Add(cMeshKit.Box(new Vector3(0.1f, 5f, length), new Vector3(c_CounterLeft - 0.15f, CounterTop + 7.5f, mid), s_Paint));
     }
 
     /// <summary>Subway tiles (1 by 0.5) in offset rows, columns along z (or x for a back wall).</summary>
@@ -178,8 +178,8 @@ public static class cKitchenContent
 
     private static void AddRail(List<MeshPart> parts)
     {
-        float x = CounterLeft + 0.12f;
-        parts.Add(cMeshKit.CylinderAlongZ(0.03f, SectionLength - 1f, new Vector3(x, 2.6f, SectionLength * 0.5f), s_Steel));
+        float x = c_CounterLeft + 0.12f;
+        parts.Add(cMeshKit.CylinderAlongZ(0.03f, c_SectionLength - 1f, new Vector3(x, 2.6f, c_SectionLength * 0.5f), s_Steel));
         for (int i = 0; i < 8; i++)
         {
             float z = 3f + i * 6f;
@@ -192,7 +192,7 @@ public static class cKitchenContent
                     break;
                 case 1: // ladle
                     parts.Add(cMeshKit.Box(new Vector3(0.04f, 0.9f, 0.05f), new Vector3(x, 2f, z), s_Steel));
-                    parts.Add(cMeshKit.Sphere(0.16f, new Vector3(x + 0.06f, 1.48f, z), s_Steel, SmallSegments, SmallRings));
+                    parts.Add(cMeshKit.Sphere(0.16f, new Vector3(x + 0.06f, 1.48f, z), s_Steel, c_SmallSegments, c_SmallRings));
                     break;
                 default: // whisk
                     parts.Add(cMeshKit.Box(new Vector3(0.05f, 0.4f, 0.05f), new Vector3(x, 2.25f, z), s_Wood));
@@ -207,27 +207,27 @@ public static class cKitchenContent
     private static void AddWindow(List<MeshPart> parts)
     {
         var frame = new Color(0.98f, 0.98f, 0.96f);
-        float x = CounterLeft - 0.06f;
-        parts.Add(cMeshKit.Box(new Vector3(0.1f, 0.14f, 10f), new Vector3(x, WindowCentreY + 1.2f, 24f), frame));
-        parts.Add(cMeshKit.Box(new Vector3(0.3f, 0.14f, 10.2f), new Vector3(x + 0.1f, WindowCentreY - 1.2f, 24f), frame));
-        parts.Add(cMeshKit.Box(new Vector3(0.1f, 2.4f, 0.14f), new Vector3(x, WindowCentreY, 19f), frame));
-        parts.Add(cMeshKit.Box(new Vector3(0.1f, 2.4f, 0.14f), new Vector3(x, WindowCentreY, 29f), frame));
-        parts.Add(cMeshKit.Box(new Vector3(0.1f, 2.4f, 0.08f), new Vector3(x, WindowCentreY, 24f), frame));
-        parts.Add(cMeshKit.Box(new Vector3(0.1f, 0.08f, 10f), new Vector3(x, WindowCentreY, 24f), frame));
+        float x = c_CounterLeft - 0.06f;
+        parts.Add(cMeshKit.Box(new Vector3(0.1f, 0.14f, 10f), new Vector3(x, c_WindowCentreY + 1.2f, 24f), frame));
+        parts.Add(cMeshKit.Box(new Vector3(0.3f, 0.14f, 10.2f), new Vector3(x + 0.1f, c_WindowCentreY - 1.2f, 24f), frame));
+        parts.Add(cMeshKit.Box(new Vector3(0.1f, 2.4f, 0.14f), new Vector3(x, c_WindowCentreY, 19f), frame));
+        parts.Add(cMeshKit.Box(new Vector3(0.1f, 2.4f, 0.14f), new Vector3(x, c_WindowCentreY, 29f), frame));
+        parts.Add(cMeshKit.Box(new Vector3(0.1f, 2.4f, 0.08f), new Vector3(x, c_WindowCentreY, 24f), frame));
+        parts.Add(cMeshKit.Box(new Vector3(0.1f, 0.08f, 10f), new Vector3(x, c_WindowCentreY, 24f), frame));
         AddCounterThings(parts, 10f);
         AddCounterThings(parts, 38f);
     }
 
     private static void AddShelf(List<MeshPart> parts)
     {
-        parts.Add(cMeshKit.Box(new Vector3(0.6f, 0.08f, SectionLength - 2f), new Vector3(CounterLeft + 0.3f, 2.4f, SectionLength * 0.5f), s_Wood));
+        parts.Add(cMeshKit.Box(new Vector3(0.6f, 0.08f, c_SectionLength - 2f), new Vector3(c_CounterLeft + 0.3f, 2.4f, c_SectionLength * 0.5f), s_Wood));
         Color[] lids = [new(0.85f, 0.3f, 0.25f), new(0.95f, 0.75f, 0.25f), new(0.35f, 0.6f, 0.4f), new(0.3f, 0.45f, 0.75f)];
         for (int i = 0; i < 14; i++)
         {
             float z = 2.5f + i * 3.2f;
             float height = 0.35f + 0.1f * (i % 3);
-            parts.Add(cMeshKit.Cylinder(0.16f, height, new Vector3(CounterLeft + 0.3f, 2.44f + height * 0.5f, z), new Color(0.9f, 0.93f, 0.95f), 16));
-            parts.Add(cMeshKit.Cylinder(0.17f, 0.06f, new Vector3(CounterLeft + 0.3f, 2.47f + height, z), lids[i % lids.Length], 16));
+            parts.Add(cMeshKit.Cylinder(0.16f, height, new Vector3(c_CounterLeft + 0.3f, 2.44f + height * 0.5f, z), new Color(0.9f, 0.93f, 0.95f), 16));
+            parts.Add(cMeshKit.Cylinder(0.17f, 0.06f, new Vector3(c_CounterLeft + 0.3f, 2.47f + height, z), lids[i % lids.Length], 16));
         }
         AddCounterThings(parts, 24f);
     }
@@ -235,14 +235,14 @@ public static class cKitchenContent
     /// <summary>A cutting board, a rolling pin, shakers and a bowl of fruit at the back of the counter around z.</summary>
     private static void AddCounterThings(List<MeshPart> parts, float z)
     {
-        float x = CounterLeft + 0.7f;
+        float x = c_CounterLeft + 0.7f;
         parts.Add(cMeshKit.Box(new Vector3(0.8f, 0.06f, 1.3f), new Vector3(x, CounterTop + 0.03f, z), s_Wood));
         parts.Add(cMeshKit.CylinderAlongZ(0.07f, 0.9f, new Vector3(x, CounterTop + 0.13f, z), new Color(0.85f, 0.7f, 0.5f)));
         parts.Add(cMeshKit.Cylinder(0.07f, 0.22f, new Vector3(x - 0.15f, CounterTop + 0.11f, z + 1.2f), Color.White, 12));
         parts.Add(cMeshKit.Cylinder(0.07f, 0.22f, new Vector3(x + 0.05f, CounterTop + 0.11f, z + 1.25f), new Color(0.2f, 0.2f, 0.22f), 12));
         parts.Add(MeshPart.At(MeshBuilder.Sphere(0.42f, 14, 8), new Vector3(x, CounterTop + 0.12f, z - 1.8f), Quaternion.Identity, new Vector3(1f, 0.45f, 1f), new Color(0.3f, 0.5f, 0.7f)));
-        parts.Add(cMeshKit.Sphere(0.14f, new Vector3(x - 0.12f, CounterTop + 0.3f, z - 1.85f), new Color(0.9f, 0.2f, 0.15f), SmallSegments, SmallRings));
-        parts.Add(cMeshKit.Sphere(0.14f, new Vector3(x + 0.14f, CounterTop + 0.3f, z - 1.7f), new Color(1f, 0.75f, 0.15f), SmallSegments, SmallRings));
-        parts.Add(cMeshKit.Sphere(0.13f, new Vector3(x, CounterTop + 0.32f, z - 2f), new Color(0.45f, 0.75f, 0.25f), SmallSegments, SmallRings));
+        parts.Add(cMeshKit.Sphere(0.14f, new Vector3(x - 0.12f, CounterTop + 0.3f, z - 1.85f), new Color(0.9f, 0.2f, 0.15f), c_SmallSegments, c_SmallRings));
+        parts.Add(cMeshKit.Sphere(0.14f, new Vector3(x + 0.14f, CounterTop + 0.3f, z - 1.7f), new Color(1f, 0.75f, 0.15f), c_SmallSegments, c_SmallRings));
+        parts.Add(cMeshKit.Sphere(0.13f, new Vector3(x, CounterTop + 0.32f, z - 2f), new Color(0.45f, 0.75f, 0.25f), c_SmallSegments, c_SmallRings));
     }
 }

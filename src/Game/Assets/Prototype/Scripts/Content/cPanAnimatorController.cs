@@ -5,27 +5,27 @@
 /// </summary>
 public sealed class cPanAnimatorController(Transform pivot) : AnimatorController
 {
-    public const string IdleState = "Idle";
-    public const string TitleIdleState = "TitleIdle";
-    public const string PullbackState = "Pullback";
-    public const string TakeoffState = "Takeoff";
-    public const string LandState = "Land";
-    public const string WobbleNearState = "WobbleNear";
-    public const string WobbleFarState = "WobbleFar";
-    public const string WobbleSuccessState = "WobbleSuccess";
-    public const string WobbleDoneState = "WobbleDone";
+    public const string c_IdleState = "Idle";
+    public const string c_TitleIdleState = "TitleIdle";
+    public const string c_PullbackState = "Pullback";
+    public const string c_TakeoffState = "Takeoff";
+    public const string c_LandState = "Land";
+    public const string c_WobbleNearState = "WobbleNear";
+    public const string c_WobbleFarState = "WobbleFar";
+    public const string c_WobbleSuccessState = "WobbleSuccess";
+    public const string c_WobbleDoneState = "WobbleDone";
 
     // Seconds the squash takes at a multiplier of 1; "PullbackMultiplier" = 0.4 / charge time stretches it to the charge.
-    private const float PullbackLength = 0.4f;
-    private const float PullbackSquash = 0.2f;
-    private const float PullbackSink = 0.05f;
-    private const float TakeoffLength = 0.45f;
-    private const float TakeoffHop = 0.16f;
-    private const float LandLength = 0.5f;
-    private const float LandDip = 0.09f;
-    private const float WobbleCycle = 0.5f;
-    private const float WobbleMinTilt = 6f;
-    private const float WobbleExtraTilt = 10f;
+    private const float c_PullbackLength = 0.4f;
+    private const float c_PullbackSquash = 0.2f;
+    private const float c_PullbackSink = 0.05f;
+    private const float c_TakeoffLength = 0.45f;
+    private const float c_TakeoffHop = 0.16f;
+    private const float c_LandLength = 0.5f;
+    private const float c_LandDip = 0.09f;
+    private const float c_WobbleCycle = 0.5f;
+    private const float c_WobbleMinTilt = 6f;
+    private const float c_WobbleExtraTilt = 10f;
 
     private static readonly int s_PullbackMultiplier = Animator.StringToHash(cPlatform.PullbackMultiplierFloat);
     private static readonly int s_LandBlend = Animator.StringToHash(cPlatform.LandBlendFloat);
@@ -53,31 +53,31 @@ public sealed class cPanAnimatorController(Transform pivot) : AnimatorController
         Float(cPlatform.LandBlendFloat);
         Float(cPlatform.WobbleResultFloat);
 
-        var idle = State(IdleState).OnEnter(_ => Pose(0f, 0f, 0f)).OnUpdate(_ => Pose(0f, 0f, 0f));
-        var title = State(TitleIdleState, 2.4f, loop: true).Drive(p => Pose(0.025f * MathF.Sin(MathF.Tau * p), 0f, 0f));
-        var squash = State(PullbackState).OnUpdate(s =>
+        var idle = State(c_IdleState).OnEnter(_ => Pose(0f, 0f, 0f)).OnUpdate(_ => Pose(0f, 0f, 0f));
+        var title = State(c_TitleIdleState, 2.4f, loop: true).Drive(p => Pose(0.025f * MathF.Sin(MathF.Tau * p), 0f, 0f));
+        var squash = State(c_PullbackState).OnUpdate(s =>
         {
-            float p = Mathf.Clamp01(s.Time * MathF.Max(0f, Animator!.GetFloat(s_PullbackMultiplier)) / PullbackLength);
+            float p = Mathf.Clamp01(s.Time * MathF.Max(0f, Animator!.GetFloat(s_PullbackMultiplier)) / c_PullbackLength);
             float eased = 1f - (1f - p) * (1f - p);
-            Pose(-PullbackSink * eased, 0f, eased);
+            Pose(-c_PullbackSink * eased, 0f, eased);
         });
-        var hop = State(TakeoffState, TakeoffLength).OnEnter(_ => m_fSquashAtTakeoff = m_fSquash).Drive(p =>
+        var hop = State(c_TakeoffState, c_TakeoffLength).OnEnter(_ => m_fSquashAtTakeoff = m_fSquash).Drive(p =>
         {
             // Springs out of the squash past flat and back: a hop up with a stretch.
             float spring = MathF.Sin(MathF.PI * p) * (1f - p);
-            Pose(TakeoffHop * spring, 0f, m_fSquashAtTakeoff * MathF.Max(0f, 1f - 4f * p) - 0.6f * spring);
+            Pose(c_TakeoffHop * spring, 0f, m_fSquashAtTakeoff * MathF.Max(0f, 1f - 4f * p) - 0.6f * spring);
         });
-        var bounce = State(LandState, LandLength).Drive(p =>
+        var bounce = State(c_LandState, c_LandLength).Drive(p =>
         {
             float amplitude = 1f + 0.6f * Mathf.Clamp01(Animator!.GetFloat(s_LandBlend));
             float wave = MathF.Sin(MathF.Tau * p) * (1f - p);
-            Pose(-LandDip * amplitude * wave, 0f, 0.5f * amplitude * wave);
+            Pose(-c_LandDip * amplitude * wave, 0f, 0.5f * amplitude * wave);
         });
-        var rockNear = State(WobbleNearState, WobbleCycle, loop: true).Drive(p => Pose(0f, -WobbleTilt(p), 0f));
-        var rockFar = State(WobbleFarState, WobbleCycle, loop: true).Drive(p => Pose(0f, WobbleTilt(p), 0f));
-        var settle = State(WobbleSuccessState, 0.4f).OnEnter(_ => m_fTiltAtSettle = m_fTilt)
+        var rockNear = State(c_WobbleNearState, c_WobbleCycle, loop: true).Drive(p => Pose(0f, -WobbleTilt(p), 0f));
+        var rockFar = State(c_WobbleFarState, c_WobbleCycle, loop: true).Drive(p => Pose(0f, WobbleTilt(p), 0f));
+        var settle = State(c_WobbleSuccessState, 0.4f).OnEnter(_ => m_fTiltAtSettle = m_fTilt)
             .Drive(p => Pose(0f, m_fTiltAtSettle * (1f - p) * MathF.Cos(MathF.Tau * p), 0f));
-        var flatten = State(WobbleDoneState, 0.25f).OnEnter(_ => m_fTiltAtSettle = m_fTilt)
+        var flatten = State(c_WobbleDoneState, 0.25f).OnEnter(_ => m_fTiltAtSettle = m_fTilt)
             .Drive(p => Pose(0f, m_fTiltAtSettle * (1f - p), 0f));
 
         FromAny(squash).When(pullback);
@@ -100,7 +100,7 @@ public sealed class cPanAnimatorController(Transform pivot) : AnimatorController
     }
 
     private float WobbleTilt(float phase) =>
-        (WobbleMinTilt + WobbleExtraTilt * Mathf.Clamp01(Animator!.GetFloat(s_WobbleResult))) * 0.5f * (1f - MathF.Cos(MathF.Tau * phase));
+        (c_WobbleMinTilt + c_WobbleExtraTilt * Mathf.Clamp01(Animator!.GetFloat(s_WobbleResult))) * 0.5f * (1f - MathF.Cos(MathF.Tau * phase));
 
     /// <summary>Lift in units, tilt in degrees about the side axis, squash 0 (none) to 1 (full; negative stretches).</summary>
     private void Pose(float lift, float tilt, float squash)
@@ -109,7 +109,7 @@ public sealed class cPanAnimatorController(Transform pivot) : AnimatorController
         m_fSquash = squash;
         pivot.LocalPosition = new Vector3(0f, lift, 0f);
         pivot.LocalRotation = Rotation.Euler(tilt, 0f, 0f);
-        float wide = 1f + 0.4f * PullbackSquash * squash;
-        pivot.LocalScale = new Vector3(wide, 1f - PullbackSquash * squash, wide);
+        float wide = 1f + 0.4f * c_PullbackSquash * squash;
+        pivot.LocalScale = new Vector3(wide, 1f - c_PullbackSquash * squash, wide);
     }
 }

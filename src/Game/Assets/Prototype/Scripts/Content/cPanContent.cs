@@ -5,10 +5,10 @@
 /// </summary>
 public static class cPanContent
 {
-    public const float RimRadius = 0.9f;
-    public const float RimHeight = 0.232f;
-    public const float SurfaceHeight = 0.02f;
-    public const float BurnerFoot = -0.5f;
+    public const float c_RimRadius = 0.9f;
+    public const float c_RimHeight = 0.232f;
+    public const float c_SurfaceHeight = 0.02f;
+    public const float c_BurnerFoot = -0.5f;
 
     private static Mesh? s_Body;
     private static Mesh? s_Handle;
@@ -37,13 +37,13 @@ public static class cPanContent
         Vector2[] outside =
         [
             new(0f, -0.02f), new(0.64f, -0.02f), new(0.70f, -0.005f), new(0.74f, 0.03f),
-            new(0.88f, 0.19f), new(0.905f, 0.215f), new(RimRadius, RimHeight),
+            new(0.88f, 0.19f), new(0.905f, 0.215f), new(c_RimRadius, c_RimHeight),
         ];
         // ...then down the inner wall to the middle of the cooking surface.
         Vector2[] inside =
         [
-            new(RimRadius, RimHeight), new(0.878f, 0.222f), new(0.858f, 0.2f), new(0.71f, 0.045f),
-            new(0.67f, 0.025f), new(0.62f, SurfaceHeight), new(0f, SurfaceHeight),
+            new(c_RimRadius, c_RimHeight), new(0.878f, 0.222f), new(0.858f, 0.2f), new(0.71f, 0.045f),
+            new(0.67f, 0.025f), new(0.62f, c_SurfaceHeight), new(0f, c_SurfaceHeight),
         ];
         var outer = MeshBuilder.Lathe(outside, 48, Color.White, name: "PanOutside");
         var inner = MeshBuilder.Lathe(inside, 48, Color.White, name: "PanInside");
@@ -74,7 +74,7 @@ public static class cPanContent
         var parts = new List<MeshPart>
         {
             // The burner sits mostly under the pan, its ring a pixel or two thick: modest detail is enough.
-            cMeshKit.Cylinder(0.52f, 0.1f, new Vector3(0f, BurnerFoot + 0.05f, 0f), plate, 24),
+            cMeshKit.Cylinder(0.52f, 0.1f, new Vector3(0f, c_BurnerFoot + 0.05f, 0f), plate, 24),
             cMeshKit.Cylinder(0.3f, 0.08f, new Vector3(0f, -0.36f, 0f), iron, 20),
             cMeshKit.Cylinder(0.17f, 0.03f, new Vector3(0f, -0.305f, 0f), brass, 16),
             cMeshKit.Torus(0.62f, 0.025f, new Vector3(0f, -0.045f, 0f), iron, 24, 5),
@@ -104,7 +104,7 @@ public static class cPanContent
         body.IsKinematic = true;
         body.UseGravity = false;
         var panCollider = cMeshKit.AddChild(pivot.Transform, "PanCollider", Vector3.Zero).AddComponent<CylinderCollider>();
-        panCollider.Radius = RimRadius;
+        panCollider.Radius = c_RimRadius;
         panCollider.Height = 0.26f;
         panCollider.Center = new Vector3(0f, 0.1f, 0f);
         // The food that touches the handle falls off: the player tells it by this layer.
@@ -121,8 +121,8 @@ public static class cPanContent
         clips.PlayAutomatically = false;
         var obstacle = root.AddComponent<cObstacle>();
         obstacle.m_Animation = clips;
-        obstacle.m_BeginLevelClip = ScaleClip(cObstacle.BeginLevelClipName, new Keyframe(0f, 0f), new Keyframe(0.22f, 1.12f), new Keyframe(0.36f, 1f));
-        obstacle.m_EndLevelClip = ScaleClip(cObstacle.EndLevelClipName, new Keyframe(0f, 1f), new Keyframe(0.1f, 1.08f), new Keyframe(0.32f, 0f));
+        obstacle.m_BeginLevelClip = ScaleClip(cObstacle.c_BeginLevelClipName, new Keyframe(0f, 0f), new Keyframe(0.22f, 1.12f), new Keyframe(0.36f, 1f));
+        obstacle.m_EndLevelClip = ScaleClip(cObstacle.c_EndLevelClipName, new Keyframe(0f, 1f), new Keyframe(0.1f, 1.08f), new Keyframe(0.32f, 0f));
 
         var animator = root.AddComponent<Animator>();
         animator.Controller = new cPanAnimatorController(pivot.Transform);

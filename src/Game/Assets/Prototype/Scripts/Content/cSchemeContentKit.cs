@@ -5,14 +5,14 @@
 /// </summary>
 public static class cSchemeContentKit
 {
-    public const float SectionLength = cKitchenContent.SectionLength;
-    public const float EndLength = cKitchenContent.EndLength;
-    public const float WalkTop = cKitchenContent.CounterTop;
-    public const float WalkLeft = cKitchenContent.CounterLeft;
-    public const float WalkRight = cKitchenContent.CounterRight;
+    public const float c_SectionLength = cKitchenContent.c_SectionLength;
+    public const float c_EndLength = cKitchenContent.c_EndLength;
+    public const float c_WalkTop = cKitchenContent.CounterTop;
+    public const float c_WalkLeft = cKitchenContent.c_CounterLeft;
+    public const float c_WalkRight = cKitchenContent.c_CounterRight;
 
     /// <summary>Where the character line stands on an end piece.</summary>
-    public static readonly Vector3 CharacterSpawnLocal = new(0f, WalkTop, 24f);
+    public static readonly Vector3 CharacterSpawnLocal = new(0f, c_WalkTop, 24f);
 
     private static Material? s_Glow;
 
@@ -29,7 +29,7 @@ public static class cSchemeContentKit
         }
         if (end)
         {
-            cMeshKit.AddChild(root.Transform, cEnvironmentManager.CharacterSpawnPosName, CharacterSpawnLocal);
+            cMeshKit.AddChild(root.Transform, cEnvironmentManager.c_CharacterSpawnPosName, CharacterSpawnLocal);
         }
     });
 

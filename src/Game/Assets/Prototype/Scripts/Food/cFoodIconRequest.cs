@@ -5,7 +5,7 @@
 /// </summary>
 public sealed record cFoodIconRequest(string ModelId, Vector3 CameraPosition, Vector3 LookAt, float FieldOfView, int Size, Color Background)
 {
-    public const int DefaultSize = 256;
+    public const int c_DefaultSize = 256;
 
     /// <summary>Share of the picture's half-width the model may reach from the centre (the rest is margin).</summary>
     public const float c_Fill = 0.86f;
@@ -21,7 +21,7 @@ public sealed record cFoodIconRequest(string ModelId, Vector3 CameraPosition, Ve
     /// within <see cref="c_Fill"/> of the picture, and slides sideways so the model's outline is centred
     /// (a bounding sphere would leave flat foods small and off centre).
     /// </summary>
-    public static cFoodIconRequest For(string modelId, int size = DefaultSize)
+    public static cFoodIconRequest For(string modelId, int size = c_DefaultSize)
     {
         var mesh = cFoodModels.GetMesh(modelId);
         var centre = mesh.Bounds.Center;

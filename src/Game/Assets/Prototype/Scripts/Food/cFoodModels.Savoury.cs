@@ -23,27 +23,27 @@ public static partial class cFoodModels
             var p = new Vector3(0.56f * MathF.Sin(tilt) * MathF.Cos(around), 0.34f + 0.34f * MathF.Cos(tilt), 0.56f * MathF.Sin(tilt) * MathF.Sin(around));
             parts.Add(Part(seed, p, Rgb(255, 246, 214), new Vector3(0f, -around * Mathf.Rad2Deg, 0f), new Vector3(0.05f, 0.022f, 0.03f)));
         }
-        return Merge(parts, Burger);
+        return Merge(parts, c_Burger);
     }
 
     private static Mesh BuildPizzaSlice()
     {
-        const float angle = 40f;
+        const float c_Angle = 40f;
         var parts = new List<MeshPart>
         {
-            Part(Sector(0f, 1.15f, angle, 0.06f), Vector3.Zero, Rgb(240, 196, 120)),
-            Part(Sector(0f, 1.08f, angle, 0.035f, 12), new Vector3(0f, 0.06f, 0f), Rgb(255, 204, 64)),
-            Part(Sector(1.08f, 1.26f, angle, 0.15f), Vector3.Zero, Rgb(206, 136, 62)),
+            Part(Sector(0f, 1.15f, c_Angle, 0.06f), Vector3.Zero, Rgb(240, 196, 120)),
+            Part(Sector(0f, 1.08f, c_Angle, 0.035f, 12), new Vector3(0f, 0.06f, 0f), Rgb(255, 204, 64)),
+            Part(Sector(1.08f, 1.26f, c_Angle, 0.15f), Vector3.Zero, Rgb(206, 136, 62)),
         };
         (float R, float A)[] pepperoni = [(0.45f, 0.35f), (0.78f, 0.62f), (0.85f, 0.2f)];
         var disc = RoundedDisc(0.09f, 0.025f, 0.01f, 20);
         var salami = Rgb(196, 44, 30);
         foreach (var (r, a) in pepperoni)
         {
-            float rad = a * angle * Mathf.Deg2Rad;
+            float rad = a * c_Angle * Mathf.Deg2Rad;
             parts.Add(Part(disc, new Vector3(r * MathF.Cos(rad), 0.09f, r * MathF.Sin(rad)), salami));
         }
-        var mesh = Merge(parts, PizzaSlice);
+        var mesh = Merge(parts, c_PizzaSlice);
         var c = mesh.Bounds.Center;
         return MeshBuilder.Transformed(mesh, Matrix4x4.CreateTranslation(-c.X, 0f, -c.Z));
     }
@@ -61,17 +61,17 @@ public static partial class cFoodModels
         {
             parts.Add(Part(MeshBuilder.Box(new Vector3(0.035f, 0.02f, 0.42f)), new Vector3(-0.4f + i * 0.18f, 0.43f, 0f), Rgb(255, 200, 180), new Vector3(0f, 28f, 0f)));
         }
-        return Merge(parts, Sushi);
+        return Merge(parts, c_Sushi);
     }
 
     private static Mesh BuildWatermelon()
     {
-        const float angle = 180f;
+        const float c_Angle = 180f;
         var parts = new List<MeshPart>
         {
-            Part(Sector(0f, 0.5f, angle, 0.16f, 24), Vector3.Zero, Rgb(250, 70, 84)),
-            Part(Sector(0.5f, 0.545f, angle, 0.16f, 24), Vector3.Zero, Rgb(236, 250, 210)),
-            Part(Sector(0.545f, 0.6f, angle, 0.17f, 24), Vector3.Zero, Rgb(44, 150, 60)),
+            Part(Sector(0f, 0.5f, c_Angle, 0.16f, 24), Vector3.Zero, Rgb(250, 70, 84)),
+            Part(Sector(0.5f, 0.545f, c_Angle, 0.16f, 24), Vector3.Zero, Rgb(236, 250, 210)),
+            Part(Sector(0.545f, 0.6f, c_Angle, 0.17f, 24), Vector3.Zero, Rgb(44, 150, 60)),
         };
         var seed = MeshBuilder.Sphere(1f, 8, 5);
         for (int i = 0; i < 8; i++)
@@ -80,7 +80,7 @@ public static partial class cFoodModels
             float r = i % 2 == 0 ? 0.3f : 0.2f;
             parts.Add(Part(seed, new Vector3(r * MathF.Cos(a), 0.165f, r * MathF.Sin(a)), Rgb(30, 20, 20), new Vector3(0f, -a * Mathf.Rad2Deg, 0f), new Vector3(0.035f, 0.015f, 0.022f)));
         }
-        var mesh = Merge(parts, Watermelon);
+        var mesh = Merge(parts, c_Watermelon);
         var c = mesh.Bounds.Center;
         return MeshBuilder.Transformed(mesh, Matrix4x4.CreateTranslation(-c.X, 0f, -c.Z));
     }

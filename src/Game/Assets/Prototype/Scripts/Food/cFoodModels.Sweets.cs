@@ -27,7 +27,7 @@ public static partial class cFoodModels
             var p = new Vector3(r * MathF.Cos(around), y, r * MathF.Sin(around));
             parts.Add(Part(sprinkle, p, s_SprinkleColours[i % s_SprinkleColours.Length], new Vector3(0f, 360f * Hash01(i + 200), 90f)));
         }
-        return Merge(parts, Doughnut);
+        return Merge(parts, c_Doughnut);
     }
 
     private static Mesh BuildCookie()
@@ -43,7 +43,7 @@ public static partial class cFoodModels
             float r = 0.45f * MathF.Sqrt(Hash01(i + 300));
             parts.Add(Part(chip, new Vector3(r * MathF.Cos(around), 0.105f, r * MathF.Sin(around)), Rgb(74, 40, 20)));
         }
-        return Merge(parts, Cookie);
+        return Merge(parts, c_Cookie);
     }
 
     private static Mesh BuildCupcake()
@@ -58,7 +58,7 @@ public static partial class cFoodModels
             Part(MeshBuilder.Sphere(0.1f, 16, 10), new Vector3(0f, 0.95f, 0f), Rgb(220, 20, 40)),
             Part(MeshBuilder.Capsule(0.012f, 0.14f, 6, 2), new Vector3(0.03f, 1.08f, 0f), Rgb(90, 140, 40), new Vector3(0f, 0f, -20f)),
         };
-        return Merge(parts, Cupcake);
+        return Merge(parts, c_Cupcake);
     }
 
     private static Mesh BuildMacaron()
@@ -73,6 +73,6 @@ public static partial class cFoodModels
             Part(MeshBuilder.Torus(0.475f, 0.025f, 32, 8), new Vector3(0f, 0.33f, 0f), Rgb(126, 206, 148)),
             Part(Dome(0.5f, 0.24f), new Vector3(0f, 0.33f, 0f), shell),
         };
-        return Merge(parts, Macaron);
+        return Merge(parts, c_Macaron);
     }
 }

@@ -5,39 +5,39 @@
 /// </summary>
 public static partial class cFoodModels
 {
-    public const string Pancake = "pancake";
-    public const string Waffle = "waffle";
-    public const string FriedEgg = "fried_egg";
-    public const string Burger = "burger";
-    public const string Doughnut = "doughnut";
-    public const string Croissant = "croissant";
-    public const string PizzaSlice = "pizza_slice";
-    public const string Toast = "toast";
-    public const string Sushi = "sushi";
-    public const string Cookie = "cookie";
-    public const string Cupcake = "cupcake";
-    public const string Watermelon = "watermelon";
-    public const string Macaron = "macaron";
+    public const string c_Pancake = "pancake";
+    public const string c_Waffle = "waffle";
+    public const string c_FriedEgg = "fried_egg";
+    public const string c_Burger = "burger";
+    public const string c_Doughnut = "doughnut";
+    public const string c_Croissant = "croissant";
+    public const string c_PizzaSlice = "pizza_slice";
+    public const string c_Toast = "toast";
+    public const string c_Sushi = "sushi";
+    public const string c_Cookie = "cookie";
+    public const string c_Cupcake = "cupcake";
+    public const string c_Watermelon = "watermelon";
+    public const string c_Macaron = "macaron";
 
     private static readonly Dictionary<string, Func<Mesh>> s_Builders = new(StringComparer.Ordinal)
     {
-        [Pancake] = BuildPancake,
-        [Waffle] = BuildWaffle,
-        [FriedEgg] = BuildFriedEgg,
-        [Burger] = BuildBurger,
-        [Doughnut] = BuildDoughnut,
-        [Croissant] = BuildCroissant,
-        [PizzaSlice] = BuildPizzaSlice,
-        [Toast] = BuildToast,
-        [Sushi] = BuildSushi,
-        [Cookie] = BuildCookie,
-        [Cupcake] = BuildCupcake,
-        [Watermelon] = BuildWatermelon,
-        [Macaron] = BuildMacaron,
+        [c_Pancake] = BuildPancake,
+        [c_Waffle] = BuildWaffle,
+        [c_FriedEgg] = BuildFriedEgg,
+        [c_Burger] = BuildBurger,
+        [c_Doughnut] = BuildDoughnut,
+        [c_Croissant] = BuildCroissant,
+        [c_PizzaSlice] = BuildPizzaSlice,
+        [c_Toast] = BuildToast,
+        [c_Sushi] = BuildSushi,
+        [c_Cookie] = BuildCookie,
+        [c_Cupcake] = BuildCupcake,
+        [c_Watermelon] = BuildWatermelon,
+        [c_Macaron] = BuildMacaron,
     };
 
     /// <summary>Every model id, in the order the default theme list uses.</summary>
-    public static readonly string[] Ids = [Pancake, Waffle, FriedEgg, Burger, Doughnut, Croissant, PizzaSlice, Toast, Sushi, Cookie, Cupcake, Watermelon, Macaron];
+    public static readonly string[] Ids = [c_Pancake, c_Waffle, c_FriedEgg, c_Burger, c_Doughnut, c_Croissant, c_PizzaSlice, c_Toast, c_Sushi, c_Cookie, c_Cupcake, c_Watermelon, c_Macaron];
 
     private static readonly Dictionary<string, Mesh> s_Meshes = new(StringComparer.Ordinal);
     private static Material? s_Material;
@@ -63,7 +63,7 @@ public static partial class cFoodModels
         if (!Exists(id))
         {
             Log.Warning("Themes", "Unknown food model \"" + id + "\"; using the pancake.");
-            id = Pancake;
+            id = c_Pancake;
         }
         if (!s_Meshes.TryGetValue(id!, out var mesh))
         {

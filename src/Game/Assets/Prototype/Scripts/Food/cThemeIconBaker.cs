@@ -19,7 +19,7 @@ public sealed class cThemeIconBaker : Component
     private Transform? m_StageRoot;
 
     /// <summary>The layer only icon stages use (defined on a free slot on first use).</summary>
-    public static int IconLayer => cCharacterLayers.Ensure(c_LayerName);
+    public static int IconLayer => cRunLayers.Ensure(c_LayerName);
 
     public static int IconLayerMask => 1 << IconLayer;
 

@@ -263,11 +263,11 @@ public sealed class cAutoPlayer : Component
             float t = i / 100f;
             var velocity = player.GetLaunchForce(t, s, out _) / mass;
             var p = start;
-            const float dt = 1f / 120f;
+            const float c_Dt = 1f / 120f;
             for (int k = 0; k < 480; k++)
             {
-                velocity += gravity * dt;
-                p += velocity * dt;
+                velocity += gravity * c_Dt;
+                p += velocity * c_Dt;
                 float d = Vector3.DistanceSquared(p, target);
                 if (d < bestDistance)
                 {

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using System.Text.Json.Nodes;
 
 /// <summary>
 /// Reads the designers' clip list: a JSON object with "sounds", "music" and "ambient" arrays of records
@@ -9,14 +8,14 @@ using System.Text.Json.Nodes;
 /// </summary>
 public static class cAudioClipList
 {
-    private const string Channel = "Audio";
+    private const string c_Channel = "Audio";
 
     public static bool Load(string relativePath, List<cSoundClipInfo> sounds, List<cMusicClipInfo> music, List<cAmbientClipInfo> ambient)
     {
         string? json = PackagedFiles.TryReadAllText(relativePath);
         if (json is null)
         {
-            Log.Error(Channel, "Clip list " + relativePath + " not found; the audio manager runs silent.");
+            Log.Error(c_Channel, "Clip list " + relativePath + " not found; the audio manager runs silent.");
             return false;
         }
         return Parse(json, relativePath, sounds, music, ambient);
@@ -25,19 +24,8 @@ public static class cAudioClipList
     /// <summary>Fills the lists from the text; on a damaged list they are left as they were.</summary>
     public static bool Parse(string json, string source, List<cSoundClipInfo> sounds, List<cMusicClipInfo> music, List<cAmbientClipInfo> ambient)
     {
-        JsonObject? root;
-        try
+        if (cDesignerData.ParseObject(json, "Clip list " + source, "the audio manager runs silent", c_Channel) is not { } root)
         {
-            root = JsonNode.Parse(json, documentOptions: new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip }) as JsonObject;
-        }
-        catch (JsonException e)
-        {
-            Log.Error(Channel, "Clip list " + source + " is damaged (" + e.Message + "); the audio manager runs silent.");
-            return false;
-        }
-        if (root is null)
-        {
-            Log.Error(Channel, "Clip list " + source + " is not a JSON object; the audio manager runs silent.");
             return false;
         }
 
@@ -52,13 +40,13 @@ public static class cAudioClipList
             }
             newSounds.Add(new cSoundClipInfo
             {
-                name = ReadString(entry, "name"),
+                name = cDesignerData.ReadString(entry, "name"),
                 sound = sound,
                 group = ReadEnum<cAudioManager.eGroup>(entry, "group", source, cAudioManager.eGroup.NONE, "played without a group") ?? cAudioManager.eGroup.NONE,
-                filePath = ReadString(entry, "filePath"),
-                looped = ReadBool(entry, "looped"),
+                filePath = cDesignerData.ReadString(entry, "filePath"),
+                looped = cDesignerData.ReadBool(entry, "looped"),
                 delay = ReadFloat(entry, "delay", 0f),
-                UISound = ReadBool(entry, "UISound"),
+                UISound = cDesignerData.ReadBool(entry, "UISound"),
                 volume = ReadFloat(entry, "volume", 1f),
             });
         }
@@ -70,10 +58,10 @@ public static class cAudioClipList
             }
             newMusic.Add(new cMusicClipInfo
             {
-                name = ReadString(entry, "name"),
+                name = cDesignerData.ReadString(entry, "name"),
                 music = id,
-                filePath = ReadString(entry, "filePath"),
-                looped = ReadBool(entry, "looped"),
+                filePath = cDesignerData.ReadString(entry, "filePath"),
+                looped = cDesignerData.ReadBool(entry, "looped"),
                 volume = ReadFloat(entry, "volume", 1f),
             });
         }
@@ -85,9 +73,9 @@ public static class cAudioClipList
             }
             newAmbient.Add(new cAmbientClipInfo
             {
-                name = ReadString(entry, "name"),
+                name = cDesignerData.ReadString(entry, "name"),
                 ambient = id,
-                filePath = ReadString(entry, "filePath"),
+                filePath = cDesignerData.ReadString(entry, "filePath"),
                 volume = ReadFloat(entry, "volume", 1f),
             });
         }
@@ -97,60 +85,47 @@ public static class cAudioClipList
         return true;
     }
 
-    private static IEnumerable<JsonObject> Entries(JsonObject root, string member, string source)
+    private static IEnumerable<JsonElement> Entries(JsonElement root, string member, string source)
     {
-        if (!root.TryGetPropertyValue(member, out var node) || node is null)
+        if (!root.TryGetProperty(member, out var list) || list.ValueKind == JsonValueKind.Null)
         {
             yield break;
         }
-        if (node is not JsonArray array)
+        if (list.ValueKind != JsonValueKind.Array)
         {
-            Log.Warning(Channel, "Clip list " + source + ": \"" + member + "\" is not a list; ignored.");
+            Log.Warning(c_Channel, "Clip list " + source + ": \"" + member + "\" is not a list; ignored.");
             yield break;
         }
-        foreach (var item in array)
+        foreach (var item in list.EnumerateArray())
         {
-            if (item is JsonObject entry)
+            if (item.ValueKind == JsonValueKind.Object)
             {
-                yield return entry;
+                yield return item;
             }
             else
             {
-                Log.Warning(Channel, "Clip list " + source + ": an entry of \"" + member + "\" is not an object; skipped.");
+                Log.Warning(c_Channel, "Clip list " + source + ": an entry of \"" + member + "\" is not an object; skipped.");
             }
         }
     }
 
     /// <summary>An enumeration value by its exact name; null (logged) when absent or unknown, unless a fallback is given.</summary>
-    private static T? ReadEnum<T>(JsonObject entry, string member, string source, T? fallback = null, string consequence = "entry skipped")
+    private static T? ReadEnum<T>(JsonElement entry, string member, string source, T? fallback = null, string consequence = "entry skipped")
         where T : struct, Enum
     {
-        string text = ReadString(entry, member);
+        string text = cDesignerData.ReadString(entry, member);
         if (text.Length == 0 && fallback is not null)
         {
             return fallback;
         }
-        bool byName = text.Length > 0 && !char.IsDigit(text[0]) && text[0] != '-';
-        if (byName && Enum.TryParse<T>(text, ignoreCase: false, out var value) && Enum.IsDefined(value))
+        if (cDesignerData.TryEnum<T>(text, out var value))
         {
             return value;
         }
-        Log.Warning(Channel, "Clip list " + source + ": " + member + " '" + text + "' is not a known " + typeof(T).Name + "; " + consequence + ".");
+        Log.Warning(c_Channel, "Clip list " + source + ": " + member + " '" + text + "' is not a known " + typeof(T).Name + "; " + consequence + ".");
         return null;
     }
 
-    private static string ReadString(JsonObject entry, string member) =>
-        entry.TryGetPropertyValue(member, out var node) && node is JsonValue v && v.TryGetValue<string>(out var s) ? s : "";
-
-    private static bool ReadBool(JsonObject entry, string member) =>
-        entry.TryGetPropertyValue(member, out var node) && node is JsonValue v && v.TryGetValue<bool>(out var b) && b;
-
-    private static float ReadFloat(JsonObject entry, string member, float fallback)
-    {
-        if (entry.TryGetPropertyValue(member, out var node) && node is JsonValue v && v.TryGetValue<double>(out var d) && double.IsFinite(d))
-        {
-            return (float)d;
-        }
-        return fallback;
-    }
+    private static float ReadFloat(JsonElement entry, string member, float fallback) =>
+        cDesignerData.TryNumber(entry, member, out float value) ? value : fallback;
 }

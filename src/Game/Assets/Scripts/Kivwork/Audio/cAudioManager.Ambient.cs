@@ -1,6 +1,6 @@
 public partial class cAudioManager
 {
-    private const float AmbientCrossFadeSpeed = 0.5f;
+    private const float c_AmbientCrossFadeSpeed = 0.5f;
 
     internal readonly AudioSource?[] m_Ambient = new AudioSource?[2];
     internal int m_nActiveAmbient;
@@ -170,13 +170,13 @@ public partial class cAudioManager
         float target = SafeVolume(m_CurrentAmbient?.volume ?? 0f);
         if (active.Clip is not null)
         {
-            active.Volume = MathF.Max(0f, active.Volume - AmbientCrossFadeSpeed * dt);
+            active.Volume = MathF.Max(0f, active.Volume - c_AmbientCrossFadeSpeed * dt);
             if (active.Volume <= 0f)
             {
                 ReleaseAmbient(active);
             }
         }
-        other.Volume = MathF.Min(target, other.Volume + AmbientCrossFadeSpeed * dt);
+        other.Volume = MathF.Min(target, other.Volume + c_AmbientCrossFadeSpeed * dt);
         if (other.Volume >= target && active.Clip is null)
         {
             m_AmbientSwitchState = eAmbientSwitchState.DONE;

@@ -328,7 +328,7 @@ public partial class cAudioManager
         {
             int i = m_SoundsToFadeOut[k];
             var channel = m_Channels[i];
-            float volume = MathF.Max(0f, channel.Volume - ChannelFadeSpeed * dt);
+            float volume = MathF.Max(0f, channel.Volume - c_ChannelFadeSpeed * dt);
             channel.Volume = volume;
             if (volume <= 0f)
             {
@@ -346,7 +346,7 @@ public partial class cAudioManager
         {
             var fade = m_SoundsToFade[k];
             var channel = m_Channels[fade.sound];
-            float volume = Mathf.MoveTowards(channel.Volume, fade.volume, ChannelFadeSpeed * dt);
+            float volume = Mathf.MoveTowards(channel.Volume, fade.volume, c_ChannelFadeSpeed * dt);
             if (Mathf.Approximately(volume, fade.volume))
             {
                 channel.Volume = fade.volume;

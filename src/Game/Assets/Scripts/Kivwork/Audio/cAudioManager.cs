@@ -6,7 +6,7 @@
 /// </summary>
 public partial class cAudioManager : Component
 {
-    private const float ChannelFadeSpeed = 3f;
+    private const float c_ChannelFadeSpeed = 3f;
 
     public bool m_AutoAttachToAudioListener = true;
 

@@ -91,7 +91,7 @@ public partial class cPage : Component
         SetButtonsInteractable(false);
         SetSlidersInteractable(false);
         m_Animator.Enabled = true;
-        m_Animator.SetTrigger(cPageAnimator.TransitionIn);
+        m_Animator.SetTrigger(cPageAnimator.c_TransitionIn);
         m_bIsTransitioningIN = true;
         m_bIsTransitioningOUT = false;
         m_nShownCount++;
@@ -112,7 +112,7 @@ public partial class cPage : Component
             return;
         }
         m_Animator.Enabled = true;
-        m_Animator.SetTrigger(cPageAnimator.TransitionOut);
+        m_Animator.SetTrigger(cPageAnimator.c_TransitionOut);
         m_bIsTransitioningOUT = true;
         SetButtonsInteractable(false);
         SetSlidersInteractable(false);

@@ -10,8 +10,8 @@ namespace Kivwork.UI;
 /// </summary>
 public sealed class cPageAnimator : Component
 {
-    public const string TransitionIn = "TransitionIn";
-    public const string TransitionOut = "TransitionOut";
+    public const string c_TransitionIn = "TransitionIn";
+    public const string c_TransitionOut = "TransitionOut";
 
     private cPageStaticOn? m_OnState;
     private cPageStaticOff? m_OffState;
@@ -37,11 +37,11 @@ public sealed class cPageAnimator : Component
 
     public void SetTrigger(string trigger)
     {
-        if (trigger == TransitionIn)
+        if (trigger == c_TransitionIn)
         {
             m_Entering = true;
         }
-        else if (trigger == TransitionOut)
+        else if (trigger == c_TransitionOut)
         {
             m_Entering = false;
         }

@@ -66,10 +66,7 @@ public class cPopupManager : Component
         {
             Main.UIManager?.ShowPage(page);
         }
-        if (gm is not null)
-        {
-            gm.m_State = cGameManager.eState.SHOWING_POPUP;
-        }
+        gm?.ParkForPopup();
     }
 
     public void HidePopup(ePopup popup, bool bProcessQueue)
@@ -91,18 +88,10 @@ public class cPopupManager : Component
         // Only the popup that parked the state machine gives its state back, and only while it is still
         // parked: a stray hide must not undo a later state change, and a popup pushed aside by a priority
         // popup must not run the follow-on state under it.
-        var gm = Main.GameManager;
         bool swappingForPriority = !bProcessQueue && m_PopupStack.Count > 0 && m_PopupStack.Peek() == popup;
-        if (wasShown && !swappingForPriority && gm is not null && gm.m_State == cGameManager.eState.SHOWING_POPUP)
+        if (wasShown && !swappingForPriority)
         {
-            if (m_PreviousState == cGameManager.eState.ADS_SHOW_INTERSTITIAL_THEN_CARRY_ON)
-            {
-                gm.FollowOnState();
-            }
-            else
-            {
-                gm.m_State = m_PreviousState;
-            }
+            Main.GameManager?.ReturnFromPopup(m_PreviousState);
         }
         if (bProcessQueue)
         {

@@ -10,7 +10,7 @@ namespace Kivwork.UI;
 /// </summary>
 public class cUIManager : Component
 {
-    public const string UIHolderName = "UI";
+    public const string c_UIHolderName = "UI";
     private const float c_TallScreenAspect = 1.7777778f;
     private const float c_TallScreenCameraScale = 1.15f;
 
@@ -122,7 +122,7 @@ public class cUIManager : Component
             var scalers = World.FindObjectsOfType<CanvasScaler>(includeInactive: true);
             for (int i = 0; i < scalers.Count && m_UIHolder is null; i++)
             {
-                if (scalers[i].Name == UIHolderName)
+                if (scalers[i].Name == c_UIHolderName)
                 {
                     m_UIHolder = scalers[i].GameObject;
                     m_CanvasScaler = scalers[i];
@@ -130,7 +130,7 @@ public class cUIManager : Component
             }
             if (m_UIHolder is null)
             {
-                Log.Error("UI", "The UI holder object named \"" + UIHolderName + "\" with its canvas scaler is missing from the scene.");
+                Log.Error("UI", "The UI holder object named \"" + c_UIHolderName + "\" with its canvas scaler is missing from the scene.");
                 return null;
             }
             m_OriginalReferenceRes = m_CanvasScaler!.ReferenceResolution;

@@ -89,10 +89,10 @@ public sealed class cFeedbackText : Component
     // Swells to the overshoot in the first 60% of the pop, then eases back to rest.
     private float PopScale(float u)
     {
-        const float swell = 0.6f;
-        return u < swell
-            ? Mathf.Lerp(m_fStartScale, m_fOvershootScale, Easing.OutQuad(u / swell))
-            : Mathf.Lerp(m_fOvershootScale, 1f, Easing.InOutQuad((u - swell) / (1f - swell)));
+        const float c_Swell = 0.6f;
+        return u < c_Swell
+            ? Mathf.Lerp(m_fStartScale, m_fOvershootScale, Easing.OutQuad(u / c_Swell))
+            : Mathf.Lerp(m_fOvershootScale, 1f, Easing.InOutQuad((u - c_Swell) / (1f - c_Swell)));
     }
 
     private void Apply()

@@ -19,7 +19,7 @@ public static class cGameUI
         UiLocalisation.Localise ??= static term => Localization.TryGetTermTranslation(term, out var text) ? text : null;
         Localization.LanguageChanged -= UiLocalisation.RaiseLanguageChanged;
         Localization.LanguageChanged += UiLocalisation.RaiseLanguageChanged;
-        var holder = UiObject.Create(cUIManager.UIHolderName, (Transform?)null);
+        var holder = UiObject.Create(cUIManager.c_UIHolderName, (Transform?)null);
         holder.AddComponent<CanvasScaler>(s =>
         {
             s.ReferenceResolution = ReferenceResolution;

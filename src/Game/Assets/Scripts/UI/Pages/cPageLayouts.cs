@@ -393,7 +393,7 @@ public sealed class cPageLayouts
     /// </summary>
     private static Slider QualitySlider(Transform parent, Vector2 offset)
     {
-        const float inset = c_KnobSize * 0.5f;
+        const float c_Inset = c_KnobSize * 0.5f;
         var go = UiObject.Create("QualitySlider", parent);
         cUiStyle.Place(go, s_Top, new Vector2(c_SliderWidth, c_SliderHeight), offset);
         // An invisible touch area the height of the knob, so that a tap anywhere along the row moves it.
@@ -405,12 +405,12 @@ public sealed class cPageLayouts
         track.OutlineColor = cUiStyle.Ink.WithAlpha(0.12f);
 
         var fillArea = UiObject.Create("FillArea", go.Transform);
-        fillArea.Rect().Stretch(inset, (c_SliderHeight - c_TrackHeight) * 0.5f, inset, (c_SliderHeight - c_TrackHeight) * 0.5f);
+        fillArea.Rect().Stretch(c_Inset, (c_SliderHeight - c_TrackHeight) * 0.5f, c_Inset, (c_SliderHeight - c_TrackHeight) * 0.5f);
         var fill = UiObject.Create("Fill", fillArea.Transform);
         var fillRect = fill.Rect();
         // Reaches back to the track's left end, so the fill starts round and ends under the knob's centre.
-        fillRect.SizeDelta = new Vector2(inset, 0f);
-        fillRect.AnchoredPosition = new Vector2(-inset * 0.5f, 0f);
+        fillRect.SizeDelta = new Vector2(c_Inset, 0f);
+        fillRect.AnchoredPosition = new Vector2(-c_Inset * 0.5f, 0f);
         var fillImage = fill.AddComponent<Image>();
         fillImage.Shape = ImageShape.Circle;
         fillImage.Color = cUiStyle.Orange;
@@ -418,9 +418,9 @@ public sealed class cPageLayouts
         fillImage.RaycastTarget = false;
 
         var steps = UiObject.Create("Steps", go.Transform);
-        steps.Rect().Stretch(inset, 0f, inset, 0f);
+        steps.Rect().Stretch(c_Inset, 0f, c_Inset, 0f);
         var labels = UiObject.Create("Labels", go.Transform);
-        cUiStyle.Place(labels, s_Bottom, new Vector2(c_SliderWidth - 2f * inset, 36f), new Vector2(0f, -22f));
+        cUiStyle.Place(labels, s_Bottom, new Vector2(c_SliderWidth - 2f * c_Inset, 36f), new Vector2(0f, -22f));
         ReadOnlySpan<string> names = ["Low", "Medium", "High"];
         for (int i = 0; i < names.Length; i++)
         {
@@ -434,7 +434,7 @@ public sealed class cPageLayouts
         }
 
         var handleArea = UiObject.Create("HandleArea", go.Transform);
-        handleArea.Rect().Stretch(inset, 0f, inset, 0f);
+        handleArea.Rect().Stretch(c_Inset, 0f, c_Inset, 0f);
         var knob = UiObject.Create("Knob", handleArea.Transform);
         var knobRect = knob.Rect();
         knobRect.SizeDelta = new Vector2(c_KnobSize, c_KnobSize - c_SliderHeight);

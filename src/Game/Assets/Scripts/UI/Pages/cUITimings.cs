@@ -8,7 +8,7 @@ using Kivwork.UI;
 /// </summary>
 public sealed class cUITimings
 {
-    public const string FileName = "UI/ui_timings.json";
+    public const string c_FileName = "UI/ui_timings.json";
     private const float c_MaxSeconds = 10f;
 
     public float TransitionSeconds { get; private set; } = 1f;
@@ -23,10 +23,10 @@ public sealed class cUITimings
 
     public static cUITimings Load()
     {
-        var text = PackagedFiles.TryReadAllText(FileName);
+        var text = PackagedFiles.TryReadAllText(c_FileName);
         if (text is null)
         {
-            Log.Warning("UI", FileName + " not found; using the default interface timings.");
+            Log.Warning("UI", c_FileName + " not found; using the default interface timings.");
             return new cUITimings();
         }
         return Parse(text);
@@ -35,26 +35,15 @@ public sealed class cUITimings
     public static cUITimings Parse(string json)
     {
         var t = new cUITimings();
-        try
+        if (cDesignerData.ParseObject(json, c_FileName, "using the default interface timings", "UI") is not { } root)
         {
-            using var doc = JsonDocument.Parse(json);
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object)
-            {
-                Log.Error("UI", FileName + " is not a JSON object; using the default interface timings.");
-                return t;
-            }
-            t.TransitionSeconds = Seconds(root, "transitionSeconds", t.TransitionSeconds);
-            t.Dialog = Style(root, "dialog", t.Dialog);
-            t.Screen = Style(root, "screen", t.Screen);
-            t.Cover = Style(root, "cover", t.Cover);
-            t.Overlay = Style(root, "overlay", t.Overlay);
+            return t;
         }
-        catch (JsonException e)
-        {
-            Log.Error("UI", FileName + " is damaged (" + e.Message + "); using the default interface timings.");
-            return new cUITimings();
-        }
+        t.TransitionSeconds = Seconds(root, "transitionSeconds", t.TransitionSeconds);
+        t.Dialog = Style(root, "dialog", t.Dialog);
+        t.Screen = Style(root, "screen", t.Screen);
+        t.Cover = Style(root, "cover", t.Cover);
+        t.Overlay = Style(root, "overlay", t.Overlay);
         return t;
     }
 
@@ -62,7 +51,7 @@ public sealed class cUITimings
     {
         if (!root.TryGetProperty(name, out var e) || e.ValueKind != JsonValueKind.Object)
         {
-            Log.Error("UI", FileName + ": \"" + name + "\" is missing or not an object; using its default.");
+            Log.Error("UI", c_FileName + ": \"" + name + "\" is missing or not an object; using its default.");
             return fallback;
         }
         return fallback with { InSeconds = Seconds(e, "in", fallback.InSeconds, name), OutSeconds = Seconds(e, "out", fallback.OutSeconds, name) };
@@ -70,11 +59,10 @@ public sealed class cUITimings
 
     private static float Seconds(JsonElement e, string key, float fallback, string? owner = null)
     {
-        string where = owner is null ? key : owner + "." + key;
-        if (!e.TryGetProperty(key, out var v) || v.ValueKind != JsonValueKind.Number || !v.TryGetSingle(out float f)
-            || !float.IsFinite(f) || f < 0f || f > c_MaxSeconds)
+        if (!cDesignerData.TryNumber(e, key, out float f) || f < 0f || f > c_MaxSeconds)
         {
-            Log.Error("UI", FileName + ": \"" + where + "\" must be a number of seconds from 0 to " + c_MaxSeconds + "; using " + fallback + ".");
+            string where = owner is null ? key : owner + "." + key;
+            Log.Error("UI", c_FileName + ": \"" + where + "\" must be a number of seconds from 0 to " + c_MaxSeconds + "; using " + fallback + ".");
             return fallback;
         }
         return f;

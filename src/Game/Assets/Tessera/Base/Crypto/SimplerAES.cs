@@ -6,13 +6,13 @@ namespace Tessera.Crypto;
 
 /// <summary>
 /// A small string and byte-array cipher: AES-256, CBC, PKCS#7, with one fixed key and vector for every
-/// installation. The key and vector are the framework settings <see cref="KeySetting"/> and
-/// <see cref="VectorSetting"/> (Base64); they are never logged.
+/// installation. The key and vector are the framework settings <see cref="c_KeySetting"/> and
+/// <see cref="c_VectorSetting"/> (Base64); they are never logged.
 /// </summary>
 public sealed class SimplerAES : IDisposable
 {
-    public const string KeySetting = "simpleraes.key";
-    public const string VectorSetting = "simpleraes.vector";
+    public const string c_KeySetting = "simpleraes.key";
+    public const string c_VectorSetting = "simpleraes.vector";
 
     private readonly byte[] key;
     private readonly byte[] vector;
@@ -22,7 +22,7 @@ public sealed class SimplerAES : IDisposable
 
     /// <summary>Uses the key and vector of the framework settings.</summary>
     public SimplerAES()
-        : this(SettingBytes(KeySetting, 32), SettingBytes(VectorSetting, 16))
+        : this(SettingBytes(c_KeySetting, 32), SettingBytes(c_VectorSetting, 16))
     {
     }
 

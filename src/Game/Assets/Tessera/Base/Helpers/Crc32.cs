@@ -5,7 +5,7 @@ namespace Tessera.Base.Helpers;
 /// <summary>CRC-32 as in ISO-HDLC, zlib and PNG (reflected polynomial 0xEDB88320, initial and final complement).</summary>
 public sealed class Crc32
 {
-    private const uint Polynomial = 0xEDB88320u;
+    private const uint c_Polynomial = 0xEDB88320u;
 
     private readonly uint[] m_Table = new uint[256];
 
@@ -16,7 +16,7 @@ public sealed class Crc32
             uint c = i;
             for (int bit = 0; bit < 8; bit++)
             {
-                c = (c & 1u) != 0 ? Polynomial ^ (c >> 1) : c >> 1;
+                c = (c & 1u) != 0 ? c_Polynomial ^ (c >> 1) : c >> 1;
             }
             m_Table[i] = c;
         }

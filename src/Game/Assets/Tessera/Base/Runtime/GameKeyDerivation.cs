@@ -10,7 +10,7 @@ namespace Tessera.Base.Runtime;
 internal static class GameKeyDerivation
 {
     /// <summary>The right shift that picks a byte from each generator output; fixed for all time.</summary>
-    public const int OutputShift = 24;
+    public const int c_OutputShift = 24;
 
     public static byte[] DeriveKey(string applicationIdentifier)
     {
@@ -18,7 +18,7 @@ internal static class GameKeyDerivation
         var key = new byte[outputs.Length];
         for (int i = 0; i < key.Length; i++)
         {
-            key[i] = (byte)(outputs[i] >> OutputShift);
+            key[i] = (byte)(outputs[i] >> c_OutputShift);
         }
         return key;
     }

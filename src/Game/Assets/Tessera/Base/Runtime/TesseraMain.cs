@@ -3,7 +3,7 @@ namespace Tessera.Base.Runtime;
 /// <summary>Identifiers the framework derives for the application, and the outlets between service providers and their consumers.</summary>
 public static class TesseraMain
 {
-    public const string UniqueIdentifierFileName = "kauid.txt";
+    public const string c_UniqueIdentifierFileName = "kauid.txt";
 
     private sealed class State
     {
@@ -36,13 +36,13 @@ public static class TesseraMain
         }
         var config = TesseraManager.ActiveConfig;
         var settings = config is null ? ManagedSettings.Inflate(null) : TesseraManager.AppIdentifier is null ? ManagedSettings.Inflate(config.settings) : TesseraManager.Settings;
-        if (settings.TryGetValue(TesseraSettingKeys.GameKey, out var explicitKey) && !string.IsNullOrEmpty(explicitKey))
+        if (settings.TryGetValue(TesseraSettingKeys.c_GameKey, out var explicitKey) && !string.IsNullOrEmpty(explicitKey))
         {
             if (IsKey(explicitKey))
             {
                 return Cache(explicitKey);
             }
-            Log.Error("Setting " + TesseraSettingKeys.GameKey + " is not Base64 of 32 bytes; the key is derived from the application identifier.");
+            Log.Error("Setting " + TesseraSettingKeys.c_GameKey + " is not Base64 of 32 bytes; the key is derived from the application identifier.");
         }
         var appIdentifier = TesseraManager.AppIdentifier ?? config?.appIdentifier;
         if (string.IsNullOrEmpty(appIdentifier))
@@ -64,7 +64,7 @@ public static class TesseraMain
     /// <summary>The per-installation identifier kept in "kauid.txt", in the 8-4-4-4-12 form.</summary>
     public static string GetUniqueIdentifier()
     {
-        var path = AppPaths.Persistent(UniqueIdentifierFileName);
+        var path = AppPaths.Persistent(c_UniqueIdentifierFileName);
         bool exists = File.Exists(path);
         if (exists)
         {
@@ -74,7 +74,7 @@ public static class TesseraMain
             {
                 return stored.ToString("D");
             }
-            Log.Warning(UniqueIdentifierFileName + " does not hold an identifier; a new one is made.");
+            Log.Warning(c_UniqueIdentifierFileName + " does not hold an identifier; a new one is made.");
             exists = !AtomicFile.TryDelete(path);
         }
         var id = Guid.NewGuid().ToString("D");

@@ -1,4 +1,3 @@
-using System.Text.Json;
 using System.Text.Json.Serialization;
 
 namespace Tessera.Base.Runtime;
@@ -9,14 +8,7 @@ namespace Tessera.Base.Runtime;
 /// </summary>
 public sealed class TesseraConfig
 {
-    public const string PackagedFileName = "Tessera/TesseraConfig.json";
-
-    private static readonly JsonSerializerOptions s_Json = new()
-    {
-        IncludeFields = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-    };
+    public const string c_PackagedFileName = "Tessera/TesseraConfig.json";
 
     public string appIdentifier = "";
 
@@ -35,42 +27,25 @@ public sealed class TesseraConfig
     public object[] assetReferences = [];
 
     /// <summary>The configuration from JSON text, or null (logged) when the text is not a valid configuration.</summary>
-    public static TesseraConfig? Parse(string json, string source)
-    {
-        try
-        {
-            var config = JsonSerializer.Deserialize<TesseraConfig>(json, s_Json);
-            if (config is null)
-            {
-                Log.Error("Framework configuration " + source + " is empty.");
-                return null;
-            }
-            config.settings ??= [];
-            config.assetKeys ??= [];
-            config.assetReferences ??= [];
-            config.appIdentifier ??= "";
-            config.buildVersion ??= "";
-            config.buildYear ??= "";
-            return config;
-        }
-        catch (JsonException e)
-        {
-            Log.Error("Framework configuration " + source + " is malformed (" + e.Message + ").");
-            return null;
-        }
-    }
+    public static TesseraConfig? Parse(string json, string source) => Completed(cDesignerData.Parse<TesseraConfig>(json, source));
 
     /// <summary>The packaged configuration, or null (logged) when it is missing or damaged.</summary>
-    public static TesseraConfig? LoadPackaged()
+    public static TesseraConfig? LoadPackaged() => Completed(cDesignerData.Load<TesseraConfig>(c_PackagedFileName));
+
+    /// <summary>Members written as null in the file read as empty.</summary>
+    private static TesseraConfig? Completed(TesseraConfig? config)
     {
-        var path = AppPaths.Packaged(PackagedFileName);
-        var text = AtomicFile.TryReadAllText(path);
-        if (text is null)
+        if (config is null)
         {
-            Log.Error("Framework configuration " + PackagedFileName + " was not found in the packaged data.");
             return null;
         }
-        return Parse(text, PackagedFileName);
+        config.settings ??= [];
+        config.assetKeys ??= [];
+        config.assetReferences ??= [];
+        config.appIdentifier ??= "";
+        config.buildVersion ??= "";
+        config.buildYear ??= "";
+        return config;
     }
 
     [JsonIgnore]
