@@ -22,7 +22,7 @@ public static class GameSetup
             {
                 // Plays every effect, then the music and the ambient bed, logging each.
                 AudioDemoScene.Register(world);
-                world.Scenes.LoadScene(AudioDemoScene.Name);
+                world.Scenes.LoadScene(AudioDemoScene.c_Name);
                 return null;
             }
             Log.Warning("Host", "Unknown demo '" + demo + "'; starting the game.");

@@ -193,7 +193,7 @@ public sealed class AudioDataTests
         AudioDemoScene.Register(host.World, m => AudioTestRig.UseTestClips(m, clips));
         using var log = Log.Capture();
 
-        host.World.Scenes.LoadScene(AudioDemoScene.Name);
+        host.World.Scenes.LoadScene(AudioDemoScene.c_Name);
         host.Step();
         var demo = host.World.FindObjectOfType<cAudioDemo>()!;
         var m = Main.AudioManager!;

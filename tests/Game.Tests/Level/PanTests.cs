@@ -34,7 +34,7 @@ public sealed class PanTests
         Assert.Equal(Vector3.Zero, pivot.LocalPosition);
     }
 
-    public static TheoryData<string, float> Wobbles => new() { { cPlatform.WobbleNearTrigger, -1f }, { cPlatform.WobbleFarTrigger, 1f } };
+    public static TheoryData<string, float> Wobbles => new() { { cPlatform.c_WobbleNearTrigger, -1f }, { cPlatform.c_WobbleFarTrigger, 1f } };
 
     [Theory]
     [MemberData(nameof(Wobbles))]
@@ -58,7 +58,7 @@ public sealed class PanTests
         rig.Host.StepSeconds(1.3f); // keeps rocking
         Assert.Equal(trigger, pan.m_PanAnimator.CurrentStateName);
 
-        pan.m_PanAnimator.SetTrigger(cPlatform.WobbleSuccessTrigger);
+        pan.m_PanAnimator.SetTrigger(cPlatform.c_WobbleSuccessTrigger);
         rig.Host.StepSeconds(0.6f);
         Assert.Equal(cPanAnimatorController.c_IdleState, pan.m_PanAnimator.CurrentStateName);
         Assert.True(Rotation.Angle(Quaternion.Identity, pivot.LocalRotation) < 0.01f);
@@ -79,7 +79,7 @@ public sealed class PanTests
         rig.Host.StepSeconds(0.6f);
         Assert.Equal(cPanAnimatorController.c_TitleIdleState, pan.m_PanAnimator!.CurrentStateName);
         Assert.True(pivot.LocalPosition.Y > 0.01f);
-        pan.m_PanAnimator.SetTrigger(cPlatform.LeaveTitleTrigger);
+        pan.m_PanAnimator.SetTrigger(cPlatform.c_LeaveTitleTrigger);
         rig.Host.Step(2);
         Assert.Equal(cPanAnimatorController.c_IdleState, pan.m_PanAnimator.CurrentStateName);
     }

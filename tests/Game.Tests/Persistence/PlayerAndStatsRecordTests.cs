@@ -132,11 +132,11 @@ public sealed class PlayerAndStatsRecordTests : IDisposable
     [Fact]
     public void First_boot_time_is_written_once_in_the_invariant_form()
     {
-        var first = Preferences.GetString(FirstBootTimeKey);
+        var first = Preferences.GetString(c_FirstBootTimeKey);
         Assert.True(DateTime.TryParseExact(first, "MM/dd/yyyy HH:mm:ss", CultureInfo.InvariantCulture, DateTimeStyles.None, out _), first);
-        Preferences.SetString(FirstBootTimeKey, "01/01/2020 00:00:00");
+        Preferences.SetString(c_FirstBootTimeKey, "01/01/2020 00:00:00");
         m_World.Manager.LoadSaveGame();
-        Assert.Equal("01/01/2020 00:00:00", Preferences.GetString(FirstBootTimeKey));
+        Assert.Equal("01/01/2020 00:00:00", Preferences.GetString(c_FirstBootTimeKey));
     }
 
     [Fact]

@@ -51,14 +51,14 @@ public sealed class SaveDamageTests : IDisposable
         {
             Assert.True(started, "the game did not start");
             Assert.True(log.Lines.Any(l => l.Level != LogLevel.Information && l.Message.Contains(expectedLog, StringComparison.Ordinal)), "no log line with: " + expectedLog);
-            var secrets = new[] { TesseraMain.GetUniqueGameID(), Convert.ToHexString(TesseraMain.GetGameKey()), TesseraManager.Settings[TesseraSettingKeys.LegacyStoreAccessKey] };
+            var secrets = new[] { TesseraMain.GetUniqueGameID(), Convert.ToHexString(TesseraMain.GetGameKey()), TesseraManager.Settings[TesseraSettingKeys.c_LegacyStoreAccessKey] };
             Assert.DoesNotContain(log.Lines, l => secrets.Any(secret => l.Message.Contains(secret, StringComparison.OrdinalIgnoreCase)));
             Assert.Equal(playerLost ? 0 : 4321, restarted.PlayerRecord.GetHighScore());
             Assert.Equal(50, restarted.PlayerRecord.m_PlayerSettings.Length);
             Assert.Equal(statsLost ? 0 : 9, restarted.StatsRecord.m_nNumberOfCompletedRuns);
             Assert.Equal(250, restarted.StoreRecord.GetCurrency("currency_coins"));
             // The unreadable bytes are kept beside the file the next save replaces.
-            Assert.Equal(damagedPlayer, File.ReadAllBytes(m_Dir.File(Player + cSaveDataComponent.UnreadableCopySuffix)));
+            Assert.Equal(damagedPlayer, File.ReadAllBytes(m_Dir.File(Player + cSaveDataComponent.c_UnreadableCopySuffix)));
 
             Assert.True(restarted.Manager.SaveGame());
         }

@@ -187,5 +187,5 @@ public sealed class StoreRecordTests : IDisposable
         Assert.Equal(new Dictionary<string, int> { ["x"] = 1, ["y"] = 2 }, d);
     }
 
-    private static string TesseraAccessKey() => Tessera.Base.Runtime.TesseraManager.Settings[Tessera.Base.Runtime.TesseraSettingKeys.LegacyStoreAccessKey];
+    private static string TesseraAccessKey() => Tessera.Base.Runtime.TesseraManager.Settings[Tessera.Base.Runtime.TesseraSettingKeys.c_LegacyStoreAccessKey];
 }

@@ -65,7 +65,7 @@ public sealed class TesseraFrameworkTests : IDisposable
         new GameObject("Tessera").AddComponent<TesseraManager>();
         Assert.Equal("com.kivwork.panhop", TesseraManager.AppIdentifier);
         Assert.True(TesseraManager.IsSettingTrue("adframework.init"));
-        Assert.Equal(54, TesseraManager.Settings[TesseraSettingKeys.LegacyStoreAccessKey].Length);
+        Assert.Equal(54, TesseraManager.Settings[TesseraSettingKeys.c_LegacyStoreAccessKey].Length);
     }
 
     [Fact]

@@ -20,10 +20,10 @@ public sealed class StartUpTests : IDisposable
         using var log = Log.Capture();
         cGameScenes.Register(m_Host.World);
         cGameScenes.Start(m_Host.World);
-        Assert.True(m_Host.StepUntil(() => m_Host.World.Scenes.ActiveScene.Name == cGameScenes.MainScene, 120));
+        Assert.True(m_Host.StepUntil(() => m_Host.World.Scenes.ActiveScene.Name == cGameScenes.c_MainScene, 120));
         m_Host.Step(5);
 
-        Assert.Null(m_Host.World.Scenes.GetSceneByName(cGameScenes.LoadingScene));
+        Assert.Null(m_Host.World.Scenes.GetSceneByName(cGameScenes.c_LoadingScene));
         Assert.NotNull(Main.SaveDataManager);
         Assert.NotNull(Main.SaveDataPlayer);
         Assert.NotNull(Main.SaveDataStats);
@@ -98,7 +98,7 @@ public sealed class StartUpTests : IDisposable
     {
         cGameScenes.Register(m_Host.World);
         cGameScenes.Start(m_Host.World);
-        Assert.True(m_Host.StepUntil(() => Main.SaveDataPlayer is not null && m_Host.World.Scenes.ActiveScene.Name == cGameScenes.MainScene, 120));
+        Assert.True(m_Host.StepUntil(() => Main.SaveDataPlayer is not null && m_Host.World.Scenes.ActiveScene.Name == cGameScenes.c_MainScene, 120));
         Main.SaveDataPlayer!.m_HighScore = 321;
         Assert.True(Main.SaveDataManager!.SaveGame());
         string dir = m_Host.DataDirectory;
@@ -107,7 +107,7 @@ public sealed class StartUpTests : IDisposable
         using var again = new HeadlessHost(new HostOptions { DataDirectory = dir, Seed = 3 });
         cGameScenes.Register(again.World);
         cGameScenes.Start(again.World);
-        Assert.True(again.StepUntil(() => Main.SaveDataPlayer is not null && again.World.Scenes.ActiveScene.Name == cGameScenes.MainScene, 120));
+        Assert.True(again.StepUntil(() => Main.SaveDataPlayer is not null && again.World.Scenes.ActiveScene.Name == cGameScenes.c_MainScene, 120));
         again.Step(2);
         Assert.Equal(321, Main.SaveDataPlayer!.m_HighScore);
         Assert.Equal(2, Preferences.GetInt(cLoadingScreen.c_SessionCountKey));

@@ -4,7 +4,7 @@
 /// </summary>
 public sealed class cBall : Component
 {
-    public const string VisualName = "Visual";
+    public const string c_VisualName = "Visual";
 
     public Transform? m_BallHolder;
     public GameObject? m_Instance;

@@ -4,29 +4,29 @@
 /// </summary>
 public sealed class cFoodAnimatorController(Transform visual) : AnimatorController
 {
-    public const string FailLandTrigger = "FailLand";
+    public const string c_FailLandTrigger = "FailLand";
 
-    private static readonly int s_PullbackMultiplier = Animator.StringToHash(cPlatform.PullbackMultiplierFloat);
-    private static readonly int s_LandBlend = Animator.StringToHash(cPlatform.LandBlendFloat);
-    private static readonly int s_WobbleResult = Animator.StringToHash(cPlatform.WobbleResultFloat);
+    private static readonly int s_PullbackMultiplier = Animator.StringToHash(cPlatform.c_PullbackMultiplierFloat);
+    private static readonly int s_LandBlend = Animator.StringToHash(cPlatform.c_LandBlendFloat);
+    private static readonly int s_WobbleResult = Animator.StringToHash(cPlatform.c_WobbleResultFloat);
     private float m_fTilt;
     private float m_fTiltAtSettle;
 
     protected override void Build()
     {
-        var pullback = Trigger(cPlatform.PullbackTrigger);
-        var takeoff = Trigger(cPlatform.TakeoffTrigger);
-        var land = Trigger(cPlatform.LandTrigger);
-        var wobbleNear = Trigger(cPlatform.WobbleNearTrigger);
-        var wobbleFar = Trigger(cPlatform.WobbleFarTrigger);
-        var wobbleSuccess = Trigger(cPlatform.WobbleSuccessTrigger);
-        var wobbleDone = Trigger(cPlatform.WobbleDoneTrigger);
-        var titleIdle = Trigger(cPlatform.TitleIdleTrigger);
-        var leaveTitle = Trigger(cPlatform.LeaveTitleTrigger);
-        var failLand = Trigger(FailLandTrigger);
-        Float(cPlatform.PullbackMultiplierFloat, 1f);
-        Float(cPlatform.LandBlendFloat);
-        Float(cPlatform.WobbleResultFloat);
+        var pullback = Trigger(cPlatform.c_PullbackTrigger);
+        var takeoff = Trigger(cPlatform.c_TakeoffTrigger);
+        var land = Trigger(cPlatform.c_LandTrigger);
+        var wobbleNear = Trigger(cPlatform.c_WobbleNearTrigger);
+        var wobbleFar = Trigger(cPlatform.c_WobbleFarTrigger);
+        var wobbleSuccess = Trigger(cPlatform.c_WobbleSuccessTrigger);
+        var wobbleDone = Trigger(cPlatform.c_WobbleDoneTrigger);
+        var titleIdle = Trigger(cPlatform.c_TitleIdleTrigger);
+        var leaveTitle = Trigger(cPlatform.c_LeaveTitleTrigger);
+        var failLand = Trigger(c_FailLandTrigger);
+        Float(cPlatform.c_PullbackMultiplierFloat, 1f);
+        Float(cPlatform.c_LandBlendFloat);
+        Float(cPlatform.c_WobbleResultFloat);
 
         var idle = State("Idle").OnEnter(_ => Pose(0f, 0f, 0f, 0f)).OnUpdate(_ => Pose(0f, 0f, 0f, 0f));
         var title = State("TitleIdle", 2f, loop: true).Drive(p => Pose(0.08f * (0.5f - 0.5f * MathF.Cos(MathF.Tau * p)), 0f, 0f, 6f * MathF.Sin(MathF.Tau * p)));

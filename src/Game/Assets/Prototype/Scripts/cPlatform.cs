@@ -8,18 +8,18 @@
 /// </remarks>
 public sealed class cPlatform : Component
 {
-    public const string PullbackTrigger = "Pullback";
-    public const string TakeoffTrigger = "Takeoff";
-    public const string LandTrigger = "Land";
-    public const string WobbleNearTrigger = "WobbleNear";
-    public const string WobbleFarTrigger = "WobbleFar";
-    public const string WobbleSuccessTrigger = "WobbleSuccess";
-    public const string WobbleDoneTrigger = "WobbleDone";
-    public const string TitleIdleTrigger = "TitleIdle";
-    public const string LeaveTitleTrigger = "LeaveTitle";
-    public const string PullbackMultiplierFloat = "PullbackMultiplier";
-    public const string LandBlendFloat = "Land_Blend";
-    public const string WobbleResultFloat = "WobbleResult";
+    public const string c_PullbackTrigger = "Pullback";
+    public const string c_TakeoffTrigger = "Takeoff";
+    public const string c_LandTrigger = "Land";
+    public const string c_WobbleNearTrigger = "WobbleNear";
+    public const string c_WobbleFarTrigger = "WobbleFar";
+    public const string c_WobbleSuccessTrigger = "WobbleSuccess";
+    public const string c_WobbleDoneTrigger = "WobbleDone";
+    public const string c_TitleIdleTrigger = "TitleIdle";
+    public const string c_LeaveTitleTrigger = "LeaveTitle";
+    public const string c_PullbackMultiplierFloat = "PullbackMultiplier";
+    public const string c_LandBlendFloat = "Land_Blend";
+    public const string c_WobbleResultFloat = "WobbleResult";
 
     private const int HapticPulsesPerSquish = 8;
 
@@ -32,14 +32,14 @@ public sealed class cPlatform : Component
 
     private static readonly WorldEvent<Action<cPlatform>> s_LightHapticRequested = new();
 
-    private static readonly int s_Pullback = Animator.StringToHash(PullbackTrigger);
-    private static readonly int s_Takeoff = Animator.StringToHash(TakeoffTrigger);
-    private static readonly int s_Land = Animator.StringToHash(LandTrigger);
-    private static readonly int s_WobbleNear = Animator.StringToHash(WobbleNearTrigger);
-    private static readonly int s_WobbleFar = Animator.StringToHash(WobbleFarTrigger);
-    private static readonly int s_TitleIdle = Animator.StringToHash(TitleIdleTrigger);
-    private static readonly int s_LeaveTitle = Animator.StringToHash(LeaveTitleTrigger);
-    private static readonly int s_PullbackMultiplier = Animator.StringToHash(PullbackMultiplierFloat);
+    private static readonly int s_Pullback = Animator.StringToHash(c_PullbackTrigger);
+    private static readonly int s_Takeoff = Animator.StringToHash(c_TakeoffTrigger);
+    private static readonly int s_Land = Animator.StringToHash(c_LandTrigger);
+    private static readonly int s_WobbleNear = Animator.StringToHash(c_WobbleNearTrigger);
+    private static readonly int s_WobbleFar = Animator.StringToHash(c_WobbleFarTrigger);
+    private static readonly int s_TitleIdle = Animator.StringToHash(c_TitleIdleTrigger);
+    private static readonly int s_LeaveTitle = Animator.StringToHash(c_LeaveTitleTrigger);
+    private static readonly int s_PullbackMultiplier = Animator.StringToHash(c_PullbackMultiplierFloat);
 
     public Transform? m_ScaleHolder;
     public cObstacle? m_Obstacle;

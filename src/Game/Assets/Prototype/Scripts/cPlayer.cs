@@ -30,19 +30,19 @@ public sealed partial class cPlayer : Component, IReceiveInput
     public const float c_FallLimit = -30f;
     public const float c_DefaultRestHeight = 0.08f;
 
-    private static readonly int s_Pullback = Animator.StringToHash(cPlatform.PullbackTrigger);
-    private static readonly int s_PullbackMultiplier = Animator.StringToHash(cPlatform.PullbackMultiplierFloat);
-    private static readonly int s_Takeoff = Animator.StringToHash(cPlatform.TakeoffTrigger);
-    private static readonly int s_Land = Animator.StringToHash(cPlatform.LandTrigger);
-    private static readonly int s_LandBlend = Animator.StringToHash(cPlatform.LandBlendFloat);
-    private static readonly int s_WobbleNear = Animator.StringToHash(cPlatform.WobbleNearTrigger);
-    private static readonly int s_WobbleFar = Animator.StringToHash(cPlatform.WobbleFarTrigger);
-    private static readonly int s_WobbleSuccess = Animator.StringToHash(cPlatform.WobbleSuccessTrigger);
-    private static readonly int s_WobbleDone = Animator.StringToHash(cPlatform.WobbleDoneTrigger);
-    private static readonly int s_WobbleResult = Animator.StringToHash(cPlatform.WobbleResultFloat);
-    private static readonly int s_TitleIdle = Animator.StringToHash(cPlatform.TitleIdleTrigger);
-    private static readonly int s_LeaveTitle = Animator.StringToHash(cPlatform.LeaveTitleTrigger);
-    private static readonly int s_FailLand = Animator.StringToHash(cFoodAnimatorController.FailLandTrigger);
+    private static readonly int s_Pullback = Animator.StringToHash(cPlatform.c_PullbackTrigger);
+    private static readonly int s_PullbackMultiplier = Animator.StringToHash(cPlatform.c_PullbackMultiplierFloat);
+    private static readonly int s_Takeoff = Animator.StringToHash(cPlatform.c_TakeoffTrigger);
+    private static readonly int s_Land = Animator.StringToHash(cPlatform.c_LandTrigger);
+    private static readonly int s_LandBlend = Animator.StringToHash(cPlatform.c_LandBlendFloat);
+    private static readonly int s_WobbleNear = Animator.StringToHash(cPlatform.c_WobbleNearTrigger);
+    private static readonly int s_WobbleFar = Animator.StringToHash(cPlatform.c_WobbleFarTrigger);
+    private static readonly int s_WobbleSuccess = Animator.StringToHash(cPlatform.c_WobbleSuccessTrigger);
+    private static readonly int s_WobbleDone = Animator.StringToHash(cPlatform.c_WobbleDoneTrigger);
+    private static readonly int s_WobbleResult = Animator.StringToHash(cPlatform.c_WobbleResultFloat);
+    private static readonly int s_TitleIdle = Animator.StringToHash(cPlatform.c_TitleIdleTrigger);
+    private static readonly int s_LeaveTitle = Animator.StringToHash(cPlatform.c_LeaveTitleTrigger);
+    private static readonly int s_FailLand = Animator.StringToHash(cFoodAnimatorController.c_FailLandTrigger);
 
     // References
     public cArc? m_Arc;

@@ -11,7 +11,7 @@ public static class cGameFood
     public static Template CreateTemplate(cFoodTheme theme, float modelScale) => new("Food_" + theme.m_sModel, root =>
     {
         root.Layer = cRunLayers.Player;
-        var visual = new GameObject(cBall.VisualName);
+        var visual = new GameObject(cBall.c_VisualName);
         visual.Transform.SetParent(root.Transform, false);
         var fit = new GameObject("Fit");
         fit.Transform.SetParent(visual.Transform, false);

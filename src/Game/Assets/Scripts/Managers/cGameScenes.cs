@@ -7,19 +7,19 @@ using PanHop.Engine.UI;
 /// </summary>
 public static class cGameScenes
 {
-    public const string LoadingScene = "Loading";
-    public const string MainScene = "Main";
+    public const string c_LoadingScene = "Loading";
+    public const string c_MainScene = "Main";
 
     public static void Register(World world)
     {
         ApplyScriptOrder();
         ConnectLocalisation();
-        world.Scenes.Register(LoadingScene, _ => cLoadingScreen.Build());
-        world.Scenes.Register(MainScene, BuildMain);
+        world.Scenes.Register(c_LoadingScene, _ => cLoadingScreen.Build());
+        world.Scenes.Register(c_MainScene, BuildMain);
         cSandbox.Register(world);
     }
 
-    public static void Start(World world) => world.Scenes.LoadScene(LoadingScene);
+    public static void Start(World world) => world.Scenes.LoadScene(c_LoadingScene);
 
     public static void ApplyScriptOrder() => cMainComposition.ApplyScriptOrder();
 

@@ -8,7 +8,7 @@
 public sealed class cGameWorld : Component
 {
     /// <summary>The pans are built at the size the run's global scale (2.5) enlarges back to their design size.</summary>
-    public const float ModelScale = 0.4f;
+    public const float c_ModelScale = 0.4f;
 
     /// <summary>The title camera's rig yaw.</summary>
     public const float c_TitleRotatorValue = -80f;
@@ -50,9 +50,9 @@ public sealed class cGameWorld : Component
         {
             manager.m_Configuration ??= configuration;
         }
-        var run = cRunSetup.Build(configuration, cPanContent.CreateTemplate(ModelScale));
+        var run = cRunSetup.Build(configuration, cPanContent.CreateTemplate(c_ModelScale));
         composition.Run = run;
-        run.Floor.Transform.Position = new Vector3(0f, cKitchenContent.CounterTop - 0.5f, 60f);
+        run.Floor.Transform.Position = new Vector3(0f, cKitchenContent.c_CounterTop - 0.5f, 60f);
         if (run.Floor.GetComponent<MeshRenderer>() is { } floorRenderer)
         {
             floorRenderer.Enabled = false;
@@ -219,7 +219,7 @@ public sealed class cGameWorld : Component
         }
         if (!m_FoodTemplates.TryGetValue(food, out var template))
         {
-            template = cGameFood.CreateTemplate(food, ModelScale);
+            template = cGameFood.CreateTemplate(food, c_ModelScale);
             m_FoodTemplates[food] = template;
         }
         ball.SetModel(template);

@@ -14,7 +14,7 @@ public static class cDefaultModels
     /// </summary>
     public static Template BuildPancakeTemplate(float fInverseScale = 0.4f) => new("Pancake", root =>
     {
-        var visual = new GameObject(cBall.VisualName);
+        var visual = new GameObject(cBall.c_VisualName);
         visual.Transform.SetParent(root.Transform, false);
         var mesh = new GameObject("Mesh");
         mesh.Transform.SetParent(visual.Transform, false);

@@ -8,7 +8,7 @@ public static class cKitchenContent
 {
     public const float c_SectionLength = 48f;
     public const float c_EndLength = 40f;
-    public const float CounterTop = -0.5f;
+    public const float c_CounterTop = -0.5f;
     public const float c_Floor = -4.3f;
     public const float c_CounterLeft = -4.5f;
     public const float c_CounterRight = 5f;
@@ -93,7 +93,7 @@ public static class cKitchenContent
         }
         if (withCharacters)
         {
-            cMeshKit.AddChild(root.Transform, cEnvironmentManager.c_CharacterSpawnPosName, new Vector3(0f, CounterTop, 24f));
+            cMeshKit.AddChild(root.Transform, cEnvironmentManager.c_CharacterSpawnPosName, new Vector3(0f, c_CounterTop, 24f));
         }
     }
 
@@ -111,7 +111,7 @@ public static class cKitchenContent
         AddRun(parts, 0f, c_EndLength);
         // The back wall closes the kitchen behind the character line.
         parts.Add(cMeshKit.Box(new Vector3(24f, 14f, 0.2f), new Vector3(1f, c_Floor + 7f, c_EndLength + 0.1f), s_Grout));
-        AddTiles(parts, new Vector3(-11f, CounterTop, c_EndLength), 22, 10, alongX: true);
+        AddTiles(parts, new Vector3(-11f, c_CounterTop, c_EndLength), 22, 10, alongX: true);
         parts.Add(cMeshKit.Box(new Vector3(24f, 5f, 0.1f), new Vector3(1f, 7f, c_EndLength - 0.05f), s_Paint));
         AddCounterThings(parts, 30f);
         return MeshBuilder.Merge(parts);
@@ -124,16 +124,16 @@ public static class cKitchenContent
         float mid = (z0 + z1) * 0.5f;
         float width = c_CounterRight - c_CounterLeft;
         float centreX = (c_CounterLeft + c_CounterRight) * 0.5f;
-        parts.Add(cMeshKit.Box(new Vector3(width, 0.14f, length), new Vector3(centreX, CounterTop - 0.07f, mid), s_Marble));
-        parts.Add(cMeshKit.Box(new Vector3(0.06f, 0.16f, length), new Vector3(c_CounterRight + 0.03f, CounterTop - 0.08f, mid), s_Wood));
-        float cabinetHeight = CounterTop - 0.14f - (c_Floor + 0.3f);
+        parts.Add(cMeshKit.Box(new Vector3(width, 0.14f, length), new Vector3(centreX, c_CounterTop - 0.07f, mid), s_Marble));
+        parts.Add(cMeshKit.Box(new Vector3(0.06f, 0.16f, length), new Vector3(c_CounterRight + 0.03f, c_CounterTop - 0.08f, mid), s_Wood));
+        float cabinetHeight = c_CounterTop - 0.14f - (c_Floor + 0.3f);
         parts.Add(cMeshKit.Box(new Vector3(width - 0.4f, cabinetHeight, length), new Vector3(centreX - 0.2f, c_Floor + 0.3f + cabinetHeight * 0.5f, mid), s_Cabinet));
         parts.Add(cMeshKit.Box(new Vector3(width - 0.6f, 0.3f, length), new Vector3(centreX - 0.3f, c_Floor + 0.15f, mid), s_Seam));
         float face = c_CounterRight - 0.2f;
         for (float z = z0 + 2.4f; z < z1 - 0.1f; z += 2.4f)
         {
             parts.Add(cMeshKit.Box(new Vector3(0.04f, cabinetHeight - 0.2f, 0.05f), new Vector3(face + 0.01f, c_Floor + 0.3f + cabinetHeight * 0.5f, z), s_Seam));
-            parts.Add(cMeshKit.Box(new Vector3(0.08f, 0.06f, 0.5f), new Vector3(face + 0.04f, CounterTop - 0.6f, z - 1.2f), s_Brass));
+            parts.Add(cMeshKit.Box(new Vector3(0.08f, 0.06f, 0.5f), new Vector3(face + 0.04f, c_CounterTop - 0.6f, z - 1.2f), s_Brass));
         }
         // A checked floor to the right of the counter.
         for (int ix = 0; ix < 6; ix++)
@@ -146,9 +146,9 @@ public static class cKitchenContent
             }
         }
         // The left wall: tiled splashback over the counter, painted above.
-        parts.Add(cMeshKit.Box(new Vector3(0.1f, 5f, length), new Vector3(c_CounterLeft - 0.15f, CounterTop + 2.5f, mid), s_Grout));
-        AddTiles(parts, new Vector3(c_CounterLeft - 0.08f, CounterTop, z0), (int)length, 10, alongX: false);
-        parts.Add(cMeshKit.Box(new Vector3(0.1f, 5f, length), new Vector3(c_CounterLeft - 0.15f, CounterTop + 7.5f, mid), s_Paint));
+        parts.Add(cMeshKit.Box(new Vector3(0.1f, 5f, length), new Vector3(c_CounterLeft - 0.15f, c_CounterTop + 2.5f, mid), s_Grout));
+        AddTiles(parts, new Vector3(c_CounterLeft - 0.08f, c_CounterTop, z0), (int)length, 10, alongX: false);
+        parts.Add(cMeshKit.Box(new Vector3(0.1f, 5f, length), new Vector3(c_CounterLeft - 0.15f, c_CounterTop + 7.5f, mid), s_Paint));
     }
 
     /// <summary>Subway tiles (1 by 0.5) in offset rows, columns along z (or x for a back wall).</summary>
@@ -236,13 +236,13 @@ public static class cKitchenContent
     private static void AddCounterThings(List<MeshPart> parts, float z)
     {
         float x = c_CounterLeft + 0.7f;
-        parts.Add(cMeshKit.Box(new Vector3(0.8f, 0.06f, 1.3f), new Vector3(x, CounterTop + 0.03f, z), s_Wood));
-        parts.Add(cMeshKit.CylinderAlongZ(0.07f, 0.9f, new Vector3(x, CounterTop + 0.13f, z), new Color(0.85f, 0.7f, 0.5f)));
-        parts.Add(cMeshKit.Cylinder(0.07f, 0.22f, new Vector3(x - 0.15f, CounterTop + 0.11f, z + 1.2f), Color.White, 12));
-        parts.Add(cMeshKit.Cylinder(0.07f, 0.22f, new Vector3(x + 0.05f, CounterTop + 0.11f, z + 1.25f), new Color(0.2f, 0.2f, 0.22f), 12));
-        parts.Add(MeshPart.At(MeshBuilder.Sphere(0.42f, 14, 8), new Vector3(x, CounterTop + 0.12f, z - 1.8f), Quaternion.Identity, new Vector3(1f, 0.45f, 1f), new Color(0.3f, 0.5f, 0.7f)));
-        parts.Add(cMeshKit.Sphere(0.14f, new Vector3(x - 0.12f, CounterTop + 0.3f, z - 1.85f), new Color(0.9f, 0.2f, 0.15f), c_SmallSegments, c_SmallRings));
-        parts.Add(cMeshKit.Sphere(0.14f, new Vector3(x + 0.14f, CounterTop + 0.3f, z - 1.7f), new Color(1f, 0.75f, 0.15f), c_SmallSegments, c_SmallRings));
-        parts.Add(cMeshKit.Sphere(0.13f, new Vector3(x, CounterTop + 0.32f, z - 2f), new Color(0.45f, 0.75f, 0.25f), c_SmallSegments, c_SmallRings));
+        parts.Add(cMeshKit.Box(new Vector3(0.8f, 0.06f, 1.3f), new Vector3(x, c_CounterTop + 0.03f, z), s_Wood));
+        parts.Add(cMeshKit.CylinderAlongZ(0.07f, 0.9f, new Vector3(x, c_CounterTop + 0.13f, z), new Color(0.85f, 0.7f, 0.5f)));
+        parts.Add(cMeshKit.Cylinder(0.07f, 0.22f, new Vector3(x - 0.15f, c_CounterTop + 0.11f, z + 1.2f), Color.White, 12));
+        parts.Add(cMeshKit.Cylinder(0.07f, 0.22f, new Vector3(x + 0.05f, c_CounterTop + 0.11f, z + 1.25f), new Color(0.2f, 0.2f, 0.22f), 12));
+        parts.Add(MeshPart.At(MeshBuilder.Sphere(0.42f, 14, 8), new Vector3(x, c_CounterTop + 0.12f, z - 1.8f), Quaternion.Identity, new Vector3(1f, 0.45f, 1f), new Color(0.3f, 0.5f, 0.7f)));
+        parts.Add(cMeshKit.Sphere(0.14f, new Vector3(x - 0.12f, c_CounterTop + 0.3f, z - 1.85f), new Color(0.9f, 0.2f, 0.15f), c_SmallSegments, c_SmallRings));
+        parts.Add(cMeshKit.Sphere(0.14f, new Vector3(x + 0.14f, c_CounterTop + 0.3f, z - 1.7f), new Color(1f, 0.75f, 0.15f), c_SmallSegments, c_SmallRings));
+        parts.Add(cMeshKit.Sphere(0.13f, new Vector3(x, c_CounterTop + 0.32f, z - 2f), new Color(0.45f, 0.75f, 0.25f), c_SmallSegments, c_SmallRings));
     }
 }

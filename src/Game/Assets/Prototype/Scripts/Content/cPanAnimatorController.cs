@@ -27,9 +27,9 @@ public sealed class cPanAnimatorController(Transform pivot) : AnimatorController
     private const float c_WobbleMinTilt = 6f;
     private const float c_WobbleExtraTilt = 10f;
 
-    private static readonly int s_PullbackMultiplier = Animator.StringToHash(cPlatform.PullbackMultiplierFloat);
-    private static readonly int s_LandBlend = Animator.StringToHash(cPlatform.LandBlendFloat);
-    private static readonly int s_WobbleResult = Animator.StringToHash(cPlatform.WobbleResultFloat);
+    private static readonly int s_PullbackMultiplier = Animator.StringToHash(cPlatform.c_PullbackMultiplierFloat);
+    private static readonly int s_LandBlend = Animator.StringToHash(cPlatform.c_LandBlendFloat);
+    private static readonly int s_WobbleResult = Animator.StringToHash(cPlatform.c_WobbleResultFloat);
     private float m_fTilt;
     private float m_fTiltAtSettle;
     private float m_fSquash;
@@ -40,18 +40,18 @@ public sealed class cPanAnimatorController(Transform pivot) : AnimatorController
 
     protected override void Build()
     {
-        var pullback = Trigger(cPlatform.PullbackTrigger);
-        var takeoff = Trigger(cPlatform.TakeoffTrigger);
-        var land = Trigger(cPlatform.LandTrigger);
-        var wobbleNear = Trigger(cPlatform.WobbleNearTrigger);
-        var wobbleFar = Trigger(cPlatform.WobbleFarTrigger);
-        var wobbleSuccess = Trigger(cPlatform.WobbleSuccessTrigger);
-        var wobbleDone = Trigger(cPlatform.WobbleDoneTrigger);
-        var titleIdle = Trigger(cPlatform.TitleIdleTrigger);
-        var leaveTitle = Trigger(cPlatform.LeaveTitleTrigger);
-        Float(cPlatform.PullbackMultiplierFloat, 1f);
-        Float(cPlatform.LandBlendFloat);
-        Float(cPlatform.WobbleResultFloat);
+        var pullback = Trigger(cPlatform.c_PullbackTrigger);
+        var takeoff = Trigger(cPlatform.c_TakeoffTrigger);
+        var land = Trigger(cPlatform.c_LandTrigger);
+        var wobbleNear = Trigger(cPlatform.c_WobbleNearTrigger);
+        var wobbleFar = Trigger(cPlatform.c_WobbleFarTrigger);
+        var wobbleSuccess = Trigger(cPlatform.c_WobbleSuccessTrigger);
+        var wobbleDone = Trigger(cPlatform.c_WobbleDoneTrigger);
+        var titleIdle = Trigger(cPlatform.c_TitleIdleTrigger);
+        var leaveTitle = Trigger(cPlatform.c_LeaveTitleTrigger);
+        Float(cPlatform.c_PullbackMultiplierFloat, 1f);
+        Float(cPlatform.c_LandBlendFloat);
+        Float(cPlatform.c_WobbleResultFloat);
 
         var idle = State(c_IdleState).OnEnter(_ => Pose(0f, 0f, 0f)).OnUpdate(_ => Pose(0f, 0f, 0f));
         var title = State(c_TitleIdleState, 2.4f, loop: true).Drive(p => Pose(0.025f * MathF.Sin(MathF.Tau * p), 0f, 0f));

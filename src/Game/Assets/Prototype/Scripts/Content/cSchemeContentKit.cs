@@ -7,7 +7,7 @@ public static class cSchemeContentKit
 {
     public const float c_SectionLength = cKitchenContent.c_SectionLength;
     public const float c_EndLength = cKitchenContent.c_EndLength;
-    public const float c_WalkTop = cKitchenContent.CounterTop;
+    public const float c_WalkTop = cKitchenContent.c_CounterTop;
     public const float c_WalkLeft = cKitchenContent.c_CounterLeft;
     public const float c_WalkRight = cKitchenContent.c_CounterRight;
 

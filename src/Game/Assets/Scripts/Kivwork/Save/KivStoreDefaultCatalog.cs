@@ -3,11 +3,11 @@ namespace Kivwork.SaveData;
 /// <summary>This game's catalog as the store record needs it: one currency, coins, starting at 0; no items, no categories.</summary>
 public sealed class KivStoreDefaultCatalog : IKivStoreCatalog
 {
-    public const string Coins = "currency_coins";
+    public const string c_Coins = "currency_coins";
 
     public static readonly KivStoreDefaultCatalog Instance = new();
 
-    private static readonly Dictionary<string, int> s_Currencies = new(StringComparer.Ordinal) { [Coins] = 0 };
+    private static readonly Dictionary<string, int> s_Currencies = new(StringComparer.Ordinal) { [c_Coins] = 0 };
 
     public IReadOnlyDictionary<string, int> Currencies => s_Currencies;
 

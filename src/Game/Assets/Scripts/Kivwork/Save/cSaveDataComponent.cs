@@ -16,7 +16,7 @@ public abstract class cSaveDataComponent : Component
     private const int c_MaxFileBytes = 1 << 20;
 
     /// <summary>Suffix of the copy kept of a file that could not be read before a save replaces it.</summary>
-    public const string UnreadableCopySuffix = ".unreadable";
+    public const string c_UnreadableCopySuffix = ".unreadable";
 
     public string m_SaveKey = "";
 
@@ -181,9 +181,9 @@ public abstract class cSaveDataComponent : Component
     // another key, or a damaged one someone can still rescue, is not lost for good.
     private static void KeepUnreadableCopy(string path, string fileName, byte[] bytes)
     {
-        if (AtomicFile.TryWriteAllBytes(path + UnreadableCopySuffix, bytes))
+        if (AtomicFile.TryWriteAllBytes(path + c_UnreadableCopySuffix, bytes))
         {
-            Log.Info("A copy of the unreadable " + fileName + " is kept as " + fileName + UnreadableCopySuffix + ".");
+            Log.Info("A copy of the unreadable " + fileName + " is kept as " + fileName + c_UnreadableCopySuffix + ".");
         }
     }
 

@@ -8,7 +8,7 @@ public partial class cSaveDataComponent_KivStore
         internal const string c_ClassName = "cSaveDataComponent_KivStore+cKivStoreStrInt";
 
         internal static readonly NrbfKind<cKivStoreStrInt> s_Kind = NrbfKinds.Object(
-            new NrbfDictionaryForm<cKivStoreStrInt, int>(c_ClassName, NrbfSystemTypes.PairStringInt, NrbfKinds.Int32, static pairs => new cKivStoreStrInt(pairs)));
+            new NrbfDictionaryForm<cKivStoreStrInt, int>(c_ClassName, NrbfSystemTypes.c_PairStringInt, NrbfKinds.Int32, static pairs => new cKivStoreStrInt(pairs)));
 
         public cKivStoreStrInt()
         {

@@ -8,7 +8,7 @@ public partial class cSaveDataComponent_KivStore
         internal const string c_ClassName = "cSaveDataComponent_KivStore+cKivStoreStrStr";
 
         internal static readonly NrbfKind<cKivStoreStrStr> s_Kind = NrbfKinds.Object(
-            new NrbfDictionaryForm<cKivStoreStrStr, string>(c_ClassName, NrbfSystemTypes.PairStringString, NrbfKinds.StringOrEmpty, static pairs => new cKivStoreStrStr(pairs)));
+            new NrbfDictionaryForm<cKivStoreStrStr, string>(c_ClassName, NrbfSystemTypes.c_PairStringString, NrbfKinds.StringOrEmpty, static pairs => new cKivStoreStrStr(pairs)));
 
         public cKivStoreStrStr()
         {

@@ -139,9 +139,9 @@ public partial class cSaveDataComponent_KivStore
         /// </summary>
         public bool BeginSoomlaUpgrade()
         {
-            if (!TesseraManager.Settings.TryGetValue(TesseraSettingKeys.LegacyStoreAccessKey, out var accessKey) || string.IsNullOrEmpty(accessKey))
+            if (!TesseraManager.Settings.TryGetValue(TesseraSettingKeys.c_LegacyStoreAccessKey, out var accessKey) || string.IsNullOrEmpty(accessKey))
             {
-                Log.Error("Setting " + TesseraSettingKeys.LegacyStoreAccessKey + " is missing; the earlier store's balances are not imported yet.");
+                Log.Error("Setting " + TesseraSettingKeys.c_LegacyStoreAccessKey + " is missing; the earlier store's balances are not imported yet.");
                 return false;
             }
             try

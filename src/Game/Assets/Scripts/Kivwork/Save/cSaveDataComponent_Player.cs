@@ -8,7 +8,7 @@ using Kivwork.SaveData;
 public partial class cSaveDataComponent_Player : cSaveDataComponent
 {
     public const string c_SaveKey = "player";
-    public const string FirstBootTimeKey = "FirstBootTime";
+    public const string c_FirstBootTimeKey = "FirstBootTime";
 
     /// <summary>The number of theme types kept in the record (the theme manager's save-data count).</summary>
     public const int c_ThemeTypeCount = 2;
@@ -86,9 +86,9 @@ public partial class cSaveDataComponent_Player : cSaveDataComponent
     protected internal override void AfterLoad()
     {
         GetSaveData().FixSaveData();
-        if (!Preferences.HasKey(FirstBootTimeKey))
+        if (!Preferences.HasKey(c_FirstBootTimeKey))
         {
-            Preferences.SetString(FirstBootTimeKey, DateTime.Now.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            Preferences.SetString(c_FirstBootTimeKey, DateTime.Now.ToString(System.Globalization.CultureInfo.InvariantCulture));
         }
     }
 

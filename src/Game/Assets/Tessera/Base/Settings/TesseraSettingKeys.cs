@@ -7,5 +7,5 @@ public static class TesseraSettingKeys
     public const string c_GameKey = "tessera.gamekey";
 
     /// <summary>The access key of the earlier store library's key-value store (54 ASCII letters and digits).</summary>
-    public const string LegacyStoreAccessKey = "kivstore.soomla.accesskey";
+    public const string c_LegacyStoreAccessKey = "kivstore.soomla.accesskey";
 }

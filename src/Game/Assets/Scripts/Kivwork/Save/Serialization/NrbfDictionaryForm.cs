@@ -25,7 +25,7 @@ internal sealed class NrbfDictionaryForm<TDictionary, TValue> : NrbfClassForm<TD
         m_ValueKind = valueKind;
         m_Create = create;
         m_PairForm = new NrbfPairForm<TValue>(pairClassName, valueKind);
-        NrbfMember[] always = [NrbfMember.Int32("Version"), NrbfMember.SystemClass("Comparer", NrbfSystemTypes.StringComparer), NrbfMember.Int32("HashSize")];
+        NrbfMember[] always = [NrbfMember.Int32("Version"), NrbfMember.SystemClass("Comparer", NrbfSystemTypes.c_StringComparer), NrbfMember.Int32("HashSize")];
         m_EmptyLayout = new NrbfClassLayout(className, false, always);
         m_Layout = new NrbfClassLayout(className, false, [.. always, NrbfMember.SystemClass("KeyValuePairs", pairClassName + "[]")]);
     }

@@ -15,7 +15,7 @@ namespace Kivwork.SaveData;
 internal sealed class NrbfGraphWriter
 {
     /// <summary>The library record of the game's record classes; its id shares the object id space.</summary>
-    public const string LibraryName = "PanHop.Game, Version=1.0.0.0, Culture=neutral, PublicKeyToken=null";
+    public const string c_LibraryName = "PanHop.Game, Version=1.0.0.0, Culture=neutral, PublicKeyToken=null";
 
     private const int RootId = 1;
     private const int LibraryId = 2;
@@ -193,7 +193,7 @@ internal sealed class NrbfGraphWriter
     {
         m_Out.Write((byte)SerializationRecordType.BinaryLibrary);
         m_Out.Write(LibraryId);
-        m_Out.Write(LibraryName);
+        m_Out.Write(c_LibraryName);
     }
 
     private void WriteClassRecord(int id, INrbfClassForm form, object value)

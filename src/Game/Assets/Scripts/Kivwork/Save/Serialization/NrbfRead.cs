@@ -5,12 +5,12 @@ namespace Kivwork.SaveData;
 
 /// <summary>
 /// Reads members of decoded class records defensively: a missing member gives the caller's fallback, a
-/// member of the wrong kind or an array beyond <see cref="MaxArrayLength"/> is a damaged stream.
+/// member of the wrong kind or an array beyond <see cref="c_MaxArrayLength"/> is a damaged stream.
 /// </summary>
 internal static class NrbfRead
 {
     /// <summary>Far above any record's array; a longer array is foreign content, not a save.</summary>
-    public const int MaxArrayLength = 4096;
+    public const int c_MaxArrayLength = 4096;
 
     /// <summary>A nested object of another class than its member declares is a damaged stream.</summary>
     public static ClassRecord OfClass(ClassRecord record, string className) =>
@@ -66,7 +66,7 @@ internal static class NrbfRead
         {
             return null;
         }
-        if (array.Rank != 1 || array.Lengths[0] > MaxArrayLength)
+        if (array.Rank != 1 || array.Lengths[0] > c_MaxArrayLength)
         {
             throw new SerializationException("Member " + member + " is not a short single-dimension array.");
         }
@@ -91,7 +91,7 @@ internal static class NrbfRead
         {
             throw new SerializationException("Member " + member + " is an array of another kind.");
         }
-        if (array.Rank != 1 || array.Lengths[0] > MaxArrayLength)
+        if (array.Rank != 1 || array.Lengths[0] > c_MaxArrayLength)
         {
             throw new SerializationException("Member " + member + " is longer than any save record holds.");
         }

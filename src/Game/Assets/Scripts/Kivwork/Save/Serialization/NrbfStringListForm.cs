@@ -9,13 +9,13 @@ namespace Kivwork.SaveData;
 internal sealed class NrbfStringListForm : NrbfClassForm<List<string>>
 {
     private static readonly NrbfClassLayout s_Layout = new(
-        NrbfSystemTypes.ListOfString,
+        NrbfSystemTypes.c_ListOfString,
         true,
         NrbfMember.StringArray("_items"),
         NrbfMember.Int32("_size"),
         NrbfMember.Int32("_version"));
 
-    public override string ClassName => NrbfSystemTypes.ListOfString;
+    public override string ClassName => NrbfSystemTypes.c_ListOfString;
 
     public override bool IsSystemClass => true;
 

@@ -10,7 +10,7 @@ namespace Kivwork.SaveData;
 /// </summary>
 internal static class SaveDataFormat
 {
-    private static readonly string s_LibraryName = new System.Reflection.AssemblyName(NrbfGraphWriter.LibraryName).Name!;
+    private static readonly string s_LibraryName = new System.Reflection.AssemblyName(NrbfGraphWriter.c_LibraryName).Name!;
 
     public static cSaveDataComponent.cSaveData Read(byte[] plain)
     {
