@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Kivwork.SaveData;
 using Tessera.Base.Runtime;
 
@@ -7,8 +8,8 @@ namespace PanHop.Bench;
 /// <summary>Times a full save and a full load of the player, statistics and store records on the headless host.</summary>
 public static class SaveBench
 {
-    private const int c_Warmup = 20;
-    private const int c_Rounds = 200;
+    private const int Warmup = 20;
+    private const int Rounds = 200;
 
     public static void Run()
     {
@@ -39,9 +40,9 @@ public static class SaveBench
             var (loadMs, loadBytes) = Measure(manager.LoadSaveGame);
             long size = Directory.GetFiles(dir, "*.kwg").Sum(f => new FileInfo(f).Length);
 
-            Console.WriteLine("Save data (player + statistics + store, " + size + " bytes on disk, " + c_Rounds + " rounds):");
-            Console.WriteLine("  full save: " + saveMs.ToString("F3") + " ms, " + saveBytes + " bytes allocated");
-            Console.WriteLine("  full load: " + loadMs.ToString("F3") + " ms, " + loadBytes + " bytes allocated");
+            Console.WriteLine("Save data (player + statistics + store, " + size + " bytes on disk, " + Rounds + " rounds):");
+            Console.WriteLine("  full save: " + saveMs.ToString("F3", CultureInfo.InvariantCulture) + " ms, " + saveBytes + " bytes allocated");
+            Console.WriteLine("  full load: " + loadMs.ToString("F3", CultureInfo.InvariantCulture) + " ms, " + loadBytes + " bytes allocated");
         }
         finally
         {
@@ -63,13 +64,13 @@ public static class SaveBench
     /// <summary>Median milliseconds and mean bytes allocated per call.</summary>
     private static (double Milliseconds, long Bytes) Measure(Action action)
     {
-        for (int i = 0; i < c_Warmup; i++)
+        for (int i = 0; i < Warmup; i++)
         {
             action();
         }
-        var times = new double[c_Rounds];
+        var times = new double[Rounds];
         long allocated = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < c_Rounds; i++)
+        for (int i = 0; i < Rounds; i++)
         {
             long start = Stopwatch.GetTimestamp();
             action();
@@ -77,7 +78,7 @@ public static class SaveBench
         }
         allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
         Array.Sort(times);
-        return (times[c_Rounds / 2], allocated / c_Rounds);
+        return (times[Rounds / 2], allocated / Rounds);
     }
 
     // A played-in installation: some settings, unlocked themes, run totals and a few store entries.

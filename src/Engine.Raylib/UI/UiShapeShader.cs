@@ -10,7 +10,7 @@ namespace PanHop.Engine.Raylib;
 /// </summary>
 internal sealed class UiShapeShader : IDisposable
 {
-    private const string c_Vertex = """
+    private const string Vertex = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -26,7 +26,7 @@ internal sealed class UiShapeShader : IDisposable
         }
         """;
 
-    private const string c_Fragment = """
+    private const string Fragment = """
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
@@ -116,7 +116,7 @@ internal sealed class UiShapeShader : IDisposable
 
     public UiShapeShader()
     {
-        Shader = Raylib_cs.Raylib.LoadShaderFromMemory(c_Vertex, c_Fragment);
+        Shader = Raylib_cs.Raylib.LoadShaderFromMemory(Vertex, Fragment);
         IsValid = Raylib_cs.Raylib.IsShaderValid(Shader) && Shader.Id != Rlgl.GetShaderIdDefault();
         m_HalfSize = Location("halfSize");
         m_Radius = Location("radius");

@@ -400,7 +400,7 @@ public sealed class Rigidbody : Component
         {
             // Islands only fall asleep once every body in them is slow, so a sleeping body that still carries
             // speed lost its wake request (seen when a long-resting kinematic body is released and launched).
-            if (!sleepAsked && j.Velocity.LengthSquared() > c_LostWakeSpeed * c_LostWakeSpeed)
+            if (!sleepAsked && j.Velocity.LengthSquared() > LostWakeSpeed * LostWakeSpeed)
             {
                 j.SetActivationState(true);
                 m_WakeRequested = true;
@@ -411,7 +411,7 @@ public sealed class Rigidbody : Component
         body.PushToTransform();
     }
 
-    private const float c_LostWakeSpeed = 0.5f;
+    private const float LostWakeSpeed = 0.5f;
 
     private void ApplyMotionType(RigidBody j)
     {

@@ -6,9 +6,9 @@ namespace PanHop.Engine.UI;
 /// </summary>
 public sealed class Button : Selectable, IPointerClickHandler
 {
-    private const float c_Stiffness = 900f;
-    private const float c_Damping = 24f;
-    private const float c_MaxStep = 1f / 120f;
+    private const float Stiffness = 900f;
+    private const float Damping = 24f;
+    private const float MaxStep = 1f / 120f;
 
     private float m_Scale = 1f;
     private float m_ScaleVelocity;
@@ -52,8 +52,8 @@ public sealed class Button : Selectable, IPointerClickHandler
         float dt = World.Time.UnscaledDeltaTime;
         while (dt > 0f)
         {
-            float h = MathF.Min(dt, c_MaxStep);
-            m_ScaleVelocity += (c_Stiffness * (target - m_Scale) - c_Damping * m_ScaleVelocity) * h;
+            float h = MathF.Min(dt, MaxStep);
+            m_ScaleVelocity += (Stiffness * (target - m_Scale) - Damping * m_ScaleVelocity) * h;
             m_Scale += m_ScaleVelocity * h;
             dt -= h;
         }

@@ -7,7 +7,7 @@ namespace PanHop.Game.Tests.Persistence;
 
 public sealed class SaveCrashTests : IDisposable
 {
-    private const int c_Kills = 12;
+    private const int Kills = 12;
 
     private readonly TempDirectory m_Dir = new();
 
@@ -19,7 +19,7 @@ public sealed class SaveCrashTests : IDisposable
         var key = KeyOfTheGame();
         var random = new Random(20261222);
         var seen = new Dictionary<string, int> { ["player"] = 0, ["stats"] = 0, ["kivstore"] = 0 };
-        for (int kill = 0; kill < c_Kills; kill++)
+        for (int kill = 0; kill < Kills; kill++)
         {
             RunChildAndKill(waitMilliseconds: kill == 0 ? 0 : random.Next(0, 40));
             foreach (var record in seen.Keys.ToArray())
@@ -29,7 +29,7 @@ public sealed class SaveCrashTests : IDisposable
                 seen[record] = value;
             }
         }
-        Assert.True(seen["player"] > c_Kills, "the child hardly saved: " + seen["player"]);
+        Assert.True(seen["player"] > Kills, "the child hardly saved: " + seen["player"]);
 
         using var log = Log.Capture();
         using var world = SaveTestWorld.Start(m_Dir.Path);

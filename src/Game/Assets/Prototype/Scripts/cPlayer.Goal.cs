@@ -1,5 +1,3 @@
-using Kivwork.SaveData;
-
 public sealed partial class cPlayer
 {
     /// <summary>The goal begins (or the player's state changes): aim first, then power.</summary>

@@ -1,5 +1,3 @@
-using Kivwork.SaveData;
-using Kivwork.UI;
 using static Kivwork.UI.cPage;
 
 /// <summary>

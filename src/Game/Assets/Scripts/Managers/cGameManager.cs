@@ -3,7 +3,7 @@ using static Kivwork.UI.cPage;
 
 /// <summary>
 /// The application state machine: decides which pages are shown, when a run starts, pauses and ends, and
-/// where an interstitial may sit between two states. <see cref="StartState"/> is the only way states change,
+/// where an interstitial may sit between two states. <see cref="StartState(eState)"/> is the only way states change,
 /// apart from the popup manager parking the machine in <see cref="eState.SHOWING_POPUP"/>.
 /// </summary>
 public partial class cGameManager : Component
