@@ -168,7 +168,7 @@ public static class Program
                 Console.Error.WriteLine(output);
                 return 1;
             }
-            string label = "window 540x960 " + (play ? "level" : "title") + " " + QualityNames[quality] + ": ";
+            string label = "window 540x960 " + (play ? "level" : "title") + " " + s_QualityNames[quality] + ": ";
             Console.WriteLine(label + summary["Window frame times:".Length..].Trim());
             var profile = lines.FirstOrDefault(l => l.StartsWith("Window frame profile:", StringComparison.Ordinal));
             if (profile is not null)
@@ -195,12 +195,12 @@ public static class Program
     /// <summary>Frames after the tap that the level takes to be built and its camera to arrive.</summary>
     private const int LevelSettleFrames = 250;
 
-    private static readonly string[] QualityNames = ["low", "medium", "high"];
+    private static readonly string[] s_QualityNames = ["low", "medium", "high"];
 
     private static int QualityOption(IReadOnlyList<string> args)
     {
         string name = StringOption(args, "--quality") ?? "medium";
-        int index = Array.IndexOf(QualityNames, name.ToLowerInvariant());
+        int index = Array.IndexOf(s_QualityNames, name.ToLowerInvariant());
         return index >= 0 ? index : throw new ArgumentException("--quality is low, medium or high.");
     }
 

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Kivwork.SaveData;
 
 namespace PanHop.Bench;
@@ -32,8 +33,8 @@ public static class SaveBench
             long size = Directory.GetFiles(dir, "*.kwg").Sum(f => new FileInfo(f).Length);
 
             Console.WriteLine("Save data (player + statistics + store, " + size + " bytes on disk, " + Rounds + " rounds):");
-            Console.WriteLine("  full save: " + saveMs.ToString("F3") + " ms, " + saveBytes + " bytes allocated");
-            Console.WriteLine("  full load: " + loadMs.ToString("F3") + " ms, " + loadBytes + " bytes allocated");
+            Console.WriteLine("  full save: " + saveMs.ToString("F3", CultureInfo.InvariantCulture) + " ms, " + saveBytes + " bytes allocated");
+            Console.WriteLine("  full load: " + loadMs.ToString("F3", CultureInfo.InvariantCulture) + " ms, " + loadBytes + " bytes allocated");
         }
         finally
         {

@@ -12,7 +12,7 @@ public sealed class IconExport : Component
     /// <summary>Frames allowed for the game to start and bake before the export gives up.</summary>
     public const int MaxFrames = 1200;
 
-    private const int c_SheetColumns = 5;
+    private const int SheetColumns = 5;
     private static readonly Raylib_cs.Color s_SheetBackground = new(255, 248, 238, 255);
 
     private readonly List<Raylib_cs.Texture2D> m_Sheet = [];
@@ -82,7 +82,7 @@ public sealed class IconExport : Component
         if (m_SheetPath is { } sheet)
         {
             int cell = themes[0].m_StoreImage!.Request.Size;
-            if (TexturePng.TrySaveSheet(m_Sheet, c_SheetColumns, cell, s_SheetBackground, sheet))
+            if (TexturePng.TrySaveSheet(m_Sheet, SheetColumns, cell, s_SheetBackground, sheet))
             {
                 Log.Info("Host", "Icon sheet written to " + Path.GetFullPath(sheet) + ".");
             }

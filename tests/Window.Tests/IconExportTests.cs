@@ -1,3 +1,4 @@
+using System.Globalization;
 using Xunit.Abstractions;
 
 namespace PanHop.Window.Tests;
@@ -40,7 +41,7 @@ public sealed class IconExportTests(ITestOutputHelper output) : IDisposable
             var (opaque, colours) = Coverage(image);
             output.WriteLine($"{name}: {opaque:P0} opaque, {colours} colours");
             // The food fills a good part of the picture and is shaded, not a flat silhouette.
-            Assert.True(opaque is > 0.15 and < 0.9, name + ": " + opaque.ToString("P0") + " of the picture is food");
+            Assert.True(opaque is > 0.15 and < 0.9, name + ": " + opaque.ToString("P0", CultureInfo.InvariantCulture) + " of the picture is food");
             Assert.True(colours >= 16, name + " has only " + colours + " colours");
         }
         var contact = PngImage.Decode(File.ReadAllBytes(sheet));

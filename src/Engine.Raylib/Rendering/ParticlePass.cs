@@ -1,5 +1,3 @@
-using R = Raylib_cs;
-
 namespace PanHop.Engine.Raylib;
 
 /// <summary>Particle systems as textured quads, systems sorted back to front, thinned to the particle budget.</summary>

@@ -16,6 +16,7 @@ public sealed class GameObject
     {
     }
 
+    /// <param name="name">The object's name.</param>
     /// <param name="transformFactory">Builds a specialised transform (the UI's rect transform) for this object.</param>
     public GameObject(string name, Func<GameObject, Transform>? transformFactory)
     {

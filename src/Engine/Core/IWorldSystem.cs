@@ -33,7 +33,5 @@ public interface IWorldSystem : IDisposable
     {
     }
 
-    void IDisposable.Dispose()
-    {
-    }
+    void IDisposable.Dispose() => GC.SuppressFinalize(this);
 }

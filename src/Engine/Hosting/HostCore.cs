@@ -17,6 +17,9 @@ public abstract class HostCore : IDisposable
     /// <summary>Seed used when the options give none (test assemblies set it so every run draws the same).</summary>
     public static int? DefaultSeed { get; set; }
 
+    /// <param name="options">The host's options (a default set when null).</param>
+    /// <param name="input">The backend's input source.</param>
+    /// <param name="renderer">The backend's renderer.</param>
     /// <param name="temporaryDataFolder">Without a data folder in the options, use a fresh temporary one and delete it on dispose.</param>
     protected HostCore(HostOptions? options, IInputSource input, IRenderBackend renderer, bool temporaryDataFolder)
     {

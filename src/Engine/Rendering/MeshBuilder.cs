@@ -112,7 +112,12 @@ public static class MeshBuilder
         Lathe([new(radius, 0f), new(0f, 0f)], segments, color, name: "Disc");
 
     /// <summary>Revolves the profile around the y axis (see the class summary for its direction).</summary>
+    /// <param name="profile">Points in the xy plane: x is the distance from the axis, y the height.</param>
+    /// <param name="segments">Steps around the axis.</param>
+    /// <param name="color">Vertex colour; white when absent.</param>
+    /// <param name="creaseAngle">Angle in degrees between neighbouring profile edges above which their normals split.</param>
     /// <param name="closed">The last point joins the first (a torus's circle).</param>
+    /// <param name="name">The mesh's name.</param>
     public static Mesh Lathe(ReadOnlySpan<Vector2> profile, int segments = 32, Color? color = null, float creaseAngle = DefaultCreaseAngle, bool closed = false, string name = "Lathe")
     {
         var b = new Builder(color ?? Color.White);

@@ -104,7 +104,7 @@ public sealed class LifecycleTests : IDisposable
         s_Calls.Clear();
         go.SetActive(true);
         m_Host.Step();
-        Assert.Equal(["r.OnEnable", "c.OnEnable", "c.Start", "r.Update", "c.Update", "r.LateUpdate", "c.LateUpdate"], s_Calls.Where(s => !s.EndsWith("FixedUpdate")));
+        Assert.Equal(["r.OnEnable", "c.OnEnable", "c.Start", "r.Update", "c.Update", "r.LateUpdate", "c.LateUpdate"], s_Calls.Where(s => !s.EndsWith("FixedUpdate", StringComparison.Ordinal)));
     }
 
     [Fact]
@@ -136,7 +136,7 @@ public sealed class LifecycleTests : IDisposable
         Assert.Empty(s_Calls);
         m_Host.Step();
         Assert.Equal(["p.Update", "c.Update", "p.LateUpdate", "c.LateUpdate", "c.OnDisable", "c.OnDestroy", "p.OnDisable", "p.OnDestroy"],
-            s_Calls.Where(s => !s.EndsWith("FixedUpdate")));
+            s_Calls.Where(s => !s.EndsWith("FixedUpdate", StringComparison.Ordinal)));
         Assert.True(parent.IsDestroyed && child.IsDestroyed);
         Assert.DoesNotContain(parent, m_Host.World.Scenes.ActiveScene.RootObjects);
     }

@@ -61,7 +61,7 @@ public sealed class AudioManagerTests
         // The gem sound waits out its configured half second, yet plays as far as anyone can tell.
         m.TryPlaySound(eSound.GEM_COLLECT, allowDuplicates: false);
         Assert.True(m.IsSoundPlaying(eSound.GEM_COLLECT));
-        Assert.Contains(rig.Backend.Calls, c => c.StartsWith("Play(") && c.EndsWith("delay=0.5)"));
+        Assert.Contains(rig.Backend.Calls, c => c.StartsWith("Play(", StringComparison.Ordinal) && c.EndsWith("delay=0.5)", StringComparison.Ordinal));
         m.TryPlaySound(eSound.GEM_COLLECT, allowDuplicates: false);
         Assert.Equal(1, m.m_SoundsPlayedOnChannel.Count(s => s == eSound.GEM_COLLECT));
 
@@ -72,7 +72,7 @@ public sealed class AudioManagerTests
         Assert.False(m.IsSoundPlaying(eSound.GEM_COLLECT));
         m.TryPlaySound(eSound.GEM_COLLECT, delay: 0f, allowDuplicates: false);
         Assert.Equal(2, m.m_SoundsPlayedOnChannel.Count(s => s == eSound.GEM_COLLECT));
-        Assert.EndsWith("delay=0)", rig.Backend.Calls.Last(c => c.StartsWith("Play(")));
+        Assert.EndsWith("delay=0)", rig.Backend.Calls.Last(c => c.StartsWith("Play(", StringComparison.Ordinal)));
 
         // Duplicates allowed (the usual call): each request gets its own channel.
         m.TryPlaySound(eSound.LEVEL_UP);

@@ -133,7 +133,7 @@ public sealed class MusicAndAmbientTests
         // With no track chosen yet, switching back on plays nothing.
         m.ToggleMusicGlobal(false);
         m.ToggleMusicGlobal(true);
-        Assert.DoesNotContain(rig.Backend.Calls, c => c.StartsWith("Play("));
+        Assert.DoesNotContain(rig.Backend.Calls, c => c.StartsWith("Play(", StringComparison.Ordinal));
 
         m.PlayMusic(eMusic.MAIN);
         rig.Seconds(1f);

@@ -1,5 +1,7 @@
 using System.Text;
 using System.Text.Json;
+using PanHop.Game.Tests.Persistence;
+using PanHop.Tools.SoundBank.Bank;
 
 namespace PanHop.Game.Tests.Audio;
 
@@ -129,6 +131,21 @@ public sealed class SoundBankTests
             double loudest = 20 * Math.Log10(MaxWindowRms(x, wav.Rate / 10));
             Assert.InRange(loudest, -21.0, -11.0);
         }
+    }
+
+    /// <summary>The committed bank is exactly what the generator writes, so a change to either shows up here.</summary>
+    [Fact]
+    public void RegeneratingTheBankGivesTheCommittedFilesByteForByte()
+    {
+        using var dir = new TempDirectory();
+        var report = new StringWriter();
+        Assert.True(BankWriter.Write(dir.Path, report) == 0, report.ToString());
+
+        var committed = Directory.GetFiles(AudioFolder()).Select(Path.GetFileName).Order().ToList();
+        var written = Directory.GetFiles(dir.Path).Select(Path.GetFileName).Order().ToList();
+        Assert.Equal(committed, written);
+        var differing = written.Where(name => !File.ReadAllBytes(dir.File(name!)).AsSpan().SequenceEqual(File.ReadAllBytes(Path.Combine(AudioFolder(), name!)))).ToList();
+        Assert.True(differing.Count == 0, "regenerated files differ from the committed ones: " + string.Join(", ", differing));
     }
 
     public static TheoryData<string, double[], bool> SeamCases()

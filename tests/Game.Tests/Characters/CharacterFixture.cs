@@ -12,8 +12,8 @@ public sealed class CharacterFixture : IDisposable
     public const float Frame = 0.02f;
     public static readonly Vector3 SpawnAt = new(0f, 0.5f, 40f);
 
-    public readonly List<(Transform Mouth, cCharacter Character)> MouthHits = [];
-    public readonly List<(Collider? Collider, cCharacter Character)> HeadHits = [];
+    public List<(Transform Mouth, cCharacter Character)> MouthHits { get; } = [];
+    public List<(Collider? Collider, cCharacter Character)> HeadHits { get; } = [];
 
     public CharacterFixture(int middleMouthChance = 50, float openTime = 2f, cCharacterCastData? cast = null, int seed = 5)
     {

@@ -7,8 +7,8 @@ namespace PanHop.Game.Tests.Persistence;
 
 public sealed class SaveDamageTests : IDisposable
 {
-    private const string Player = "kwsvg01_player.kwg";
-    private const string Stats = "kwsvg01_stats.kwg";
+    private const string PlayerFile = "kwsvg01_player.kwg";
+    private const string StatsFile = "kwsvg01_stats.kwg";
 
     private readonly TempDirectory m_Dir = new();
 
@@ -17,14 +17,14 @@ public sealed class SaveDamageTests : IDisposable
     /// <summary>What is done to the files of a saved game, what the log must say, and which records are lost.</summary>
     private static readonly Dictionary<string, (Action<TempDirectory, byte[]> Damage, string Log, bool PlayerLost, bool StatsLost)> s_Cases = new()
     {
-        ["truncated to 10 bytes"] = ((d, _) => Truncate(d.File(Player), 10), "(10 of 16 bytes read)", true, false),
-        ["zero length"] = ((d, _) => Truncate(d.File(Player), 0), "(0 of 16 bytes read)", true, false),
-        ["truncated inside the cipher text"] = ((d, _) => Truncate(d.File(Player), 16 + 64), Player, true, false),
-        ["bit flipped in the vector"] = ((d, _) => FlipBit(d.File(Player), 0), "cSaveDataComponent.LoadFile( " + Player + " ) failed with: ", true, false),
-        ["bit flipped before the last block"] = ((d, _) => FlipBit(d.File(Player), -17), "could not be decrypted", true, false),
-        ["written under another key"] = ((d, key) => Reencrypt(d.File(Player), key, RandomNumberGenerator.GetBytes(32)), Player, true, false),
-        ["decrypts to bytes that are no record stream"] = ((d, key) => File.WriteAllBytes(d.File(Player), StreamEncryption.EncryptToArray(key, RandomNumberGenerator.GetBytes(300))), "cSaveDataComponent.LoadFile( " + Player + " ) failed with: ", true, false),
-        ["player and statistics files swapped"] = ((d, _) => Swap(d.File(Player), d.File(Stats)), "not a player record; the record is kept", true, true),
+        ["truncated to 10 bytes"] = ((d, _) => Truncate(d.File(PlayerFile), 10), "(10 of 16 bytes read)", true, false),
+        ["zero length"] = ((d, _) => Truncate(d.File(PlayerFile), 0), "(0 of 16 bytes read)", true, false),
+        ["truncated inside the cipher text"] = ((d, _) => Truncate(d.File(PlayerFile), 16 + 64), PlayerFile, true, false),
+        ["bit flipped in the vector"] = ((d, _) => FlipBit(d.File(PlayerFile), 0), "cSaveDataComponent.LoadFile( " + PlayerFile + " ) failed with: ", true, false),
+        ["bit flipped before the last block"] = ((d, _) => FlipBit(d.File(PlayerFile), -17), "could not be decrypted", true, false),
+        ["written under another key"] = ((d, key) => Reencrypt(d.File(PlayerFile), key, RandomNumberGenerator.GetBytes(32)), PlayerFile, true, false),
+        ["decrypts to bytes that are no record stream"] = ((d, key) => File.WriteAllBytes(d.File(PlayerFile), StreamEncryption.EncryptToArray(key, RandomNumberGenerator.GetBytes(300))), "cSaveDataComponent.LoadFile( " + PlayerFile + " ) failed with: ", true, false),
+        ["player and statistics files swapped"] = ((d, _) => Swap(d.File(PlayerFile), d.File(StatsFile)), "not a player record; the record is kept", true, true),
     };
 
     public static TheoryData<string> Cases => [.. s_Cases.Keys];
@@ -40,7 +40,7 @@ public sealed class SaveDamageTests : IDisposable
             world.Manager.SaveGame();
             damage(m_Dir, TesseraMain.GetGameKey());
         }
-        var damagedPlayer = File.ReadAllBytes(m_Dir.File(Player));
+        var damagedPlayer = File.ReadAllBytes(m_Dir.File(PlayerFile));
 
         bool started = false;
         using var log = Log.Capture();
@@ -58,7 +58,7 @@ public sealed class SaveDamageTests : IDisposable
             Assert.Equal(statsLost ? 0 : 9, restarted.StatsRecord.m_nNumberOfCompletedRuns);
             Assert.Equal(250, restarted.StoreRecord.GetCurrency("currency_coins"));
             // The unreadable bytes are kept beside the file the next save replaces.
-            Assert.Equal(damagedPlayer, File.ReadAllBytes(m_Dir.File(Player + cSaveDataComponent.c_UnreadableCopySuffix)));
+            Assert.Equal(damagedPlayer, File.ReadAllBytes(m_Dir.File(PlayerFile + cSaveDataComponent.c_UnreadableCopySuffix)));
 
             Assert.True(restarted.Manager.SaveGame());
         }
@@ -79,13 +79,13 @@ public sealed class SaveDamageTests : IDisposable
             player.m_Themes[0][1].m_bUnlocked = true;
             player.m_CurrentThemes = [4];
             player.m_sCompletedNonLinearFTUEStates = null!;
-            WriteRecord(m_Dir.File(Player), key, player);
+            WriteRecord(m_Dir.File(PlayerFile), key, player);
 
             var stats = new cSaveDataComponent_Stats.cSaveDataStats { m_nNumberOfCompletedRuns = 3 };
             stats.m_SaveStats = new float[11];
             stats.m_SaveStats[9] = 21f;
             stats.m_TempStats = null!;
-            WriteRecord(m_Dir.File(Stats), key, stats);
+            WriteRecord(m_Dir.File(StatsFile), key, stats);
         }
 
         using var restarted = SaveTestWorld.Start(m_Dir.Path);

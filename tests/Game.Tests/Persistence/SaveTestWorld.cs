@@ -1,5 +1,4 @@
 using Kivwork.SaveData;
-using Tessera.Base.Runtime;
 
 namespace PanHop.Game.Tests.Persistence;
 

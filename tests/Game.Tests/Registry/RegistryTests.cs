@@ -79,7 +79,7 @@ public sealed class RegistryTests : IDisposable
             kept.AddComponent<cDontDestroyOnLoad>();
             dropped = new GameObject("Dropped");
         });
-        scenes.Register("Main", _ => new GameObject("MainThing"));
+        scenes.Register("Main", scene => _ = new GameObject("MainThing"));
         scenes.LoadScene("Loading");
         var load = scenes.LoadSceneAsync("Main", LoadSceneMode.Additive);
         m_Host.StepUntil(() => load.IsDone);

@@ -1,6 +1,4 @@
-using Kivwork.SaveData;
 using PanHop.Engine.UI;
-using Tessera.Base.Runtime;
 using static cDifficultyProfile;
 
 namespace PanHop.Game.Tests.Run;
@@ -17,13 +15,13 @@ internal sealed class RunFixture : IDisposable
     public static readonly float[] Ranges = [0.05f, 0.12f, 0.22f];
     public static readonly Vector2 Centre = new(270f, 480f);
 
-    private readonly bool m_bOwnsFolder;
+    private readonly bool m_OwnsFolder;
 
     public RunFixture(int pans = 3, float wobbleResult = 1f, bool floor = true, int seed = 7, string? dataDirectory = null,
         Action<cGameplayConfiguration>? configure = null, Action<RunFixture>? compose = null)
     {
         Log.ConsoleLevel = LogLevel.Error;
-        m_bOwnsFolder = dataDirectory is null;
+        m_OwnsFolder = dataDirectory is null;
         DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "panhop-run-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDirectory);
         Host = new HeadlessHost(new HostOptions { Seed = seed, DataDirectory = DataDirectory, FixedFrameTime = 1f / 60f });
@@ -146,7 +144,7 @@ internal sealed class RunFixture : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        if (m_bOwnsFolder)
+        if (m_OwnsFolder)
         {
             try
             {

@@ -26,15 +26,15 @@ public sealed class RunManagerTests
         f.Run.m_bUsingSaveProgress = saveProgress;
         f.Run.m_iRevivedCount = revived;
         f.Run.m_iCurrentScore = score;
-        new GameObject("VideoAds").AddComponent<StubVideoAds>(v => v.m_bAvailable = video);
+        new GameObject("VideoAds").AddComponent<StubVideoAds>(v => v.Available = video);
         Assert.Equal(offered, f.Run.CanOfferContinue(ignore));
     }
 
     private sealed class StubVideoAds : cVideoAdsManager
     {
-        public bool m_bAvailable;
+        public bool Available;
 
-        public override bool IsContinueVideoAvailable() => m_bAvailable;
+        public override bool IsContinueVideoAvailable() => Available;
     }
 
     [Fact]

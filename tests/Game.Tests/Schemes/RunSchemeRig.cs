@@ -1,5 +1,4 @@
 using Kivwork.UI;
-using PanHop.Engine.UI;
 using PanHop.Game.Tests.Run;
 using static cDifficultyProfile;
 

@@ -1,5 +1,4 @@
 using Kivwork.UI;
-using PanHop.Engine.UI;
 using PanHop.Game.Tests.Level;
 
 namespace PanHop.Game.Tests.Schemes;

@@ -1,5 +1,3 @@
-using Kivwork.UI;
-using PanHop.Engine.UI;
 using static Kivwork.UI.cPage;
 
 namespace PanHop.Game.Tests.Themes;

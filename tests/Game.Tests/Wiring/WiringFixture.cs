@@ -3,7 +3,6 @@ using Kivwork.UI;
 using PanHop.Engine.UI;
 using PanHop.Game.Tests.Audio;
 using PanHop.Game.Tests.Persistence;
-using Tessera.Base.Runtime;
 using static cAudioManager;
 using static Kivwork.UI.cPage;
 

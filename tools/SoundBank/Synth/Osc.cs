@@ -12,6 +12,7 @@ public static class Osc
 
     public static double Triangle(double phase) => 1.0 - 4.0 * Math.Abs(phase - 0.5);
 
+    /// <param name="phase">Position in the cycle, 0..1.</param>
     /// <param name="dt">Phase increment per sample (frequency ÷ rate).</param>
     public static double Saw(double phase, double dt) => 2.0 * phase - 1.0 - PolyBlep(phase, dt);
 

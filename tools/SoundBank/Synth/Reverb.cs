@@ -18,8 +18,10 @@ public sealed class Reverb
     private readonly double m_Damp;
     private readonly double m_Wet;
 
+    /// <param name="rate">Sample rate in Hz; the delay lines scale with it.</param>
     /// <param name="size">0..1, longer tail as it grows.</param>
     /// <param name="wet">Level of the reverberant signal added to the dry one.</param>
+    /// <param name="damp">0..1, how much of the tail's highs each pass removes.</param>
     public Reverb(int rate, double size, double wet, double damp = 0.35)
     {
         double scale = rate / 44100.0 * (0.6 + 0.5 * size);

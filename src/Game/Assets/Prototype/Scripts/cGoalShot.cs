@@ -1,5 +1,3 @@
-using Kivwork.SaveData;
-
 /// <summary>
 /// The food's goal shot at the character line: the aiming sweep, the bouncing power marker, the impulse and
 /// what the shot's end means on the food's side. It works on its player's fields, which stay the player's face;

@@ -25,6 +25,7 @@ public static class cLandingMaths
     }
 
     /// <summary>The landing point of a toss of the given grade.</summary>
+    /// <param name="range">The toss's grade.</param>
     /// <param name="food">The food's position, in the pans' parent space.</param>
     /// <param name="next">The next pan's position, in the same space.</param>
     /// <param name="nextScale">The next pan's size: the offsets are in its radii.</param>
@@ -32,6 +33,7 @@ public static class cLandingMaths
     /// <param name="restHeight">The food's resting height on a pan.</param>
     /// <param name="maxPower">The power of a full charge, in world units.</param>
     /// <param name="failLerp">How far a failed toss travels between its two ends; clamped to 0-1.</param>
+    /// <param name="offsets">The player's landing offsets per grade.</param>
     public static Vector3 LandingPoint(eResultRange range, Vector3 food, Vector3 next, float nextScale, Vector3 current,
         float restHeight, float maxPower, float failLerp, in sOffsets offsets)
     {

@@ -1,4 +1,3 @@
-using Kivwork.SaveData;
 using static cDifficultyProfile;
 
 /// <summary>

@@ -1,5 +1,3 @@
-using Kivwork.SaveData;
-
 /// <summary>
 /// Owns one run, from the title intro through its levels to the death or a continue: drives the player's
 /// frame, keeps score, XP, coins and revives, starts and ends levels and writes the results to the player

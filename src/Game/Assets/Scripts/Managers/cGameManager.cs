@@ -3,7 +3,7 @@ using static Kivwork.UI.cPage;
 
 /// <summary>
 /// The application state machine: decides which pages are shown, when a run starts, pauses and ends, and
-/// where an interstitial may sit between two states. <see cref="StartState"/> is the only way states change,
+/// where an interstitial may sit between two states. <see cref="StartState(eState)"/> is the only way states change,
 /// apart from the popup manager parking the machine in <see cref="eState.SHOWING_POPUP"/>.
 /// </summary>
 public partial class cGameManager : Component
@@ -18,7 +18,7 @@ public partial class cGameManager : Component
     public int m_nNumberOfRunsBeforeFirstBanner = 1;
     public int m_nNumberOfSessionsBeforeFirstBanner = 1;
 
-    /// <summary>Changed by <see cref="StartState"/>, and by a popup parking the machine and giving the state back.</summary>
+    /// <summary>Changed by <see cref="StartState(eState)"/>, and by a popup parking the machine and giving the state back.</summary>
     public eState m_State { get; private set; } = eState.LOADING;
     public DateTime m_BlockAdsPopupShownTime = new(1970, 1, 1, 0, 0, 0, DateTimeKind.Utc);
     public string m_AdsLocation = "";

@@ -1,5 +1,3 @@
-using Kivwork.UI;
-
 /// <summary>
 /// Picks the graphics quality and the frame rate. The game's three qualities are the engine's quality
 /// levels 3 to 5, whose render options the window backend applies; the battery saver chooses 30 or 60

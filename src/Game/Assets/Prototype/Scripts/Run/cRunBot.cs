@@ -16,7 +16,12 @@ public static class cRunBot
     /// <summary>A run still going after this many frames (an hour of play at 60 fps) is stuck.</summary>
     public const int c_MaxFramesPerRun = 216_000;
 
+    /// <summary>Plays the runs, one host frame per step, then prints the figures.</summary>
+    /// <param name="world">The world the game runs in.</param>
+    /// <param name="runs">Whole runs to play.</param>
+    /// <param name="output">Where the figures are printed.</param>
     /// <param name="frameTime">Seconds per frame of the host that runs the plan, for the simulated time.</param>
+    /// <param name="skill">How far a toss may miss the perfect power, as a share of the poor band (0 plays perfectly).</param>
     public static IEnumerator Play(World world, int runs, TextWriter output, float frameTime = 1f / 60f, float skill = c_Skill)
     {
         var run = Main.PrototypeGameManager;

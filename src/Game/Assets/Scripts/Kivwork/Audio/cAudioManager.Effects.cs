@@ -1,3 +1,5 @@
+using System.Globalization;
+
 public partial class cAudioManager
 {
     public bool IsAudioEnabled() => m_bSoundEnabled;
@@ -37,7 +39,7 @@ public partial class cAudioManager
     {
         if (DrawFromGroup(group) is not { } info)
         {
-            Log.Error(string.Format("[cAudioManager] Play GroupSound: No group '{0}' found, or does not contain any sounds.", group));
+            Log.Error(string.Format(CultureInfo.InvariantCulture, "[cAudioManager] Play GroupSound: No group '{0}' found, or does not contain any sounds.", group));
             return;
         }
         if (info.sound == eSound.NOT_SET)

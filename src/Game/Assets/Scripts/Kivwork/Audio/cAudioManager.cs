@@ -154,9 +154,9 @@ public partial class cAudioManager : Component
                 Log.Error("Audio", "Sound " + info.sound + " in the sounds list is not a playable sound; skipped.");
                 continue;
             }
-            if (m_SoundsPath.ContainsKey(info.sound))
+            if (m_SoundsPath.TryGetValue(info.sound, out string? firstPath))
             {
-                Log.Error("Audio", "Sound " + info.sound + " is listed twice in the sounds list; the first entry (" + m_SoundsPath[info.sound] + ") is kept.");
+                Log.Error("Audio", "Sound " + info.sound + " is listed twice in the sounds list; the first entry (" + firstPath + ") is kept.");
                 continue;
             }
             if (info.looped)

@@ -1,4 +1,3 @@
-using System.Formats.Nrbf;
 using System.Security.Cryptography;
 using Tessera.Base.Runtime;
 using Tessera.Crypto;

@@ -1,5 +1,3 @@
-using PanHop.Engine;
-
 namespace Tessera.Base.Helpers;
 
 /// <summary>CRC-32 as in ISO-HDLC, zlib and PNG (reflected polynomial 0xEDB88320, initial and final complement).</summary>

@@ -18,6 +18,9 @@ internal sealed class NrbfDictionaryForm<TDictionary, TValue> : NrbfClassForm<TD
     private readonly NrbfClassLayout m_EmptyLayout;
     private readonly NrbfClassLayout m_Layout;
 
+    /// <param name="className">The dictionary's class name in the stream.</param>
+    /// <param name="pairClassName">The class name of its key-value pairs.</param>
+    /// <param name="valueKind">How a pair's value is written and read.</param>
     /// <param name="create">The dictionary's deserialisation constructor, given the pairs read.</param>
     public NrbfDictionaryForm(string className, string pairClassName, NrbfKind<TValue> valueKind, Func<List<KeyValuePair<string, TValue>>, TDictionary> create)
     {

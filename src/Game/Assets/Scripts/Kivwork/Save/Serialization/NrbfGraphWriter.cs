@@ -12,7 +12,7 @@ namespace Kivwork.SaveData;
 /// references were made, as the standard serialiser lays them out. A class whose layout was written once
 /// is written again as a class-with-id record that points at the first one.
 /// </summary>
-internal sealed class NrbfGraphWriter
+internal sealed class NrbfGraphWriter : IDisposable
 {
     /// <summary>The library record of the game's record classes; its id shares the object id space.</summary>
     public const string c_LibraryName = "PanHop.Game, Version=1.0.0.0, Culture=neutral, PublicKeyToken=null";
@@ -44,7 +44,7 @@ internal sealed class NrbfGraphWriter
     /// <summary>Writes the whole stream: header, the root class record, everything it references, message end.</summary>
     public static void WriteGraph(Stream output, INrbfClassForm rootForm, object root)
     {
-        var writer = new NrbfGraphWriter(output);
+        using var writer = new NrbfGraphWriter(output);
         writer.WriteHeader();
         writer.WriteLibrary();
         writer.WriteClassRecord(RootId, rootForm, root);
@@ -55,6 +55,8 @@ internal sealed class NrbfGraphWriter
         writer.m_Out.Write((byte)SerializationRecordType.MessageEnd);
         writer.m_Out.Flush();
     }
+
+    public void Dispose() => m_Out.Dispose();
 
     // ---- member values (inside a class record's value list) ----
 
