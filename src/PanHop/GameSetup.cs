@@ -53,6 +53,20 @@ public static class GameSetup
         return null;
     }
 
+    /// <summary>The scenes "--scene" may start in (those <see cref="cGameScenes.Register"/> adds).</summary>
+    public static IReadOnlyList<string> SceneNames { get; } = [cSandbox.c_SceneName, cGameScenes.c_MainScene, cGameScenes.c_LoadingScene];
+
+    /// <summary>Null when the game's option values make sense together, else a one-line reason naming the option.</summary>
+    public static string? CheckOptions(HostOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        if (options.Extra.TryGetValue("scene", out var scene) && !SceneNames.Contains(scene, StringComparer.Ordinal))
+        {
+            return "--scene wants one of " + string.Join(", ", SceneNames) + ", not '" + scene + "'.";
+        }
+        return null;
+    }
+
     /// <summary>Frames allowed for the loading scene to bring in a playable title before the bot gives up.</summary>
     public const int BotStartFrames = 600;
 

@@ -19,16 +19,22 @@ public static class Program
         {
             options = HostOptions.Parse(args);
         }
-        catch (Exception e) when (e is ArgumentException or FormatException or OverflowException)
+        catch (ArgumentException e)
         {
             Console.Error.WriteLine("PanHop: " + e.Message);
             Console.Error.WriteLine(Usage);
             return 2;
         }
-        if (options.Width <= 0 || options.Height <= 0 || options.Frames < 0)
+        if (options.Extra.ContainsKey("help"))
         {
-            Console.Error.WriteLine("PanHop: --width, --height and --frames must be positive.");
-            return 2;
+            Console.WriteLine(Usage);
+            Console.WriteLine(HostOptions.Help());
+            return 0;
+        }
+        int refused = StartupChecks.Run(options, Console.Error);
+        if (refused != 0)
+        {
+            return refused;
         }
 
         AppDomain.CurrentDomain.UnhandledException += static (_, e) =>
@@ -150,6 +156,5 @@ public static class Program
         Log.Info("Host", "PanHop starting; data folder " + AppPaths.PersistentDataPath + ".");
     }
 
-    private const string Usage =
-        "Usage: PanHop [--data-dir DIR] [--seed N] [--frames N] [--screenshot FILE.png] [--headless] [--width W --height H] [--icons DIR [--icons-sheet FILE.png]]";
+    private const string Usage = "Usage: PanHop [options]; PanHop --help lists them.";
 }

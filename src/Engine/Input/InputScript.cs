@@ -33,15 +33,29 @@ public sealed class InputScript : IInputSource
     /// <summary>Reads a script; a step that cannot be read is reported and the script refused (null).</summary>
     public static InputScript? Parse(string script, IInputSource? inner, ScreenState screen)
     {
-        var steps = new List<Step>();
+        if (!TryReadSteps(script, out var steps, out string error))
+        {
+            Log.Error("Input", error + " The script is ignored.");
+            return null;
+        }
+        return new InputScript(inner, screen, steps);
+    }
+
+    /// <summary>Null when every step of <paramref name="script"/> can be read, else a one-line reason naming the step.</summary>
+    public static string? Check(string script) => TryReadSteps(script, out _, out string error) ? null : error;
+
+    private static bool TryReadSteps(string script, out List<Step> steps, out string error)
+    {
+        steps = [];
+        error = "";
         foreach (var raw in script.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
         {
             var colon = raw.IndexOf(':');
             var words = colon > 0 ? raw[(colon + 1)..].Split(' ', StringSplitOptions.RemoveEmptyEntries) : [];
-            if (colon <= 0 || words.Length == 0 || !int.TryParse(raw[..colon], NumberStyles.Integer, CultureInfo.InvariantCulture, out int frame) || frame < 0)
+            if (colon <= 0 || words.Length == 0 || !int.TryParse(raw[..colon], NumberStyles.None, CultureInfo.InvariantCulture, out int frame))
             {
-                Log.Error("Input", "Input script step '" + raw + "' is not FRAME:ACTION; the script is ignored.");
-                return null;
+                error = "Input script step '" + raw + "' is not FRAME:ACTION (FRAME a whole number, 0 or more).";
+                return false;
             }
             var step = new Step(frame, words[0].ToLowerInvariant(), Vector2.Zero, Key.None);
             switch (step.Action)
@@ -49,29 +63,35 @@ public sealed class InputScript : IInputSource
                 case "tap" or "press" or "move":
                     if (words.Length != 3 || !TryFraction(words[1], out float x) || !TryFraction(words[2], out float y))
                     {
-                        Log.Error("Input", "Input script step '" + raw + "' needs two fractions 0-1; the script is ignored.");
-                        return null;
+                        error = "Input script step '" + raw + "' needs two fractions 0-1 (X from the left, Y from the top).";
+                        return false;
                     }
                     step = step with { Point = new Vector2(x, y) };
                     break;
                 case "release":
+                    if (words.Length != 1)
+                    {
+                        error = "Input script step '" + raw + "' takes nothing after release.";
+                        return false;
+                    }
                     break;
                 case "key":
-                    if (words.Length != 2 || !Enum.TryParse(words[1], ignoreCase: true, out Key key) || key is Key.None or Key.Count)
+                    // Plain key names only: a number would reach past the key table, and "A,B" would combine two keys.
+                    if (words.Length != 2 || !char.IsLetter(words[1][0]) || !words[1].All(char.IsLetterOrDigit) || !Enum.TryParse(words[1], ignoreCase: true, out Key key) || !Enum.IsDefined(key) || key is Key.None or Key.Count)
                     {
-                        Log.Error("Input", "Input script step '" + raw + "' names no key; the script is ignored.");
-                        return null;
+                        error = "Input script step '" + raw + "' names no key (a key name such as Escape or Space).";
+                        return false;
                     }
                     step = step with { Key = key };
                     break;
                 default:
-                    Log.Error("Input", "Input script step '" + raw + "' has an unknown action; the script is ignored.");
-                    return null;
+                    error = "Input script step '" + raw + "' has an unknown action (tap, press, move, release or key).";
+                    return false;
             }
             steps.Add(step);
         }
         steps.Sort(static (a, b) => a.Frame.CompareTo(b.Frame));
-        return new InputScript(inner, screen, steps);
+        return true;
     }
 
     public void Poll(InputState input)
