@@ -146,11 +146,6 @@ public static class GameSetup
         {
             return null;
         }
-        if (directory == "true")
-        {
-            Log.Warning("Host", "--icons wants a folder; writing the icons to \"icons\".");
-            directory = "icons";
-        }
         foreach (var pass in passes)
         {
             if (pass is SceneRenderer scene)

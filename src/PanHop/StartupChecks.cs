@@ -78,7 +78,7 @@ public static class StartupChecks
             }
             if (Path.GetDirectoryName(full) is { Length: > 0 } folder && FolderProblem(folder) is { } problem)
             {
-                return problem;
+                return "its folder " + Shown(folder) + " cannot be used (" + problem + ")";
             }
             if (File.Exists(full))
             {

@@ -12,6 +12,8 @@ internal static class Executable
         public string Describe() => "exit " + ExitCode + "\n--- stdout\n" + Output + "\n--- stderr\n" + Error;
     }
 
+    public static string RepositoryRoot => Metadata("RepositoryRoot");
+
     public static string DllPath
     {
         get

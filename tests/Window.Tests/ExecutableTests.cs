@@ -102,26 +102,135 @@ public sealed class ExecutableTests(ITestOutputHelper output) : IDisposable
         Assert.True(colours.Count >= 16 && deviation >= 3, $"The screenshot looks blank: {colours.Count} colours, luminance deviation {deviation:F2}.");
     }
 
-    public static TheoryData<string[], string?, int, string> Failures => new()
+    public static TheoryData<string[], string?, int, string> Failures
     {
-        // arguments, DISPLAY (null: unset), exit code, what the user is told
-        { ["--frames", "ten"], ":0", 2, "Usage:" },
-        { ["--bogus-positional", "x", "stray"], ":0", 2, "Unknown argument: stray" },
-        { ["--frames", "5"], null, 3, "No display is available" },
-        { ["--frames", "5"], ":9971", 3, "cannot be reached" },
-    };
+        get
+        {
+            var rows = new TheoryData<string[], string?, int, string>
+            {
+                // arguments ({temp}: a fresh folder holding a plain file "afile"), DISPLAY (null: unset), exit code,
+                // what the user is told (on the first line of the error output)
+                { ["--frames", "ten"], ":0", 2, "--frames wants a whole number, 0 or more, not 'ten'." },
+                { ["--frames", "ten"], ":0", 2, "Usage:" },
+                { ["--bogus-positional", "x", "stray"], ":0", 2, "Unknown option --bogus-positional" },
+                { ["--headless", "stray"], null, 2, "Unknown argument: stray" },
+                { ["--frame", "5"], ":0", 2, "Unknown option --frame (did you mean --frames?)" },
+                { ["--headless", "--frames", "5", "--frames", "6"], null, 2, "--frames is given more than once." },
+                { ["--headless", "--frames", "-1"], null, 2, "--frames wants a whole number, 0 or more, not '-1'." },
+                { ["--headless", "--frames"], null, 2, "--frames wants a whole number, 0 or more." },
+                { ["--headless", "--seed", "1.5"], null, 2, "--seed wants a whole number, not '1.5'." },
+                { ["--headless", "--seed", "99999999999"], null, 2, "--seed wants a whole number, not '99999999999'." },
+                { ["--width", "0"], ":0", 2, "--width wants a whole number from 1 to 16384, not '0'." },
+                { ["--height", "-960"], ":0", 2, "--height wants a whole number from 1 to 16384, not '-960'." },
+                { ["--width", "16385"], ":0", 2, "--width wants a whole number from 1 to 16384, not '16385'." },
+                { ["--width", "wide"], ":0", 2, "--width wants a whole number from 1 to 16384, not 'wide'." },
+                { ["--headless", "--bot", "0"], null, 2, "--bot wants a whole number, 1 or more, not '0'." },
+                { ["--headless", "--bot", "-3"], null, 2, "--bot wants a whole number, 1 or more, not '-3'." },
+                { ["--headless", "--bot", "many"], null, 2, "--bot wants a whole number, 1 or more, not 'many'." },
+                { ["--bot", "2"], ":0", 2, "--bot goes with --headless." },
+                { ["--headless", "--bot", "2", "--skill", "NaN"], null, 2, "--skill wants a number from 0 to 1000, not 'NaN'." },
+                { ["--headless", "--bot", "2", "--skill", "Infinity"], null, 2, "--skill wants a number from 0 to 1000, not 'Infinity'." },
+                { ["--headless", "--bot", "2", "--skill", "-0.5"], null, 2, "--skill wants a number from 0 to 1000, not '-0.5'." },
+                { ["--headless", "--skill", "1"], null, 2, "--skill goes with --bot." },
+                { ["--headless", "--autoplay", "NaN"], null, 2, "--autoplay wants a number from 0 to 1000, not 'NaN'." },
+                { ["--headless", "--autoplay", "-1"], null, 2, "--autoplay wants a number from 0 to 1000, not '-1'." },
+                { ["--headless", "--fail-from-level", "2"], null, 2, "--fail-from-level goes with --autoplay." },
+                { ["--headless", "--scene", "Nowhere"], null, 2, "--scene wants one of Sandbox, Main, Loading, not 'Nowhere'." },
+                { ["--headless", "--demo", "video"], null, 2, "--demo wants 'audio', not 'video'." },
+                { ["--headless", "--set", "volume"], null, 2, "--set wants NAME=VALUE, not 'volume'." },
+                { ["--headless", "--input-script", "90:key 999"], null, 2, "Input script step '90:key 999' names no key" },
+                { ["--headless", "--input-script", "90:key Escape;ninety:tap 0.5 0.5"], null, 2, "Input script step 'ninety:tap 0.5 0.5' is not FRAME:ACTION" },
+                { ["--headless", "--input-script", "90:tap NaN 0.5"], null, 2, "Input script step '90:tap NaN 0.5' needs two fractions 0-1" },
+                { ["--headless", "--input-script", "90:tap 0.5"], null, 2, "Input script step '90:tap 0.5' needs two fractions 0-1" },
+                { ["--headless", "--data-dir", "{temp}/afile"], null, 2, "afile' cannot be used: it is a file, not a folder." },
+                { ["--headless", "--data-dir", "{temp}/afile/saves"], null, 2, "afile/saves' cannot be used: a folder on the way does not exist or is not a folder." },
+                { ["--headless", "--data-dir", ""], null, 2, "--data-dir wants a folder, not ''." },
+                { ["--headless", "--data-dir"], null, 2, "--data-dir wants a folder." },
+                { ["--headless", "--data-dir", "/dev/null"], null, 2, "--data-dir '/dev/null' cannot be used: it is a file, not a folder." },
+                { ["--headless", "--data-dir", "{temp}/" + new string('a', 300)], null, 2, "cannot be used: the path is too long." },
+                // The screenshot is checked before any window opens: no display, yet exit 4 and not 3.
+                { ["--frames", "5", "--screenshot", "{temp}/afile/shot.png"], null, 4, "afile' cannot be used (it is a file, not a folder)." },
+                { ["--frames", "5", "--screenshot", "{temp}"], null, 4, "cannot be written: it is a folder, not a file." },
+                { ["--frames", "5"], null, 3, "No display is available" },
+                { ["--frames", "5"], ":9971", 3, "cannot be reached" },
+            };
+            if (OperatingSystem.IsLinux())
+            {
+                // Read-only for every user, root included.
+                rows.Add(["--headless", "--data-dir", "/proc/panhop"], null, 2, "--data-dir '/proc/panhop' cannot be used: nothing can be created there.");
+                rows.Add(["--frames", "5", "--screenshot", "/proc/shot.png"], null, 4, "--screenshot '/proc/shot.png' cannot be written: its folder '/proc' cannot be used (nothing can be created there).");
+            }
+            return rows;
+        }
+    }
 
     [Theory]
     [MemberData(nameof(Failures))]
     public void Bad_start_ups_exit_with_a_clear_message_instead_of_crashing(string[] args, string? display, int exitCode, string message)
     {
+        File.WriteAllText(m_Temp.File("afile"), "not a folder");
+        args = [.. args.Select(a => a.Replace("{temp}", m_Temp.Path, StringComparison.Ordinal))];
         var result = Executable.Run(
-            [.. args, "--data-dir", m_Temp.Path],
+            args.Contains("--data-dir") ? args : [.. args, "--data-dir", m_Temp.Path],
             s_Timeout,
             new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null });
 
         Assert.True(result.ExitCode == exitCode, result.Describe());
         Assert.Contains(message, result.Error);
+        string first = result.Error.Split('\n')[0];
+        Assert.True(first.StartsWith("PanHop: ", StringComparison.Ordinal) || exitCode == 3, result.Describe());
+        Assert.DoesNotContain("   at ", result.Error + result.Output);
+        if (message != "Usage:" && exitCode != 3)
+        {
+            Assert.Contains(message, first);
+        }
+    }
+
+    [Fact]
+    public void Good_command_lines_run_and_help_lists_every_option()
+    {
+        var run = Executable.Run(
+            ["--headless", "--frames", "5", "--seed", "-7", "--set", "volume=0.5", "--set", "name=a=b", "--autoplay", "--data-dir", m_Temp.Path], s_Timeout);
+        Assert.True(run.ExitCode == 0, run.Describe());
+
+        var help = Executable.Run(["--help"], s_Timeout);
+        Assert.True(help.ExitCode == 0, help.Describe());
+        foreach (var option in HostOptions.Known)
+        {
+            Assert.Contains(option.Name + " " + option.Placeholder, help.Output);
+        }
+    }
+
+    [Fact]
+    public void The_readme_options_table_lists_exactly_the_options_the_executable_knows()
+    {
+        string readme = File.ReadAllText(Path.Combine(Executable.RepositoryRoot, "README.md"));
+        int start = readme.IndexOf("## Command-line options", StringComparison.Ordinal);
+        int end = readme.IndexOf("\n## ", start + 1, StringComparison.Ordinal);
+        var table = readme[start..end].Split('\n').Where(l => l.StartsWith("| `--", StringComparison.Ordinal));
+        // The first cell may show several options together ("--width W --height H").
+        var documented = table
+            .SelectMany(l => System.Text.RegularExpressions.Regex.Matches(l.Split('|')[1], @"--[a-z-]+").Select(m => m.Value))
+            .ToHashSet();
+        Assert.Equal(HostOptions.Known.Select(o => o.Name).Order(), documented.Order());
+    }
+
+    [Fact]
+    public void A_window_larger_than_the_display_opens_clamped_to_it_in_the_same_shape()
+    {
+        if (!HasDisplay())
+        {
+            return;
+        }
+        string shot = m_Temp.File("big.png");
+
+        var result = Executable.Run(["--width", "2160", "--height", "3840", "--frames", "10", "--screenshot", shot, "--data-dir", m_Temp.Path], s_Timeout);
+
+        Assert.True(result.ExitCode == 0, result.Describe());
+        Assert.Contains("cannot show a 2160x3840 window", File.ReadAllText(m_Temp.File("panhop.log")));
+        var image = PngImage.Decode(File.ReadAllBytes(shot));
+        Assert.True(image.Width < 2160 && image.Height < 3840, image.Width + "x" + image.Height);
+        Assert.Equal(2160.0 / 3840.0, (double)image.Width / image.Height, 2);
     }
 
     private bool HasDisplay()

@@ -52,3 +52,16 @@ public sealed class LetterboxTests
         Assert.Equal(Key.None, RaylibKeyMap.ToKey(Raylib_cs.KeyboardKey.Insert));
     }
 }
+
+public sealed class WindowFitTests
+{
+    [Theory]
+    [InlineData(540, 960, 1280, 1024, 540, 960)]      // fits: as asked
+    [InlineData(1080, 1920, 1280, 1024, 576, 1024)]   // too tall: the display's height, same shape
+    [InlineData(4000, 1000, 1280, 1024, 1280, 320)]   // too wide: the display's width
+    [InlineData(16384, 16384, 1920, 1080, 1080, 1080)]
+    [InlineData(540, 960, 0, 0, 540, 960)]            // display size unknown: as asked
+    [InlineData(200, 16000, 1280, 1024, 180, 1024)]   // never below the window's minimum
+    public void A_window_larger_than_the_display_shrinks_to_fit_in_its_shape(int width, int height, int displayWidth, int displayHeight, int fitWidth, int fitHeight) =>
+        Assert.Equal((fitWidth, fitHeight), RaylibHost.FitWindow(width, height, displayWidth, displayHeight));
+}

@@ -116,6 +116,7 @@ public sealed class RaylibHost : HostCore
             return false;
         }
         m_Open = true;
+        ClampToDisplay();
         GraphicsDevice.Name = GlMultisample.RendererName();
         Log.Info("Host", "Graphics: " + (GraphicsDevice.Name.Length > 0 ? GraphicsDevice.Name : "renderer unknown")
             + (GraphicsDevice.IsSoftwareRenderer ? " (software rendering, no graphics card)." : "."));
@@ -141,6 +142,38 @@ public sealed class RaylibHost : HostCore
         }
         error = "";
         return true;
+    }
+
+    /// <summary>
+    /// The largest window of the same shape that fits a display of the given size (the size itself when it fits or
+    /// the display's size is unknown), never below the window's minimum.
+    /// </summary>
+    public static (int Width, int Height) FitWindow(int width, int height, int displayWidth, int displayHeight)
+    {
+        if (displayWidth <= 0 || displayHeight <= 0 || (width <= displayWidth && height <= displayHeight))
+        {
+            return (width, height);
+        }
+        double scale = Math.Min((double)displayWidth / width, (double)displayHeight / height);
+        return (Math.Max(MinimumWindowWidth, (int)(width * scale)), Math.Max(MinimumWindowHeight, (int)(height * scale)));
+    }
+
+    /// <summary>A window larger than the display shrinks to fit, keeping the game's shape.</summary>
+    private void ClampToDisplay()
+    {
+        int monitor = RL.GetCurrentMonitor();
+        int displayWidth = RL.GetMonitorWidth(monitor);
+        int displayHeight = RL.GetMonitorHeight(monitor);
+        int width = RL.GetScreenWidth();
+        int height = RL.GetScreenHeight();
+        var (fitWidth, fitHeight) = FitWindow(width, height, displayWidth, displayHeight);
+        if ((fitWidth, fitHeight) == (width, height))
+        {
+            return;
+        }
+        RL.SetWindowSize(fitWidth, fitHeight);
+        Log.Warning("Host", "The display (" + displayWidth + "x" + displayHeight + ") cannot show a " + width + "x" + height + " window; it opens at "
+            + fitWidth + "x" + fitHeight + ", the same shape.");
     }
 
     protected override float NextFrameTime() => RL.GetFrameTime();

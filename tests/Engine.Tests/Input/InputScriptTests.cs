@@ -39,10 +39,23 @@ public sealed class InputScriptTests : IDisposable
     [InlineData("3:tap 2 0.5")]
     [InlineData("3:key Nope")]
     [InlineData("3:jump")]
+    [InlineData("3:key 999")]
+    [InlineData("3:key -1")]
+    [InlineData("3:key Escape,Space")]
+    [InlineData("3:key Count")]
+    [InlineData("-1:release")]
+    [InlineData("+3:release")]
+    [InlineData("99999999999:release")]
+    [InlineData("3:release now")]
+    [InlineData("3:tap NaN 0.5")]
+    [InlineData("3:move 0.5 Infinity")]
+    [InlineData("3:press 0.5")]
     public void A_step_that_cannot_be_read_refuses_the_whole_script_with_a_log_line(string script)
     {
         using var log = Log.Capture();
         Assert.Null(InputScript.Parse(script, null, m_Host.World.Screen));
         Assert.True(log.Contains("Input script step", LogLevel.Error));
+        // The check before a run refuses the same step, naming it.
+        Assert.Contains("'" + script + "'", InputScript.Check("1:release;" + script));
     }
 }
