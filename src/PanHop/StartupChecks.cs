@@ -62,7 +62,7 @@ public static class StartupChecks
         }
     }
 
-    /// <summary>Null when the file can be written (its folder usable, the file itself absent or writable), else why not.</summary>
+    /// <summary>Null when the file can be written (its folder usable, the file itself absent or not read-only), else why not.</summary>
     public static string? FileProblem(string path)
     {
         if (string.IsNullOrWhiteSpace(path))
@@ -80,12 +80,8 @@ public static class StartupChecks
             {
                 return "its folder " + Shown(folder) + " cannot be used (" + problem + ")";
             }
-            if (File.Exists(full))
-            {
-                // Opened for writing without truncating: the file is left as it is.
-                using var stream = new FileStream(full, FileMode.Open, FileAccess.Write);
-            }
-            return null;
+            // Not opened to find out: opening a pipe for writing waits for a reader.
+            return File.Exists(full) && File.GetAttributes(full).HasFlag(FileAttributes.ReadOnly) ? "the file is read-only" : null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

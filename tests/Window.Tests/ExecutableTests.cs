@@ -108,7 +108,7 @@ public sealed class ExecutableTests(ITestOutputHelper output) : IDisposable
         {
             var rows = new TheoryData<string[], string?, int, string>
             {
-                // arguments ({temp}: a fresh folder holding a plain file "afile"), DISPLAY (null: unset), exit code,
+                // arguments ({temp}: a fresh folder holding a plain file "afile" and a read-only "locked.png"), DISPLAY (null: unset), exit code,
                 // what the user is told (on the first line of the error output)
                 { ["--frames", "ten"], ":0", 2, "--frames wants a whole number, 0 or more, not 'ten'." },
                 { ["--frames", "ten"], ":0", 2, "Usage:" },
@@ -151,6 +151,7 @@ public sealed class ExecutableTests(ITestOutputHelper output) : IDisposable
                 // The screenshot is checked before any window opens: no display, yet exit 4 and not 3.
                 { ["--frames", "5", "--screenshot", "{temp}/afile/shot.png"], null, 4, "afile' cannot be used (it is a file, not a folder)." },
                 { ["--frames", "5", "--screenshot", "{temp}"], null, 4, "cannot be written: it is a folder, not a file." },
+                { ["--frames", "5", "--screenshot", "{temp}/locked.png"], null, 4, "locked.png' cannot be written: the file is read-only." },
                 { ["--frames", "5"], null, 3, "No display is available" },
                 { ["--frames", "5"], ":9971", 3, "cannot be reached" },
             };
@@ -169,6 +170,8 @@ public sealed class ExecutableTests(ITestOutputHelper output) : IDisposable
     public void Bad_start_ups_exit_with_a_clear_message_instead_of_crashing(string[] args, string? display, int exitCode, string message)
     {
         File.WriteAllText(m_Temp.File("afile"), "not a folder");
+        File.WriteAllText(m_Temp.File("locked.png"), "kept");
+        File.SetAttributes(m_Temp.File("locked.png"), FileAttributes.ReadOnly);
         args = [.. args.Select(a => a.Replace("{temp}", m_Temp.Path, StringComparison.Ordinal))];
         var result = Executable.Run(
             args.Contains("--data-dir") ? args : [.. args, "--data-dir", m_Temp.Path],
