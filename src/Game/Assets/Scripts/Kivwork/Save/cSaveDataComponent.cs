@@ -283,7 +283,7 @@ public abstract class cSaveDataComponent : Component
         }
         catch (EndOfStreamException e)
         {
-            Log.Warning("Save file " + fileName + " is too short to hold a save (" + e.Message + ").");
+            Log.Warning("Save file " + fileName + " is too short to hold a save (" + e.Message + ")" + damage + ".");
             return (eOutcome.DAMAGED, null);
         }
         catch (CryptographicException)
@@ -303,7 +303,7 @@ public abstract class cSaveDataComponent : Component
         }
         catch (Exception e)
         {
-            Log.Error("cSaveDataComponent.LoadFile( " + fileName + " ) failed with: " + e.Message);
+            Log.Error("cSaveDataComponent.LoadFile( " + fileName + " ) failed with: " + e.Message + damage);
             return (eOutcome.DAMAGED, null);
         }
         var previous = m_SaveData;
