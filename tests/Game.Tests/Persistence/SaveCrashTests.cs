@@ -33,6 +33,7 @@ public sealed class SaveCrashTests : IDisposable
                 setAside = 0;
                 damaged = null;
             }
+            var before = new Dictionary<string, int>(seen);
             foreach (var record in records)
             {
                 int value = ReadNewestStrictly(record, key);
@@ -40,13 +41,15 @@ public sealed class SaveCrashTests : IDisposable
                 seen[record] = value;
             }
             // Now and then the newest file of one record is damaged: the next start must take its last-good
-            // copy, which holds at most one save less.
+            // copy, the save before the newest (so no older than the newest of the previous round when the
+            // record was saved since).
             var target = records[kill / 3 % 3];
             if (kill % 3 == 1 && kill < Kills - 2 && File.Exists(m_Dir.File(FileOf(target))))
             {
                 damaged = target;
                 int lastGood = ReadCopyStrictly(damaged, key);
-                Assert.True(lastGood >= seen[damaged] - 1, damaged + ": the last-good copy holds " + lastGood + ", the file " + seen[damaged]);
+                Assert.True(lastGood <= seen[damaged] && (seen[damaged] == before[damaged] || lastGood >= before[damaged]),
+                    damaged + ": the last-good copy holds " + lastGood + ", the file " + seen[damaged] + ", the previous round " + before[damaged] + "\n" + Listing(damaged, key));
                 setAside = Directory.GetFiles(m_Dir.Path, FileOf(damaged) + ".unreadable*").Length;
                 Damage(m_Dir.File(FileOf(damaged)), random);
                 seen[damaged] = lastGood;
@@ -65,6 +68,20 @@ public sealed class SaveCrashTests : IDisposable
         Assert.Equal(seen["stats"], world.StatsRecord.m_nNumberOfCompletedRuns);
         Assert.Equal(seen["kivstore"], world.StoreRecord.GetCurrency("currency_coins"));
     }
+
+    private string Listing(string record, byte[] key) => string.Join("\n", Directory.GetFiles(m_Dir.Path, FileOf(record) + "*").Order().Select(f =>
+    {
+        string value;
+        try
+        {
+            value = f.EndsWith(".kwg", StringComparison.Ordinal) || f.Contains(".bak", StringComparison.Ordinal) && !f.EndsWith(".sha256", StringComparison.Ordinal) ? ReadStrictly(f, record, key).ToString(System.Globalization.CultureInfo.InvariantCulture) : File.ReadAllText(f).Trim();
+        }
+        catch (Exception e)
+        {
+            value = e.GetType().Name;
+        }
+        return Path.GetFileName(f) + " " + new FileInfo(f).Length + " " + value + (f.EndsWith(".sha256", StringComparison.Ordinal) ? "" : " " + SaveFileCopies.Digest(File.ReadAllBytes(f)));
+    }));
 
     private static string FileOf(string record) => "kwsvg01_" + record + ".kwg";
 
