@@ -124,20 +124,9 @@ public abstract class cSaveDataComponent : Component
                 {
                     return true;
                 }
-                if (m_SavingSuspended)
-                {
-                    return false;
-                }
-                if (m_LastResort is not null)
-                {
-                    m_SaveData = m_LastResort;
-                    Log.Warning("Save data " + m_SaveKey + " has no last-good copy that loads; it is taken from the damaged " + fileName + " with its values checked.");
-                    return true;
-                }
-                Log.Warning("Save data " + m_SaveKey + " has no last-good copy that loads; the record starts afresh.");
-                return false;
+                return !m_SavingSuspended && TakeLastResort(true);
             default:
-                return LoadCopy(path, fileName, "is missing");
+                return LoadCopy(path, fileName, "is missing") || (!m_SavingSuspended && TakeLastResort(false));
         }
     }
 
@@ -232,16 +221,37 @@ public abstract class cSaveDataComponent : Component
         THREW,
     }
 
+    // Checked values of a file that decodes but whose digest differs beat starting afresh.
+    private bool TakeLastResort(bool reportNone)
+    {
+        if (m_LastResort is not null)
+        {
+            m_SaveData = m_LastResort;
+            Log.Warning("Save data " + m_SaveKey + " has no file or last-good copy that loads intact; it is taken from one whose digest differs, with its values checked.");
+            return true;
+        }
+        if (reportNone)
+        {
+            Log.Warning("Save data " + m_SaveKey + " has no last-good copy that loads; the record starts afresh.");
+        }
+        return false;
+    }
+
     private bool LoadCopy(string path, string fileName, string why)
     {
         for (int generation = 1; generation <= SaveFileCopies.c_Generations; generation++)
         {
             var copy = SaveFileCopies.BackupPath(path, generation);
             var copyName = Path.GetFileName(copy);
-            if (Examine(copy, copyName).Outcome == eOutcome.LOADED)
+            var outcome = Examine(copy, copyName).Outcome;
+            if (outcome == eOutcome.LOADED)
             {
                 Log.Warning("Save file " + fileName + " " + why + "; " + m_SaveKey + " was loaded from its last-good copy " + copyName + " (at most the last save is lost).");
                 return true;
+            }
+            if (outcome == eOutcome.THREW)
+            {
+                return false;
             }
         }
         return false;
@@ -322,8 +332,7 @@ public abstract class cSaveDataComponent : Component
         }
         if (digest == SaveFileCopies.eDigest.DIFFERS)
         {
-            // It decodes, yet its bytes changed since they were written: silent damage. Kept as the last
-            // resort should no copy load, since checked values beat starting afresh.
+            // It decodes, yet its bytes changed since they were written: silent damage.
             m_LastResort ??= m_SaveData;
             m_SaveData = previous;
             Log.Warning("Save file " + fileName + " decodes" + damage + ".");
