@@ -28,7 +28,10 @@ public sealed class SaveFileStateTests : IDisposable
 
     private string PlayerPath => m_Dir.File(PlayerFile);
 
-    private sealed record State(Action<SaveFileStateTests, byte[]> Apply, string Log, bool FromCopy, bool Suspended, bool MovedAside, bool Saves, bool NeedsPermissions = false);
+    private sealed record State(Action<SaveFileStateTests, byte[]> Apply, string Log, bool FromCopy, bool Suspended, bool MovedAside, bool Saves, bool NeedsPermissions = false, int? Score = null)
+    {
+        public int Expected => Score ?? (FromCopy ? SampleScore : 0);
+    }
 
     private static readonly Dictionary<string, State> s_States = new()
     {
@@ -37,6 +40,12 @@ public sealed class SaveFileStateTests : IDisposable
         ["one bit flipped"] = new((t, _) => FlipBit(t.PlayerPath, 200), "does not match its digest, so it is damaged", true, false, true, true),
         ["another valid save under the old digest"] = new((t, key) => WriteRecord(t.PlayerPath, key, new cSaveDataComponent_Player.cSaveDataPlayer { m_HighScore = 1 }),
             "decodes; it does not match its digest", true, false, true, true),
+        ["another valid save under the old digest, no copies"] = new((t, key) =>
+        {
+            WriteRecord(t.PlayerPath, key, new cSaveDataComponent_Player.cSaveDataPlayer { m_HighScore = 1 });
+            SaveFileCopies.DeleteCopies(t.PlayerPath);
+            File.WriteAllText(SaveFileCopies.DigestPath(t.PlayerPath), SaveFileCopies.Digest([1, 2, 3]));
+        }, "it is taken from one whose digest differs, with its values checked", false, false, true, true, Score: 1),
         ["written under another key, digest intact"] = new((t, key) => Reencrypt(t.PlayerPath, key, withDigest: true), "written under another game key", true, true, false, true),
         ["written under another key, no digest and no copies"] = new((t, key) =>
         {
@@ -79,7 +88,7 @@ public sealed class SaveFileStateTests : IDisposable
         {
             Assert.True(log.Lines.Any(l => l.Level != LogLevel.Information && l.Message.Contains(state.Log, StringComparison.Ordinal)),
                 "no log line with: " + state.Log + "\n" + string.Join("\n", log.Lines.Select(l => l.Message)));
-            Assert.Equal(state.FromCopy ? SampleScore : 0, world.PlayerRecord.GetHighScore());
+            Assert.Equal(state.Expected, world.PlayerRecord.GetHighScore());
             Assert.Equal(9, world.StatsRecord.m_nNumberOfCompletedRuns);
             Assert.Equal(250, world.StoreRecord.GetCurrency("currency_coins"));
             Assert.Equal(state.Suspended, world.Player.SavingSuspended);
@@ -109,7 +118,7 @@ public sealed class SaveFileStateTests : IDisposable
         }
         else if (!state.Suspended)
         {
-            Assert.Equal(state.FromCopy ? SampleScore : 0, restarted.PlayerRecord.GetHighScore());
+            Assert.Equal(state.Expected, restarted.PlayerRecord.GetHighScore());
         }
     }
 
