@@ -90,7 +90,7 @@ public sealed class SaveManagerTests : IDisposable
     }
 
     [Fact]
-    public void A_failed_write_stops_the_save_at_that_component_without_counting_it_or_raising_saved()
+    public void A_failed_write_is_logged_the_others_are_still_written_and_the_save_neither_counts_nor_raises_saved()
     {
         var manager = Build("a", "b", "c");
         m_Host!.Step();
@@ -101,11 +101,18 @@ public sealed class SaveManagerTests : IDisposable
 
         Assert.False(manager.SaveGame());
 
-        Assert.Equal(["a.AfterSave"], m_Calls);
+        Assert.Equal(["a.AfterSave", "c.AfterSave"], m_Calls);
         Assert.True(File.Exists(m_Dir.File("kwsvg01_a.kwg")));
-        Assert.False(File.Exists(m_Dir.File("kwsvg01_c.kwg")));
+        Assert.True(File.Exists(m_Dir.File("kwsvg01_c.kwg")));
         Assert.Equal(0, manager.GetSaveDataVersion());
-        Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("Saving stopped at b", StringComparison.Ordinal));
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("Save data b was not written", StringComparison.Ordinal));
+
+        // The next save tries b again: once the folder is gone, everything is written and counted.
+        Directory.Delete(m_Dir.File("kwsvg01_b.kwg"));
+        m_Calls.Clear();
+        Assert.True(manager.SaveGame());
+        Assert.Equal(["a.AfterSave", "b.AfterSave", "c.AfterSave", "Saved"], m_Calls);
+        Assert.Equal(1, manager.GetSaveDataVersion());
     }
 
     [Fact]

@@ -84,6 +84,7 @@ public sealed class cMainComposition
         Service<cPopupManager>("UIManagers"),
         Service<cUIBackButtonManager>("UIManagers"),
         Built<cGameManager>("GameManager", static c => c.Add<cGameManager>("GameManager", g => g.m_TransitionTime = c.Timings.TransitionSeconds)),
+        Built<cStorageNotice>(cUIManager.c_UIHolderName, cStorageNotice.Build),
     ];
 
     private readonly Dictionary<Type, Component> m_Built = [];

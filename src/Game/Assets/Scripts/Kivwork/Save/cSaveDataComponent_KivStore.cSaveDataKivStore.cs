@@ -36,7 +36,7 @@ public partial class cSaveDataComponent_KivStore
         public int AddCurrency(string strCurrency, int nAmount)
         {
             m_KivStoreCurrencies.TryGetValue(strCurrency, out int balance);
-            balance += nAmount;
+            balance = SaveValues.Add(balance, nAmount);
             m_KivStoreCurrencies[strCurrency] = balance;
             return balance;
         }
@@ -57,7 +57,7 @@ public partial class cSaveDataComponent_KivStore
                 m_KivStoreInventory[strID] = 1;
                 return true;
             }
-            m_KivStoreInventory[strID] = m_KivStoreInventory.GetValueOrDefault(strID) + nAmount;
+            m_KivStoreInventory[strID] = SaveValues.Add(m_KivStoreInventory.GetValueOrDefault(strID), nAmount);
             return true;
         }
 

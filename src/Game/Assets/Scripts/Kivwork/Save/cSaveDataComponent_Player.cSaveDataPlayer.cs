@@ -10,6 +10,14 @@ public partial class cSaveDataComponent_Player
 
         public const int m_NumPlayerSettings = 50;
 
+        /// <summary>Levels and stages beyond these are damage, not play.</summary>
+        public const int c_MaxLevel = 1_000_000;
+
+        public const int c_MaxStage = 1_000_000;
+
+        /// <summary>XP may dip below 0 through the game's own arithmetic (older saves hold such values); far below is damage.</summary>
+        public const int c_MinXp = -1_000_000;
+
         internal static readonly NrbfRecordTable<cSaveDataPlayer> s_Table = new NrbfRecordTable<cSaveDataPlayer>(c_ClassName, repair: static r => r.FixSaveData())
             .Member(nameof(m_PlayerSettings), NrbfKinds.BoolArray, static p => ref p.m_PlayerSettings)
             .Member(nameof(m_HighScore), NrbfKinds.Int32, static p => ref p.m_HighScore)
@@ -144,7 +152,7 @@ public partial class cSaveDataComponent_Player
         {
             if (Theme(type, index) is { } t)
             {
-                t.m_iVideosWatched++;
+                t.m_iVideosWatched = SaveValues.Increment(t.m_iVideosWatched);
             }
         }
 
@@ -166,14 +174,14 @@ public partial class cSaveDataComponent_Player
 
         public void ClearXp() => m_Xp = 0;
 
-        public void AddXp(int value) => m_Xp += value;
+        public void AddXp(int value) => m_Xp = SaveValues.Add(m_Xp, value);
 
         public int GetXp() => m_Xp;
 
         public void IncrementLevel()
         {
             Log.Info("Leveled up");
-            m_Level++;
+            m_Level = SaveValues.Increment(m_Level, c_MaxLevel);
             RaiseLevelIncremented(m_Level);
         }
 
@@ -182,8 +190,8 @@ public partial class cSaveDataComponent_Player
         public void IncrementStage()
         {
             Log.Info("Reached stage: " + m_CurrentStage);
-            m_CurrentStage++;
-            m_OverallStage++;
+            m_CurrentStage = SaveValues.Increment(m_CurrentStage, c_MaxStage);
+            m_OverallStage = SaveValues.Increment(m_OverallStage, c_MaxStage);
             // The stage limits are the run manager's; without one the stage has no limit.
             if (Main.PrototypeGameManager is { } run && m_CurrentStage >= run.m_MaxStageCount)
             {
@@ -197,7 +205,7 @@ public partial class cSaveDataComponent_Player
 
         public int GetOverallStage() => m_OverallStage;
 
-        public void IncreamentVideoAdsWatched() => m_nVideoAdsWatched++;
+        public void IncreamentVideoAdsWatched() => m_nVideoAdsWatched = SaveValues.Increment(m_nVideoAdsWatched);
 
         public int GetVideoAdsWatchedAmount() => m_nVideoAdsWatched;
 
@@ -230,17 +238,17 @@ public partial class cSaveDataComponent_Player
         {
             if (pan)
             {
-                m_FTUEPanSuccessCount++;
+                m_FTUEPanSuccessCount = SaveValues.Increment(m_FTUEPanSuccessCount);
             }
             else
             {
-                m_FTUEFaceSuccessCount++;
+                m_FTUEFaceSuccessCount = SaveValues.Increment(m_FTUEFaceSuccessCount);
             }
         }
 
         public int GetFTUEProgression() => m_FTUEProgressionCount;
 
-        public void IncreaseFTUEProgression() => m_FTUEProgressionCount++;
+        public void IncreaseFTUEProgression() => m_FTUEProgressionCount = SaveValues.Increment(m_FTUEProgressionCount);
 
         public bool IsAllowedToTrackFTUE() => m_bAllowFTUETracking;
 
@@ -286,7 +294,8 @@ public partial class cSaveDataComponent_Player
         /// <summary>
         /// Repairs a record read from an older or damaged file so that every array has its full length: theme
         /// rows of another length are rebuilt (their unlock data cannot be matched up), the switches and the
-        /// completed quests keep what they hold and are padded.
+        /// completed quests keep what they hold and are padded. Counts, XP, the level and the stages are
+        /// brought into their ranges (each repair is logged).
         /// </summary>
         public void FixSaveData()
         {
@@ -315,10 +324,42 @@ public partial class cSaveDataComponent_Player
             m_sCompletedNonLinearFTUEStates = m_sCompletedNonLinearFTUEStates is null
                 ? NewCompletedQuests()
                 : Padded(m_sCompletedNonLinearFTUEStates, c_FTUEStateTypeCount, "");
+            CheckRanges();
         }
 
         internal override void Write(Stream output) => s_Table.WriteGraph(output, this);
 
+
+        private void CheckRanges()
+        {
+            const string record = c_SaveKey;
+            m_HighScore = SaveValues.Checked(record, nameof(m_HighScore), m_HighScore, 0, int.MaxValue);
+            m_nVideoAdsWatched = SaveValues.Checked(record, nameof(m_nVideoAdsWatched), m_nVideoAdsWatched, 0, int.MaxValue);
+            m_nCurrency = SaveValues.Checked(record, nameof(m_nCurrency), m_nCurrency, 0, int.MaxValue);
+            m_Xp = SaveValues.Checked(record, nameof(m_Xp), m_Xp, c_MinXp, int.MaxValue);
+            m_Level = SaveValues.Checked(record, nameof(m_Level), m_Level, 1, c_MaxLevel);
+            m_FTUEPanSuccessCount = SaveValues.Checked(record, nameof(m_FTUEPanSuccessCount), m_FTUEPanSuccessCount, 0, int.MaxValue);
+            m_FTUEFaceSuccessCount = SaveValues.Checked(record, nameof(m_FTUEFaceSuccessCount), m_FTUEFaceSuccessCount, 0, int.MaxValue);
+            m_FTUEProgressionCount = SaveValues.Checked(record, nameof(m_FTUEProgressionCount), m_FTUEProgressionCount, 0, int.MaxValue);
+            m_CurrentStage = SaveValues.Checked(record, nameof(m_CurrentStage), m_CurrentStage, 0, c_MaxStage);
+            m_OverallStage = SaveValues.Checked(record, nameof(m_OverallStage), m_OverallStage, 0, c_MaxStage);
+            for (int i = 0; i < m_CurrentThemes.Length; i++)
+            {
+                if (m_CurrentThemes[i] < -1 || m_CurrentThemes[i] >= MAX_THEMES)
+                {
+                    // Not clamped: a neighbouring theme is not the one chosen; none is.
+                    Log.Warning("Save data " + record + ": " + nameof(m_CurrentThemes) + "[" + i + "] of " + m_CurrentThemes[i] + " is out of range; repaired to -1.");
+                    m_CurrentThemes[i] = -1;
+                }
+            }
+            foreach (var row in m_Themes)
+            {
+                foreach (var theme in row)
+                {
+                    theme.m_iVideosWatched = SaveValues.Checked(record, nameof(cThemeSaveData.m_iVideosWatched), theme.m_iVideosWatched, 0, int.MaxValue);
+                }
+            }
+        }
 
         private cThemeSaveData? Theme(int type, int index) =>
             (uint)type < (uint)m_Themes.Length && (uint)index < (uint)m_Themes[type].Length ? m_Themes[type][index] : null;

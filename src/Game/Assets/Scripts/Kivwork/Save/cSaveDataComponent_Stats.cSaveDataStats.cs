@@ -95,11 +95,11 @@ public partial class cSaveDataComponent_Stats
         {
             for (int i = 0; i < m_NumStats; i++)
             {
-                m_SaveStats[i] += MathF.Truncate(m_TempStats[i]);
+                m_SaveStats[i] = SaveValues.AddStat(m_SaveStats[i], MathF.Truncate(m_TempStats[i]));
             }
             if (countCompletedRun)
             {
-                m_nNumberOfCompletedRuns++;
+                m_nNumberOfCompletedRuns = SaveValues.Increment(m_nNumberOfCompletedRuns);
             }
             ResetTempStats(false);
             Main.SaveDataManager?.SaveGame();
@@ -114,12 +114,19 @@ public partial class cSaveDataComponent_Stats
             m_SaveStats = new float[m_NumStats];
         }
 
-        /// <summary>Missing or short arrays from an older or damaged file get their full length; the totals they hold are kept.</summary>
+        /// <summary>
+        /// Missing or short arrays from an older or damaged file get their full length; the totals they hold
+        /// are kept unless out of range (not a number, infinite, absurd), and a negative run count becomes 0.
+        /// </summary>
         public void FixSaveData()
         {
             m_TempStats = Padded(m_TempStats);
             m_PreviousTempStats = Padded(m_PreviousTempStats);
             m_SaveStats = Padded(m_SaveStats);
+            SaveValues.CheckStats(c_SaveKey, nameof(m_TempStats), m_TempStats);
+            SaveValues.CheckStats(c_SaveKey, nameof(m_PreviousTempStats), m_PreviousTempStats);
+            SaveValues.CheckStats(c_SaveKey, nameof(m_SaveStats), m_SaveStats);
+            m_nNumberOfCompletedRuns = SaveValues.Checked(c_SaveKey, nameof(m_nNumberOfCompletedRuns), m_nNumberOfCompletedRuns, 0, int.MaxValue);
         }
 
         internal override void Write(Stream output) => s_Table.WriteGraph(output, this);

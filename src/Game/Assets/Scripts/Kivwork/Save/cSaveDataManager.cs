@@ -4,8 +4,10 @@ namespace Kivwork.SaveData;
 
 /// <summary>
 /// Finds the save-data components on its own object, checks their keys, loads every component at start
-/// and saves every component on request. A failed write ends the save at that component: later components
-/// are not written, the counter does not move and <see cref="OnGameDataSaved"/> is not raised.
+/// and saves every component on request. Each component's file is written on its own: a failed one is
+/// logged and tried again at the next save while the others are still written, but then the counter does
+/// not move and <see cref="OnGameDataSaved"/> is not raised. A component whose file could not be read
+/// (or whose load failed) is not saved at all in that session.
 /// </summary>
 public class cSaveDataManager : Component
 {
@@ -55,20 +57,27 @@ public class cSaveDataManager : Component
     /// <summary>Whether the start-up key check passed; without it nothing is saved, so defaults never overwrite real progress.</summary>
     public bool KeysValid => m_KeysValid;
 
-    /// <summary>Writes every component's file, advances the save counter and raises <see cref="OnGameDataSaved"/>; false when anything failed.</summary>
+    /// <summary>Writes every component's file (suspended ones aside), advances the save counter and raises <see cref="OnGameDataSaved"/>; false when any write failed.</summary>
     public bool SaveGame()
     {
         if (m_SaveDataComponents is null || !CanSave())
         {
             return false;
         }
+        bool allWritten = true;
         foreach (var component in m_SaveDataComponents)
         {
-            if (component is not null && !component.SaveFile(GetFileName(component)))
+            // A suspended record is skipped on purpose (its file is kept); a failed one is retried next time.
+            if (component is not null && !component.SavingSuspended && !component.SaveFile(GetFileName(component)))
             {
-                Log.Error("Saving stopped at " + component.SaveKey + "; the later components keep their previous files.");
-                return false;
+                Log.Error("Save data " + component.SaveKey + " was not written; its previous file is kept and the next save tries again.");
+                StorageAlerts.Raise(StorageAlerts.SavingSuspended);
+                allWritten = false;
             }
+        }
+        if (!allWritten)
+        {
+            return false;
         }
         SetSaveDataVersion(m_SaveDataVersion + 1, false);
         if (m_SavePlayerPrefsToo)
@@ -116,15 +125,29 @@ public class cSaveDataManager : Component
     public void LoadSaveGame(cSaveDataComponent component)
     {
         var name = GetFileName(component);
-        if (File.Exists(cSaveDataComponent.FilePath(name)))
+        try
         {
-            component.LoadFile(name);
+            if (cSaveDataComponent.AnyFileExists(name))
+            {
+                component.LoadFile(name);
+            }
+            else
+            {
+                component.FileNotFound();
+            }
         }
-        else
+        catch (Exception e)
         {
-            component.FileNotFound();
+            component.SuspendSaving("loading " + name + " failed (" + e.GetType().Name + ": " + e.Message + ")");
         }
-        component.AfterLoad();
+        try
+        {
+            component.AfterLoad();
+        }
+        catch (Exception e)
+        {
+            component.SuspendSaving("loading " + name + " failed after the read (" + e.GetType().Name + ": " + e.Message + ")");
+        }
     }
 
     /// <summary>Deletes every component's file; the components reset their records in their delete hooks.</summary>
