@@ -11,12 +11,16 @@ public enum LogLevel
 
 /// <summary>
 /// The one log of the process. Messages that belong to a channel start with "$!$channel$!$".
-/// Writes to the console and, once <see cref="OpenFile"/> was called, to a log file. Thread-safe.
+/// Writes to the console and, once <see cref="OpenFile"/> was called, to a log file that rotates at a size
+/// limit and is given up (never the process) when writing to it fails. Thread-safe.
 /// </summary>
 public static class Log
 {
     private static readonly object s_Lock = new();
     private static StreamWriter? s_File;
+    private static string? s_FilePath;
+    private static long s_FileBytes;
+    private static long s_MaxFileBytes = DefaultMaxFileBytes;
     private static readonly List<Action<LogLevel, string>> s_Listeners = [];
 
     /// <summary>Lowest level written to the console; tests raise it to keep their output readable.</summary>
@@ -41,25 +45,24 @@ public static class Log
     public static void Exception(Exception exception, string context) =>
         Write(LogLevel.Error, context + ": " + exception.GetType().Name + ": " + exception.Message + "\n" + exception.StackTrace);
 
-    /// <summary>Starts writing to a log file as well (appending); failures to open are reported and ignored.</summary>
-    public static void OpenFile(string path)
+    /// <summary>Where the log file rotates: past this size it becomes "NAME.1" (replacing the older one) and a new file starts.</summary>
+    public const long DefaultMaxFileBytes = 1024 * 1024;
+
+    /// <summary>
+    /// Starts writing to a log file as well (appending), keeping at most two files of about
+    /// <paramref name="maxBytes"/> each. Failures to open are reported on the console and ignored; a path
+    /// that is a link, a pipe or a device is not opened.
+    /// </summary>
+    /// <param name="path">The log file.</param>
+    /// <param name="maxBytes">The size at which it rotates.</param>
+    public static void OpenFile(string path, long maxBytes = DefaultMaxFileBytes)
     {
         lock (s_Lock)
         {
-            try
-            {
-                s_File?.Dispose();
-                Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-                s_File = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false))
-                {
-                    AutoFlush = true,
-                };
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                s_File = null;
-                Console.Error.WriteLine("[W] Log file " + path + " could not be opened: " + e.Message);
-            }
+            CloseFileLocked();
+            s_FilePath = Path.GetFullPath(path);
+            s_MaxFileBytes = Math.Max(1024, maxBytes);
+            OpenFileLocked();
         }
     }
 
@@ -67,8 +70,98 @@ public static class Log
     {
         lock (s_Lock)
         {
-            s_File?.Dispose();
-            s_File = null;
+            CloseFileLocked();
+            s_FilePath = null;
+        }
+    }
+
+    private static void OpenFileLocked()
+    {
+        var path = s_FilePath!;
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            var kind = FileProbe.Probe(path);
+            if (kind is not (FileKind.Missing or FileKind.Regular))
+            {
+                Console.Error.WriteLine("[W] Log file " + path + " is " + FileProbe.Describe(kind) + "; the log goes to the console only.");
+                return;
+            }
+            var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+            s_FileBytes = stream.Length;
+            s_File = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
+            if (s_FileBytes >= s_MaxFileBytes)
+            {
+                RotateLocked();
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            DropFileLocked("could not be opened: " + e.Message);
+        }
+    }
+
+    private static void WriteFileLocked(string line)
+    {
+        if (s_File is null)
+        {
+            return;
+        }
+        try
+        {
+            s_File.WriteLine(line);
+            s_FileBytes += Encoding.UTF8.GetByteCount(line) + Environment.NewLine.Length;
+            if (s_FileBytes >= s_MaxFileBytes)
+            {
+                RotateLocked();
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException or NotSupportedException)
+        {
+            // A full disk must not stop the game: the file is given up and the console keeps every message.
+            DropFileLocked("could not be written (" + e.Message + "); the log goes to the console only from now on");
+        }
+    }
+
+    private static void RotateLocked()
+    {
+        var path = s_FilePath!;
+        CloseFileLocked();
+        File.Move(path, path + ".1", overwrite: true);
+        var stream = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.ReadWrite);
+        s_FileBytes = 0;
+        s_File = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
+    }
+
+    private static void DropFileLocked(string why)
+    {
+        CloseFileLocked();
+        Console.Error.WriteLine("[W] Log file " + s_FilePath + " " + why + ".");
+    }
+
+    private static void CloseFileLocked()
+    {
+        var file = s_File;
+        s_File = null;
+        if (file is null)
+        {
+            return;
+        }
+        try
+        {
+            file.Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException or NotSupportedException)
+        {
+            // Closing flushes; on a full disk that fails, and what it held is on the console already.
+            try
+            {
+                file.BaseStream.Dispose();
+            }
+            catch (Exception inner) when (inner is IOException or ObjectDisposedException)
+            {
+                // The handle is released either way.
+            }
         }
     }
 
@@ -96,13 +189,9 @@ public static class Log
                 var console = level == LogLevel.Error ? Console.Error : Console.Out;
                 console.WriteLine("[" + letter + "] " + message);
             }
-            try
+            if (s_File is not null)
             {
-                s_File?.WriteLine(DateTime.UtcNow.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", System.Globalization.CultureInfo.InvariantCulture) + " [" + letter + "] " + message);
-            }
-            catch (IOException)
-            {
-                // A full disk must not stop the game; the console still has the message.
+                WriteFileLocked(DateTime.UtcNow.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", System.Globalization.CultureInfo.InvariantCulture) + " [" + letter + "] " + message);
             }
             if (s_Listeners.Count == 0)
             {
