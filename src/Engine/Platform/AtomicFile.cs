@@ -27,6 +27,8 @@ public static class AtomicFile
     public const int DefaultMaxReadBytes = 16 * 1024 * 1024;
 
     private const string TempSuffix = ".tmp";
+    private const int TempNameHexDigits = 16;
+    private static readonly TimeSpan s_StaleTemporaryAge = TimeSpan.FromMinutes(1);
 
     private const int WindowsDiskFull = 112;
     private const int WindowsHandleDiskFull = 39;
@@ -56,7 +58,7 @@ public static class AtomicFile
             {
                 Directory.CreateDirectory(dir);
             }
-            temp = path + "." + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(8)) + TempSuffix;
+            temp = path + "." + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(TempNameHexDigits / 2)) + TempSuffix;
             using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 4096, FileOptions.None))
             {
                 stream.Write(bytes);
@@ -64,6 +66,7 @@ public static class AtomicFile
             }
             // The rename replaces whatever entry is at the path and never follows a link there.
             File.Move(temp, path, overwrite: true);
+            SweepStaleTemporaries(path);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
@@ -242,6 +245,37 @@ public static class AtomicFile
         }
         Array.Resize(ref buffer, total);
         return buffer;
+    }
+
+    /// <summary>
+    /// A process killed between creating its temporary file and renaming it leaves the file behind under a
+    /// name nobody will reuse; once a session, the first good write of a path removes those old enough not to
+    /// belong to a write in progress.
+    /// </summary>
+    private static void SweepStaleTemporaries(string path)
+    {
+        if (s_Reported.ValueOrNull is { } done && !done.Add("swept:" + path))
+        {
+            return;
+        }
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        var cutoff = DateTime.UtcNow - s_StaleTemporaryAge;
+        try
+        {
+            foreach (var stale in Directory.EnumerateFiles(dir, Path.GetFileName(path) + ".*" + TempSuffix))
+            {
+                string middle = Path.GetFileName(stale)[(Path.GetFileName(path).Length + 1)..^TempSuffix.Length];
+                if (middle.Length == TempNameHexDigits && middle.All(char.IsAsciiHexDigitLower)
+                    && FileProbe.Probe(stale) == FileKind.Regular && File.GetLastWriteTimeUtc(stale) < cutoff)
+                {
+                    File.Delete(stale);
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("Could not remove old temporary files of " + Path.GetFileName(path) + ": " + e.Message);
+        }
     }
 
     private static void ReportDiskFull(string path)

@@ -135,6 +135,27 @@ public sealed class AtomicFileTests : IDisposable
         Assert.Equal(m_Folder.ElsewherePath, new FileInfo(path + ".tmp").LinkTarget);
     }
 
+    [Fact]
+    public void Temporaries_left_by_a_killed_write_are_removed_once_old_enough()
+    {
+        var path = Path.Combine(m_Folder.Folder, "save.dat");
+        string old = path + ".0123456789abcdef.tmp";
+        string recent = path + ".fedcba9876543210.tmp";
+        string notOurs = path + ".notes.tmp";
+        foreach (var file in new[] { old, recent, notOurs })
+        {
+            File.WriteAllText(file, "left behind");
+        }
+        File.SetLastWriteTimeUtc(old, DateTime.UtcNow.AddHours(-1));
+        File.SetLastWriteTimeUtc(notOurs, DateTime.UtcNow.AddHours(-1));
+
+        Assert.True(AtomicFile.TryWriteAllText(path, "new"));
+
+        Assert.False(File.Exists(old));
+        Assert.True(File.Exists(recent));
+        Assert.True(File.Exists(notOurs));
+    }
+
     [Theory]
     [InlineData(FileState.Regular)]
     [InlineData(FileState.Pipe)]
