@@ -1,5 +1,3 @@
-using System.Text;
-
 namespace PanHop.Engine;
 
 public enum LogLevel
@@ -17,10 +15,7 @@ public enum LogLevel
 public static class Log
 {
     private static readonly object s_Lock = new();
-    private static StreamWriter? s_File;
-    private static string? s_FilePath;
-    private static long s_FileBytes;
-    private static long s_MaxFileBytes = DefaultMaxFileBytes;
+    private static LogFile? s_File;
     private static readonly List<Action<LogLevel, string>> s_Listeners = [];
 
     /// <summary>Lowest level written to the console; tests raise it to keep their output readable.</summary>
@@ -59,10 +54,8 @@ public static class Log
     {
         lock (s_Lock)
         {
-            CloseFileLocked();
-            s_FilePath = Path.GetFullPath(path);
-            s_MaxFileBytes = Math.Max(1024, maxBytes);
-            OpenFileLocked();
+            s_File?.Close();
+            s_File = LogFile.TryOpen(path, maxBytes);
         }
     }
 
@@ -70,98 +63,8 @@ public static class Log
     {
         lock (s_Lock)
         {
-            CloseFileLocked();
-            s_FilePath = null;
-        }
-    }
-
-    private static void OpenFileLocked()
-    {
-        var path = s_FilePath!;
-        try
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            var kind = FileProbe.Probe(path);
-            if (kind is not (FileKind.Missing or FileKind.Regular))
-            {
-                Console.Error.WriteLine("[W] Log file " + path + " is " + FileProbe.Describe(kind) + "; the log goes to the console only.");
-                return;
-            }
-            var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-            s_FileBytes = stream.Length;
-            s_File = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
-            if (s_FileBytes >= s_MaxFileBytes)
-            {
-                RotateLocked();
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
-        {
-            DropFileLocked("could not be opened: " + e.Message);
-        }
-    }
-
-    private static void WriteFileLocked(string line)
-    {
-        if (s_File is null)
-        {
-            return;
-        }
-        try
-        {
-            s_File.WriteLine(line);
-            s_FileBytes += Encoding.UTF8.GetByteCount(line) + Environment.NewLine.Length;
-            if (s_FileBytes >= s_MaxFileBytes)
-            {
-                RotateLocked();
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException or NotSupportedException)
-        {
-            // A full disk must not stop the game: the file is given up and the console keeps every message.
-            DropFileLocked("could not be written (" + e.Message + "); the log goes to the console only from now on");
-        }
-    }
-
-    private static void RotateLocked()
-    {
-        var path = s_FilePath!;
-        CloseFileLocked();
-        File.Move(path, path + ".1", overwrite: true);
-        var stream = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.ReadWrite);
-        s_FileBytes = 0;
-        s_File = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
-    }
-
-    private static void DropFileLocked(string why)
-    {
-        CloseFileLocked();
-        Console.Error.WriteLine("[W] Log file " + s_FilePath + " " + why + ".");
-    }
-
-    private static void CloseFileLocked()
-    {
-        var file = s_File;
-        s_File = null;
-        if (file is null)
-        {
-            return;
-        }
-        try
-        {
-            file.Dispose();
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException or NotSupportedException)
-        {
-            // Closing flushes; on a full disk that fails, and what it held is on the console already.
-            try
-            {
-                file.BaseStream.Dispose();
-            }
-            catch (Exception inner) when (inner is IOException or ObjectDisposedException)
-            {
-                // The handle is released either way.
-            }
+            s_File?.Close();
+            s_File = null;
         }
     }
 
@@ -189,9 +92,9 @@ public static class Log
                 var console = level == LogLevel.Error ? Console.Error : Console.Out;
                 console.WriteLine("[" + letter + "] " + message);
             }
-            if (s_File is not null)
+            if (s_File is not null && !s_File.TryWriteLine(DateTime.UtcNow.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", System.Globalization.CultureInfo.InvariantCulture) + " [" + letter + "] " + message))
             {
-                WriteFileLocked(DateTime.UtcNow.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", System.Globalization.CultureInfo.InvariantCulture) + " [" + letter + "] " + message);
+                s_File = null;
             }
             if (s_Listeners.Count == 0)
             {
