@@ -57,10 +57,13 @@ public sealed class AudioClip
         return new AudioClip(name, channels, sampleRate, samples.Length / channels, null) { m_Data = samples };
     }
 
+    /// <summary>Minutes of uncompressed sound: a larger file is refused rather than read into memory.</summary>
+    public const int MaxFileBytes = 64 * 1024 * 1024;
+
     /// <summary>Reads a WAV or OGG file; logs and returns null when it is missing or damaged.</summary>
     public static AudioClip? Load(string path)
     {
-        var bytes = AtomicFile.TryReadAllBytes(path);
+        var bytes = AtomicFile.TryReadAllBytes(path, MaxFileBytes);
         if (bytes is null)
         {
             Log.Error("Audio", "Audio file " + path + " not found.");

@@ -1,5 +1,3 @@
-using System.Text;
-
 namespace PanHop.Engine;
 
 public enum LogLevel
@@ -11,12 +9,13 @@ public enum LogLevel
 
 /// <summary>
 /// The one log of the process. Messages that belong to a channel start with "$!$channel$!$".
-/// Writes to the console and, once <see cref="OpenFile"/> was called, to a log file. Thread-safe.
+/// Writes to the console and, once <see cref="OpenFile"/> was called, to a log file that rotates at a size
+/// limit and is given up (never the process) when writing to it fails. Thread-safe.
 /// </summary>
 public static class Log
 {
     private static readonly object s_Lock = new();
-    private static StreamWriter? s_File;
+    private static LogFile? s_File;
     private static readonly List<Action<LogLevel, string>> s_Listeners = [];
 
     /// <summary>Lowest level written to the console; tests raise it to keep their output readable.</summary>
@@ -41,25 +40,22 @@ public static class Log
     public static void Exception(Exception exception, string context) =>
         Write(LogLevel.Error, context + ": " + exception.GetType().Name + ": " + exception.Message + "\n" + exception.StackTrace);
 
-    /// <summary>Starts writing to a log file as well (appending); failures to open are reported and ignored.</summary>
-    public static void OpenFile(string path)
+    /// <summary>Where the log file rotates: past this size it becomes "NAME.1" (replacing the older one) and a new file starts.</summary>
+    public const long DefaultMaxFileBytes = 1024 * 1024;
+
+    /// <summary>
+    /// Starts writing to a log file as well (appending), keeping at most two files of about
+    /// <paramref name="maxBytes"/> each. Failures to open are reported on the console and ignored; a path
+    /// that is a link, a pipe or a device is not opened.
+    /// </summary>
+    /// <param name="path">The log file.</param>
+    /// <param name="maxBytes">The size at which it rotates.</param>
+    public static void OpenFile(string path, long maxBytes = DefaultMaxFileBytes)
     {
         lock (s_Lock)
         {
-            try
-            {
-                s_File?.Dispose();
-                Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-                s_File = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false))
-                {
-                    AutoFlush = true,
-                };
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                s_File = null;
-                Console.Error.WriteLine("[W] Log file " + path + " could not be opened: " + e.Message);
-            }
+            s_File?.Close();
+            s_File = LogFile.TryOpen(path, maxBytes);
         }
     }
 
@@ -67,7 +63,7 @@ public static class Log
     {
         lock (s_Lock)
         {
-            s_File?.Dispose();
+            s_File?.Close();
             s_File = null;
         }
     }
@@ -96,13 +92,9 @@ public static class Log
                 var console = level == LogLevel.Error ? Console.Error : Console.Out;
                 console.WriteLine("[" + letter + "] " + message);
             }
-            try
+            if (s_File is not null && !s_File.TryWriteLine(DateTime.UtcNow.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", System.Globalization.CultureInfo.InvariantCulture) + " [" + letter + "] " + message))
             {
-                s_File?.WriteLine(DateTime.UtcNow.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", System.Globalization.CultureInfo.InvariantCulture) + " [" + letter + "] " + message);
-            }
-            catch (IOException)
-            {
-                // A full disk must not stop the game; the console still has the message.
+                s_File = null;
             }
             if (s_Listeners.Count == 0)
             {

@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
@@ -6,11 +7,15 @@ namespace PanHop.Engine;
 /// <summary>
 /// The key-value preference store: small int, float and string values by key, kept in "prefs.json" in the
 /// persistent data folder. Changes are written (atomically) at the end of the frame in which they happen,
-/// on application pause and on quit. A damaged file is logged and treated as empty.
+/// on application pause and on quit. A damaged file, or anything but a regular file in its place, is logged
+/// and moved aside; a file that cannot be read is left alone and this session's changes are not written.
 /// </summary>
 public static class Preferences
 {
     public const string FileName = "prefs.json";
+
+    /// <summary>A few keys take a few kilobytes; anything near this is not a preferences file.</summary>
+    public const int MaxFileBytes = 1024 * 1024;
 
     private sealed class Store
     {
@@ -19,6 +24,7 @@ public static class Preferences
         public string? Path;
         public bool Dirty;
         public int RetryCountdown;
+        public bool WriteSuspended;
     }
 
     private static readonly WorldLocal<Store> s_Store = new(static () => new Store());
@@ -34,6 +40,7 @@ public static class Preferences
             S.Path = System.IO.Path.GetFullPath(path);
             S.Values = null;
             S.Dirty = false;
+            S.WriteSuspended = false;
         }
     }
 
@@ -166,16 +173,26 @@ public static class Preferences
     {
         var path = FilePath;
         var dict = new Dictionary<string, JsonNode>(StringComparer.Ordinal);
-        var text = AtomicFile.TryReadAllText(path);
-        if (text is null)
+        var bytes = AtomicFile.TryReadAllBytes(path, MaxFileBytes, out var outcome);
+        switch (outcome)
         {
-            return dict;
+            case FileReadOutcome.Unreadable:
+                // Replacing a file we could not read would lose it: this session keeps its changes in memory.
+                Log.Warning("Preferences are not saved this session: " + FileName + " exists but cannot be read.");
+                S.WriteSuspended = true;
+                return dict;
+            case FileReadOutcome.NotRegular or FileReadOutcome.TooLarge:
+                SetAside(path);
+                return dict;
+            case FileReadOutcome.Missing:
+                return dict;
         }
         try
         {
-            if (JsonNode.Parse(text) is not JsonObject obj)
+            if (JsonNode.Parse(new UTF8Encoding(false).GetString(bytes!)) is not JsonObject obj)
             {
                 Log.Warning("Preferences file " + FileName + " is not a JSON object; starting with empty preferences.");
+                SetAside(path);
                 return dict;
             }
             foreach (var (k, v) in obj)
@@ -189,13 +206,23 @@ public static class Preferences
         catch (JsonException e)
         {
             Log.Warning("Preferences file " + FileName + " is damaged (" + e.Message + "); starting with empty preferences.");
+            SetAside(path);
         }
         return dict;
     }
 
+    // What is in the file's place is kept under a new name; if even that fails, nothing replaces it.
+    private static void SetAside(string path)
+    {
+        if (AtomicFile.TrySetAside(path, "aside") is null)
+        {
+            S.WriteSuspended = true;
+        }
+    }
+
     private static void SaveLocked()
     {
-        if (!S.Dirty || S.Values is null)
+        if (!S.Dirty || S.Values is null || S.WriteSuspended)
         {
             S.Dirty = false;
             return;
