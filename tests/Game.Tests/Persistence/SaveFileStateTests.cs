@@ -28,7 +28,7 @@ public sealed class SaveFileStateTests : IDisposable
 
     private string PlayerPath => m_Dir.File(PlayerFile);
 
-    private sealed record State(Action<SaveFileStateTests, byte[]> Apply, string Log, bool FromCopy, bool Suspended, bool MovedAside, bool Saves, bool NeedsPermissions = false, int? Score = null)
+    private sealed record State(Action<SaveFileStateTests, byte[]> Apply, string Log, bool FromCopy, bool Suspended, bool MovedAside, bool Saves, bool NeedsPermissions = false, int? Score = null, bool NotAFile = false)
     {
         public int Expected => Score ?? (FromCopy ? SampleScore : 0);
     }
@@ -57,6 +57,14 @@ public sealed class SaveFileStateTests : IDisposable
             File.Delete(t.PlayerPath);
             Directory.CreateDirectory(t.PlayerPath);
         }, "is missing; player was loaded from its last-good copy", true, false, false, false),
+        // No file of ours: never opened (a pipe would hang the read, a device fill memory), moved aside, and
+        // the record carries on from its copy into a regular file again.
+        ["a pipe in its place"] = new((t, _) => MakeFifo(t.PlayerPath), "aside as " + PlayerFile + ".aside-", true, false, false, true, NotAFile: true),
+        ["a link to a device in its place"] = new((t, _) =>
+        {
+            File.Delete(t.PlayerPath);
+            File.CreateSymbolicLink(t.PlayerPath, "/dev/zero");
+        }, "aside as " + PlayerFile + ".aside-", true, false, false, true, NotAFile: true),
         ["permission denied"] = new((t, _) => SetMode(t.PlayerPath, UnixFileMode.None), "exists but cannot be read now", true, true, false, true, NeedsPermissions: true),
     };
 
@@ -67,7 +75,7 @@ public sealed class SaveFileStateTests : IDisposable
     public void The_player_file_in_each_state_loses_at_most_the_last_save_and_never_an_intact_record(string name)
     {
         var state = s_States[name];
-        if (state.NeedsPermissions && !PermissionsAreEnforced())
+        if (state.NeedsPermissions && !PermissionsAreEnforced() || state.NotAFile && OperatingSystem.IsWindows())
         {
             return; // as root every file is readable: the state cannot be made here
         }
@@ -81,7 +89,7 @@ public sealed class SaveFileStateTests : IDisposable
             key = TesseraMain.GetGameKey();
         }
         state.Apply(this, key);
-        var found = File.Exists(PlayerPath) && state.NeedsPermissions is false ? File.ReadAllBytes(PlayerPath) : null;
+        var found = File.Exists(PlayerPath) && !state.NeedsPermissions && !state.NotAFile ? File.ReadAllBytes(PlayerPath) : null;
 
         using (var log = Log.Capture())
         using (var world = SaveTestWorld.Start(m_Dir.Path))
@@ -178,6 +186,14 @@ public sealed class SaveFileStateTests : IDisposable
         Assert.Equal(kept[0], File.ReadAllBytes(PlayerPath + ".unreadable"));
         Assert.Equal(kept[1], File.ReadAllBytes(PlayerPath + ".unreadable.2"));
         Assert.Equal(kept[2], File.ReadAllBytes(PlayerPath + ".unreadable.3"));
+    }
+
+    private static void MakeFifo(string path)
+    {
+        File.Delete(path);
+        using var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path]);
+        mkfifo.WaitForExit();
+        Assert.Equal(0, mkfifo.ExitCode);
     }
 
     private static void SetMode(string path, UnixFileMode mode)

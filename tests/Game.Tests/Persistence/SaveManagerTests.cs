@@ -105,7 +105,9 @@ public sealed class SaveManagerTests : IDisposable
         Assert.True(File.Exists(m_Dir.File("kwsvg01_a.kwg")));
         Assert.True(File.Exists(m_Dir.File("kwsvg01_c.kwg")));
         Assert.Equal(0, manager.GetSaveDataVersion());
-        Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("Save data b was not written", StringComparison.Ordinal));
+        // A failure that lasts (a full disk) is said once, not at every save.
+        Assert.False(manager.SaveGame());
+        Assert.Single(log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("Save data b was not written", StringComparison.Ordinal));
 
         // The next save tries b again: once the folder is gone, everything is written and counted.
         Directory.Delete(m_Dir.File("kwsvg01_b.kwg"));
@@ -113,6 +115,7 @@ public sealed class SaveManagerTests : IDisposable
         Assert.True(manager.SaveGame());
         Assert.Equal(["a.AfterSave", "b.AfterSave", "c.AfterSave", "Saved"], m_Calls);
         Assert.Equal(1, manager.GetSaveDataVersion());
+        Assert.Contains(log.Lines, l => l.Message.Contains("Save data b is written again", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -278,11 +278,25 @@ public abstract class cSaveDataComponent : Component
             Log.Warning("Save file " + fileName + " could not be inspected (" + e.Message + ").");
             return (eOutcome.UNREADABLE, null);
         }
-        var bytes = AtomicFile.TryReadAllBytes(path);
+        var bytes = AtomicFile.TryReadAllBytes(path, c_MaxFileBytes, out var read);
+        switch (read)
+        {
+            case FileReadOutcome.Read:
+                break;
+            case FileReadOutcome.Missing:
+                return (eOutcome.MISSING, null);
+            case FileReadOutcome.NotRegular:
+                // A link, pipe or device is no save of ours: moved aside (nothing is deleted), the record
+                // carries on from its copies and the next save writes a regular file again.
+                return AtomicFile.TrySetAside(path, "aside") is null ? (eOutcome.UNREADABLE, null) : (eOutcome.MISSING, null);
+            case FileReadOutcome.TooLarge:
+                return (eOutcome.DAMAGED, null);
+            default:
+                return (eOutcome.UNREADABLE, null);
+        }
         if (bytes is null)
         {
-            // Gone after the read: the reader set it aside as no file of ours.
-            return File.Exists(path) ? (eOutcome.UNREADABLE, null) : (eOutcome.MISSING, null);
+            return (eOutcome.UNREADABLE, null);
         }
         var digest = SaveFileCopies.CheckDigest(path, bytes);
         string damage = digest == SaveFileCopies.eDigest.DIFFERS ? "; it does not match its digest, so it is damaged" : "";

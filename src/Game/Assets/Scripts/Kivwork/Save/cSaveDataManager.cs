@@ -54,6 +54,8 @@ public class cSaveDataManager : Component
 
     private static readonly WorldEvent<Action> s_OnGameDataLoaded = new();
 
+    private readonly HashSet<cSaveDataComponent> m_FailedWrites = [];
+
     /// <summary>Whether the start-up key check passed; without it nothing is saved, so defaults never overwrite real progress.</summary>
     public bool KeysValid => m_KeysValid;
 
@@ -68,12 +70,25 @@ public class cSaveDataManager : Component
         foreach (var component in m_SaveDataComponents)
         {
             // A suspended record is skipped on purpose (its file is kept); a failed one is retried next time.
-            if (component is not null && !component.SavingSuspended && !component.SaveFile(GetFileName(component)))
+            if (component is null || component.SavingSuspended)
+            {
+                continue;
+            }
+            if (component.SaveFile(GetFileName(component)))
+            {
+                if (m_FailedWrites.Remove(component))
+                {
+                    Log.Info("Save data " + component.SaveKey + " is written again.");
+                }
+                continue;
+            }
+            // Said once until it works again: a full disk fails every save of a long session.
+            if (m_FailedWrites.Add(component))
             {
                 Log.Error("Save data " + component.SaveKey + " was not written; its previous file is kept and the next save tries again.");
-                StorageAlerts.Raise(StorageAlerts.SavingSuspended);
-                allWritten = false;
             }
+            StorageAlerts.Raise(StorageAlerts.SavingSuspended);
+            allWritten = false;
         }
         if (!allWritten)
         {
