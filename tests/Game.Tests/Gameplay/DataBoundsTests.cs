@@ -198,6 +198,40 @@ public sealed class DataBoundsTests
         Assert.Equal(!kept, log.Contains("m_FoodThemes[1].m_sID", LogLevel.Error));
     }
 
+    [Fact]
+    public void Camera_times_and_look_values_out_of_bounds_are_logged_by_file_and_clamped()
+    {
+        using var host = new HeadlessHost();
+        using var log = Log.Capture();
+        var camera = cCameraData.Parse("{ \"m_MoveTime\": 100000, \"m_fShakeDuration\": -4, \"m_AllCameraStates\": [] }", cCameraData.c_DataPath);
+        Assert.Equal((cCameraData.c_MaxSeconds, 0f), (camera.m_MoveTime, camera.m_fShakeDuration));
+        Assert.True(log.Contains(cCameraData.c_DataPath + ": m_MoveTime is 100000", LogLevel.Error));
+        Assert.True(log.Contains(cCameraData.c_DataPath + ": m_fShakeDuration is -4", LogLevel.Error));
+
+        var look = cSchemeLookData.Parse("{ \"m_Schemes\": [ { \"m_sSchemeName\": \"Day\", \"m_fLightIntensity\": 1e30, \"m_LightRotation\": [1e30, 40, 0] } ] }",
+            cSchemeLookData.c_DataPath).m_Schemes[0];
+        Assert.Equal((10f, 360f), (look.m_fLightIntensity, look.m_LightRotation[0]));
+        Assert.True(log.Contains(cSchemeLookData.c_DataPath + ": Scheme look Day m_fLightIntensity", LogLevel.Error));
+    }
+
+    [Fact]
+    public void Long_lists_of_looks_and_characters_keep_the_first_and_say_so()
+    {
+        using var host = new HeadlessHost();
+        using var log = Log.Capture();
+        string scheme = "{ \"m_sSchemeName\": \"Day\" }";
+        var looks = cSchemeLookData.Parse("{ \"m_Schemes\": [" + string.Join(",", Enumerable.Repeat(scheme, 1000)) + "] }", cSchemeLookData.c_DataPath);
+        Assert.Equal(cSchemeLookData.c_MaxSchemes, looks.m_Schemes.Length);
+        Assert.True(log.Contains("m_Schemes lists 1000 looks", LogLevel.Error));
+
+        var cast = cDesignerData.Parse<cCharacterCastData>(File.ReadAllText(AppPaths.Packaged(cCharacterCastData.c_DataPath)), "cast")!;
+        var entry = cast.m_Schemes[0].m_StandardAvailableCharacters[0];
+        cast.m_Schemes[0].m_StandardAvailableCharacters = [.. Enumerable.Repeat(entry, 500)];
+        cast = cCharacterCastData.FromData(cast);
+        Assert.Equal(cCharacterCastData.c_MaxEntries, cast.m_Schemes[0].m_StandardTemplates.Count);
+        Assert.True(log.Contains("m_StandardAvailableCharacters lists 500 entries", LogLevel.Error));
+    }
+
     private static FieldInfo Field(string name) =>
         typeof(cGameplayConfiguration).GetField(name, BindingFlags.Public | BindingFlags.Instance)
         ?? throw new ArgumentException(name.ToString(CultureInfo.InvariantCulture));
