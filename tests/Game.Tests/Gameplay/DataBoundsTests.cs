@@ -232,6 +232,28 @@ public sealed class DataBoundsTests
         Assert.True(log.Contains("m_StandardAvailableCharacters lists 500 entries", LogLevel.Error));
     }
 
+    [Theory]
+    [InlineData(1024L, true)]
+    [InlineData(cDesignerData.c_MaxFileBytes + 1, false)]
+    public void A_designer_file_too_large_to_read_whole_is_refused(long length, bool fits)
+    {
+        string path = Path.Combine(Path.GetTempPath(), "panhop-large-" + Guid.NewGuid().ToString("N") + ".json");
+        try
+        {
+            using (var stream = File.Create(path))
+            {
+                stream.SetLength(length);
+            }
+            using var log = Log.Capture();
+            Assert.Equal(fits, cDesignerData.FitsInMemory(path, "Gameplay/Huge.json"));
+            Assert.Equal(!fits, log.Contains("Designer data Gameplay/Huge.json is " + length + " bytes", LogLevel.Error));
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
     private static FieldInfo Field(string name) =>
         typeof(cGameplayConfiguration).GetField(name, BindingFlags.Public | BindingFlags.Instance)
         ?? throw new ArgumentException(name.ToString(CultureInfo.InvariantCulture));

@@ -37,7 +37,12 @@ public sealed class cCameraData
     /// <summary>The shipped data, or the built-in values when the file is missing or damaged.</summary>
     public static cCameraData Load()
     {
-        string? text = AtomicFile.TryReadAllText(AppPaths.Packaged(c_DataPath));
+        string path = AppPaths.Packaged(c_DataPath);
+        if (!cDesignerData.FitsInMemory(path, c_DataPath))
+        {
+            return CreateDefault();
+        }
+        string? text = AtomicFile.TryReadAllText(path);
         if (text is null)
         {
             Log.Error("Camera data " + c_DataPath + " is missing; the built-in camera states are used.");

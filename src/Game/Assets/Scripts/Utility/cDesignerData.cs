@@ -25,6 +25,10 @@ public static class cDesignerData
         where T : class
     {
         string path = AppPaths.Packaged(relativePath);
+        if (!FitsInMemory(path, relativePath))
+        {
+            return null;
+        }
         string? text = AtomicFile.TryReadAllText(path);
         if (text is null)
         {
@@ -32,6 +36,30 @@ public static class cDesignerData
             return null;
         }
         return Parse<T>(text, relativePath);
+    }
+
+    /// <summary>Largest designer file read; the shipped ones are a few kilobytes.</summary>
+    public const long c_MaxFileBytes = 4 * 1024 * 1024;
+
+    /// <summary>False (logged) for a file too large to read whole; a missing file is the caller's to report.</summary>
+    public static bool FitsInMemory(string path, string label)
+    {
+        long length;
+        try
+        {
+            var info = new FileInfo(path);
+            length = info.Exists ? info.Length : 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.SecurityException)
+        {
+            return true;
+        }
+        if (length <= c_MaxFileBytes)
+        {
+            return true;
+        }
+        Log.Error("Designer data " + label + " is " + length + " bytes, more than " + c_MaxFileBytes + "; defaults are used.");
+        return false;
     }
 
     private static readonly JsonDocumentOptions s_DocumentOptions = new()
