@@ -105,7 +105,8 @@ public sealed partial class cPlayer
         Log.Warning("Player: a " + (m_State == eState.SHOOTING ? "goal shot" : "toss") + " (" + m_CurrentResultRange + ") had not resolved after "
             + m_fUnresolvedTossTime.ToString("0.#", System.Globalization.CultureInfo.InvariantCulture) + " s (food at " + Transform.Position
             + ", speed " + (body?.Velocity.Length() ?? 0f).ToString("0.###", System.Globalization.CultureInfo.InvariantCulture)
-            + "); it ends as a fail.");
+            + ", spin " + (body?.AngularVelocity.Length() ?? 0f).ToString("0.###", System.Globalization.CultureInfo.InvariantCulture)
+            + (body?.IsSleeping() == true ? ", asleep" : ", awake") + "); it ends as a fail.");
         if (body is not null)
         {
             body.IsKinematic = true;
