@@ -69,8 +69,12 @@ public sealed class IconExport : Component
         {
             var texture = m_Scene!.GetTexture(theme.m_StoreImage!.Texture!);
             m_Sheet.Add(texture);
-            string path = Path.Combine(m_Directory, theme.m_sID + ".png");
-            if (TexturePng.TrySave(texture, path))
+            string? path = cDesignerData.FileInFolder(m_Directory, theme.m_sID, ".png");
+            if (path is null)
+            {
+                ok = false;
+            }
+            else if (TexturePng.TrySave(texture, path))
             {
                 Log.Info("Host", "Store icon written to " + Path.GetFullPath(path) + ".");
             }

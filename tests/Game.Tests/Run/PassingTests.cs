@@ -131,6 +131,75 @@ public sealed class PassingTests
         Assert.True(f.Player.Transform.LocalPosition.Y < cPlayer.c_FallLimit);
     }
 
+    // Physics sleeps a body below its own thresholds and keeps its last spin: asleep with more spin than a
+    // resting test would allow, the food neither moves nor falls, so only taking sleep as rest ends the run.
+    [Fact]
+    public void FoodAsleepWithLeftoverSpinEndsTheRun()
+    {
+        using var f = new RunFixture(pans: 4, floor: false);
+        using var log = Log.Capture();
+        f.StartRun();
+        f.Toss(eResultRange.FAIL_FAR);
+        Assert.True(f.Host.StepUntil(() => f.Player.m_CheckDeath, 120), "the failed toss never came under physics");
+        // Weightless and undamped, the food keeps a slow spin until physics puts it to sleep.
+        var body = f.Player.m_RigidBody!;
+        body.UseGravity = false;
+        body.AngularDrag = 0f;
+        body.Velocity = Vector3.Zero;
+        body.AngularVelocity = new Vector3(0.3f, 0f, 0f);
+        float lastSpin = 0f;
+        // Well inside the watchdog's time, so it is the rest that ends the toss.
+        Assert.True(f.Host.StepUntil(() =>
+        {
+            if (!f.Player.m_EndGame && !body.IsKinematic)
+            {
+                lastSpin = body.AngularVelocity.Length();
+            }
+            return f.Player.m_EndGame;
+        }, 300), "the sleeping food never ended the toss");
+        Assert.True(lastSpin * lastSpin > 0.05f, "the staging lost the leftover spin");
+        Assert.DoesNotContain(log.Lines, l => l.Message.Contains("had not resolved", StringComparison.Ordinal));
+        Assert.True(f.Host.StepUntil(() => f.Run.GetState() == cPrototypeGameManager.eState.Dead, 300), "the run never ended");
+        Assert.Equal(1, f.Run.m_nRunsFinished);
+    }
+
+    public static TheoryData<eResultRange, float> StuckTosses => new()
+    {
+        { eResultRange.FAIL_FAR, 1f },
+        { eResultRange.FAIL_NEAR, 1f },
+        { eResultRange.WOBBLE_FAR, 0f },
+    };
+
+    [Theory]
+    [MemberData(nameof(StuckTosses))]
+    public void ATossThatNeverResolvesEndsAsAFailWithAWarning(eResultRange range, float wobbleResult)
+    {
+        using var f = new RunFixture(pans: 4, wobbleResult: wobbleResult, floor: false);
+        using var log = Log.Capture();
+        f.StartRun();
+        f.Toss(range);
+        var body = f.Player.m_RigidBody!;
+        // Held in the air and never checked for rest: nothing but the watchdog can end this toss.
+        int frames = 0;
+        bool dead = f.Host.StepUntil(() =>
+        {
+            frames++;
+            if (!body.IsKinematic)
+            {
+                body.UseGravity = false;
+                body.Velocity = new Vector3(0f, 0f, 0.001f);
+                f.Player.m_CheckDeath = false;
+            }
+            return f.Run.GetState() == cPrototypeGameManager.eState.Dead;
+        }, 1500);
+        Assert.True(dead, "the stuck toss never ended");
+        float waited = frames * f.FrameTime;
+        Assert.InRange(waited, f.Player.m_fUnresolvedTossTime - 0.1f, f.Player.m_fUnresolvedTossTime + f.Player.m_GoalScoredTime + f.Player.m_GameoverTime + 0.5f);
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("had not resolved", StringComparison.Ordinal));
+        Assert.Equal(0, f.Run.GetScore());
+        Assert.Equal(1, f.Run.m_nRunsFinished);
+    }
+
     [Fact]
     public void TapsWhileAirborneOrDuringAWobbleAreIgnored()
     {

@@ -18,11 +18,24 @@ public sealed class cDifficultyData
         return data;
     }
 
+    /// <summary>Most profiles one list may hold; progression never gets near it.</summary>
+    public const int c_MaxProfiles = 256;
+
+    private static T[] Bounded<T>(T[] profiles, string field)
+    {
+        if (profiles.Length <= c_MaxProfiles)
+        {
+            return profiles;
+        }
+        Log.Error("Designer data " + c_DataPath + ": " + field + " lists " + profiles.Length + " profiles; the first " + c_MaxProfiles + " are kept.");
+        return profiles[..c_MaxProfiles];
+    }
+
     public void Validate()
     {
         m_Intro ??= new cDifficultyProfile();
         m_Intro.Validate("intro");
-        m_DifficultyProfiles = (m_DifficultyProfiles ?? []).Where(p => p is not null).ToArray();
+        m_DifficultyProfiles = Bounded((m_DifficultyProfiles ?? []).Where(p => p is not null).ToArray(), nameof(m_DifficultyProfiles));
         if (m_DifficultyProfiles.Length == 0)
         {
             Log.Error("Difficulty: no classic profiles; using one built-in profile.");
@@ -32,7 +45,7 @@ public sealed class cDifficultyData
         {
             m_DifficultyProfiles[i].Validate("classic " + i);
         }
-        m_ABDifficultyProfiles ??= [];
+        m_ABDifficultyProfiles = Bounded(m_ABDifficultyProfiles ?? [], nameof(m_ABDifficultyProfiles));
         for (int i = 0; i < m_ABDifficultyProfiles.Length; i++)
         {
             var p = m_ABDifficultyProfiles[i];

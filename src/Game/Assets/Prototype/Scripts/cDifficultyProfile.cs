@@ -144,6 +144,28 @@ public sealed class cDifficultyProfile
         return maxPower > s ? (shotPower - s) / (maxPower - s) : 1f;
     }
 
+    /// <summary>Most times one band may go in its bag: the bag holds every copy, so this bounds its memory.</summary>
+    public const int c_MaxInBag = 100;
+
+    /// <summary>Most bands one profile may list.</summary>
+    public const int c_MaxBands = 32;
+
+    public const float c_MinPanDistance = 0.5f;
+    public const float c_MaxPanDistance = 20f;
+    public const float c_MinPanSize = 0.1f;
+    public const float c_MaxPanSize = 5f;
+
+    private static T[] Bounded<T>(T[] bands, string where, string field)
+    {
+        if (bands.Length <= c_MaxBands)
+        {
+            return bands;
+        }
+        Log.Error("Designer data " + cDifficultyData.c_DataPath + ": " + where + " " + field + " lists " + bands.Length + " bands; the first "
+            + c_MaxBands + " are kept.");
+        return bands[..c_MaxBands];
+    }
+
     /// <summary>Repairs data that would crash a draw or the grading; returns false when nothing usable is left.</summary>
     public bool Validate(string where)
     {
@@ -161,8 +183,44 @@ public sealed class cDifficultyProfile
                 m_ResultRanges[i] = float.IsFinite(m_ResultRanges[i]) ? Mathf.Clamp01(m_ResultRanges[i]) : 0f;
             }
         }
-        m_Distances = (m_Distances ?? []).Where(b => b is not null).ToArray();
-        m_Platforms = (m_Platforms ?? []).Where(b => b is not null).ToArray();
+        const string f = cDifficultyData.c_DataPath;
+        m_Distances = Bounded((m_Distances ?? []).Where(b => b is not null).ToArray(), where, nameof(m_Distances));
+        m_Platforms = Bounded((m_Platforms ?? []).Where(b => b is not null).ToArray(), where, nameof(m_Platforms));
+        for (int i = 0; i < m_Distances.Length; i++)
+        {
+            var b = m_Distances[i];
+            string field = where + " " + nameof(m_Distances) + "[" + i + "].";
+            b.m_InBag = cDesignerData.ClampCount(b.m_InBag, 0, c_MaxInBag, f, field + nameof(b.m_InBag));
+            b.m_MinDistance = cDesignerData.ClampNumber(b.m_MinDistance, c_MinPanDistance, c_MaxPanDistance, 4f, f, field + nameof(b.m_MinDistance));
+            b.m_MaxDistance = cDesignerData.ClampNumber(b.m_MaxDistance, c_MinPanDistance, c_MaxPanDistance, b.m_MinDistance, f, field + nameof(b.m_MaxDistance));
+            if (b.m_MaxDistance < b.m_MinDistance)
+            {
+                (b.m_MinDistance, b.m_MaxDistance) = (b.m_MaxDistance, b.m_MinDistance);
+            }
+        }
+        for (int i = 0; i < m_Platforms.Length; i++)
+        {
+            var b = m_Platforms[i];
+            string field = where + " " + nameof(m_Platforms) + "[" + i + "].";
+            b.m_InBag = cDesignerData.ClampCount(b.m_InBag, 0, c_MaxInBag, f, field + nameof(b.m_InBag));
+            b.m_MinSize = cDesignerData.ClampNumber(b.m_MinSize, c_MinPanSize, c_MaxPanSize, 1f, f, field + nameof(b.m_MinSize));
+            b.m_MaxSize = cDesignerData.ClampNumber(b.m_MaxSize, c_MinPanSize, c_MaxPanSize, b.m_MinSize, f, field + nameof(b.m_MaxSize));
+            if (b.m_MaxSize < b.m_MinSize)
+            {
+                (b.m_MinSize, b.m_MaxSize) = (b.m_MaxSize, b.m_MinSize);
+            }
+        }
+        string w = where + " ";
+        m_PlatformSideDistance = cDesignerData.ClampNumber(m_PlatformSideDistance, 0f, c_MaxPanDistance, 0f, f, w + nameof(m_PlatformSideDistance));
+        m_fMinOpenMouthTime = cDesignerData.ClampNumber(m_fMinOpenMouthTime, 0f, 60f, 2f, f, w + nameof(m_fMinOpenMouthTime));
+        m_fMaxOpenMouthTime = cDesignerData.ClampNumber(m_fMaxOpenMouthTime, 0f, 60f, 5f, f, w + nameof(m_fMaxOpenMouthTime));
+        m_fMinAimingSpeed = cDesignerData.ClampNumber(m_fMinAimingSpeed, 0f, 1_000f, 45f, f, w + nameof(m_fMinAimingSpeed));
+        m_fMaxAnimingSpeed = cDesignerData.ClampNumber(m_fMaxAnimingSpeed, 0f, 1_000f, 50f, f, w + nameof(m_fMaxAnimingSpeed));
+        m_fMinShotDistance = cDesignerData.ClampNumber(m_fMinShotDistance, 0f, 50f, 0f, f, w + nameof(m_fMinShotDistance));
+        m_fMaxShotDistance = cDesignerData.ClampNumber(m_fMaxShotDistance, 0f, 50f, 15f, f, w + nameof(m_fMaxShotDistance));
+        m_fWobbleResult = cDesignerData.ClampNumber(m_fWobbleResult, 0f, 1f, 0.5f, f, w + nameof(m_fWobbleResult));
+        m_GoalsForNextProfile = cDesignerData.ClampCount(m_GoalsForNextProfile, 0, 10_000, f, w + nameof(m_GoalsForNextProfile));
+        m_NumberOfPans = cDesignerData.ClampCount(m_NumberOfPans, 0, cGameplayConfiguration.c_MaxPansPerLevel, f, w + nameof(m_NumberOfPans));
         if (m_Distances.Length == 0 || m_Distances.All(b => b.m_InBag <= 0))
         {
             Log.Error("Difficulty " + where + ": no pan distance bands; using 4-6.");
@@ -174,7 +232,6 @@ public sealed class cDifficultyProfile
             m_Platforms = [new cDifficultySizeData { m_MinSize = 1f, m_MaxSize = 1f, m_InBag = 1 }];
         }
         m_iMiddleMouthChance = Math.Clamp(m_iMiddleMouthChance, 0, 100);
-        m_fWobbleResult = Mathf.Clamp01(m_fWobbleResult);
         if (m_fMaxOpenMouthTime < m_fMinOpenMouthTime)
         {
             (m_fMinOpenMouthTime, m_fMaxOpenMouthTime) = (m_fMaxOpenMouthTime, m_fMinOpenMouthTime);

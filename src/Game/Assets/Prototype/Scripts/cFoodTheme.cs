@@ -62,6 +62,10 @@ public sealed class cFoodTheme : cBaseTheme
             Log.Error("Themes", where + ": trail time " + m_fTrailTime + " is not positive; using " + c_DefaultTrailTime + ".");
             m_fTrailTime = c_DefaultTrailTime;
         }
+        const string f = cThemeData.c_DataPath;
+        // A trail keeps a point per frame of its time: a long one costs memory and drawing every frame.
+        m_fTrailWidth = cDesignerData.ClampNumber(m_fTrailWidth, 0f, 5f, c_DefaultTrailWidth, f, where + "." + nameof(m_fTrailWidth));
+        m_fTrailTime = cDesignerData.ClampNumber(m_fTrailTime, 0f, 5f, c_DefaultTrailTime, f, where + "." + nameof(m_fTrailTime));
         if (m_iVideoWatchesRequired < 1)
         {
             Log.Error("Themes", where + ": " + m_iVideoWatchesRequired + " videos required; using 1.");
@@ -74,6 +78,9 @@ public sealed class cFoodTheme : cBaseTheme
             m_iScoreToUnlock = Math.Max(0, m_iScoreToUnlock);
             m_iStageToUnlock = Math.Max(0, m_iStageToUnlock);
         }
+        m_iVideoWatchesRequired = cDesignerData.ClampCount(m_iVideoWatchesRequired, 1, 1_000, f, where + "." + nameof(m_iVideoWatchesRequired));
+        m_iXPLevel = cDesignerData.ClampCount(m_iXPLevel, 0, 10_000, f, where + "." + nameof(m_iXPLevel));
+        m_iStageToUnlock = cDesignerData.ClampCount(m_iStageToUnlock, 0, 10_000, f, where + "." + nameof(m_iStageToUnlock));
         m_TrailColour = new ColorGradient(Color.FromHex(m_sTrailStartColour), Color.FromHex(m_sTrailEndColour));
         m_Prefab = cFoodModels.CreateTemplate(m_sModel);
         m_StoreObject = m_Prefab;

@@ -69,66 +69,61 @@ public sealed class cGameplayConfiguration
         return config;
     }
 
+    /// <summary>Most pans one level may lay, however long the run: beyond it a level is only slower to lay out.</summary>
+    public const int c_MaxPansPerLevel = 100;
+
     /// <summary>
     /// Replaces values that would stall or break a run by safe ones, logging each: a level needs at least two
-    /// pans, percentages and opacities stay in range, counts are not negative.
+    /// pans and no more than the game can lay, percentages and opacities stay in range, counts are neither
+    /// negative nor larger than a run can use, so no sum of them overflows.
     /// </summary>
     public void Validate()
     {
-        if (m_StartingPlatforms < 2)
+        const string f = c_DataPath;
+        m_StartingPlatforms = cDesignerData.ClampCount(m_StartingPlatforms, 2, c_MaxPansPerLevel, f, nameof(m_StartingPlatforms));
+        m_PlatformsPerGoal = cDesignerData.ClampCount(m_PlatformsPerGoal, 0, 10, f, nameof(m_PlatformsPerGoal));
+        m_iNearHighscoreValue = cDesignerData.ClampCount(m_iNearHighscoreValue, 0, 1_000_000, f, nameof(m_iNearHighscoreValue));
+        m_iScoreThresholdForRateMe = cDesignerData.ClampCount(m_iScoreThresholdForRateMe, 0, 100_000_000, f, nameof(m_iScoreThresholdForRateMe));
+        m_iReviveCount = cDesignerData.ClampCount(m_iReviveCount, 0, 10, f, nameof(m_iReviveCount));
+        m_ScorePerfectPan = cDesignerData.ClampCount(m_ScorePerfectPan, 0, 10_000, f, nameof(m_ScorePerfectPan));
+        m_ScoreGoodPan = cDesignerData.ClampCount(m_ScoreGoodPan, 0, 10_000, f, nameof(m_ScoreGoodPan));
+        m_ScorePoorPan = cDesignerData.ClampCount(m_ScorePoorPan, 0, 10_000, f, nameof(m_ScorePoorPan));
+        m_ScoreHitHead = cDesignerData.ClampCount(m_ScoreHitHead, 0, 10_000, f, nameof(m_ScoreHitHead));
+        m_ScoreMouth = cDesignerData.ClampCount(m_ScoreMouth, 0, 10_000, f, nameof(m_ScoreMouth));
+        m_XpPerPass = cDesignerData.ClampCount(m_XpPerPass, 0, 10_000, f, nameof(m_XpPerPass));
+        m_XPPerShot = cDesignerData.ClampCount(m_XPPerShot, 0, 10_000, f, nameof(m_XPPerShot));
+        m_StartingXpRequired = cDesignerData.ClampCount(m_StartingXpRequired, 0, 1_000_000, f, nameof(m_StartingXpRequired));
+        m_XpRequiredIncrement = cDesignerData.ClampCount(m_XpRequiredIncrement, 0, 100_000, f, nameof(m_XpRequiredIncrement));
+        m_LevelCap = cDesignerData.ClampCount(m_LevelCap, 0, 10_000, f, nameof(m_LevelCap));
+        m_iForcedArcPlatformCount = cDesignerData.ClampCount(m_iForcedArcPlatformCount, 0, 1_000, f, nameof(m_iForcedArcPlatformCount));
+        m_iForcedTargetingBoardCount = cDesignerData.ClampCount(m_iForcedTargetingBoardCount, 0, 1_000, f, nameof(m_iForcedTargetingBoardCount));
+        m_iArcsOnContinue = cDesignerData.ClampCount(m_iArcsOnContinue, 0, 100, f, nameof(m_iArcsOnContinue));
+        m_fReviveHighscorePercentage = cDesignerData.ClampNumber(m_fReviveHighscorePercentage, 0f, 100f, 0f, f, nameof(m_fReviveHighscorePercentage));
+        m_fDoubleXPPercentageThreshold = cDesignerData.ClampNumber(m_fDoubleXPPercentageThreshold, 0f, 100f, 0f, f, nameof(m_fDoubleXPPercentageThreshold));
+        m_fLevelUpPercentageThreshold = cDesignerData.ClampNumber(m_fLevelUpPercentageThreshold, 0f, 100f, 0f, f, nameof(m_fLevelUpPercentageThreshold));
+        m_fMusicVolumeGame = cDesignerData.ClampNumber(m_fMusicVolumeGame, 0f, 1f, 0f, f, nameof(m_fMusicVolumeGame));
+        m_fMusicVolumeMenus = cDesignerData.ClampNumber(m_fMusicVolumeMenus, 0f, 1f, 0f, f, nameof(m_fMusicVolumeMenus));
+        m_fFTUEStartingLineOpacity = cDesignerData.ClampNumber(m_fFTUEStartingLineOpacity, 0f, 1f, 0f, f, nameof(m_fFTUEStartingLineOpacity));
+        m_fFTUELineOpacityStep = cDesignerData.ClampNumber(m_fFTUELineOpacityStep, 0f, 1f, 0f, f, nameof(m_fFTUELineOpacityStep));
+        m_fForcedLineStartingOpacity = cDesignerData.ClampNumber(m_fForcedLineStartingOpacity, 0f, 1f, 0f, f, nameof(m_fForcedLineStartingOpacity));
+        m_fForcedLineOpacityStep = cDesignerData.ClampNumber(m_fForcedLineOpacityStep, 0f, 1f, 0f, f, nameof(m_fForcedLineOpacityStep));
+        m_fArcsOnContinueStartOpacity = cDesignerData.ClampNumber(m_fArcsOnContinueStartOpacity, 0f, 1f, 0f, f, nameof(m_fArcsOnContinueStartOpacity));
+        m_fArcsOnContinueOpacityStep = cDesignerData.ClampNumber(m_fArcsOnContinueOpacityStep, 0f, 1f, 0f, f, nameof(m_fArcsOnContinueOpacityStep));
+        m_fFTUELineRequiredFlips = cDesignerData.ClampNumber(m_fFTUELineRequiredFlips, 0f, 1_000f, 5f, f, nameof(m_fFTUELineRequiredFlips));
+        m_fFTUEFlipsToFace = cDesignerData.ClampNumber(m_fFTUEFlipsToFace, 0f, 1_000f, 3f, f, nameof(m_fFTUEFlipsToFace));
+        if (!(m_fReviveTimer > 0f))
         {
-            Log.Error("Gameplay configuration: m_StartingPlatforms is " + m_StartingPlatforms + "; a level needs at least 2 pans, using 2.");
-            m_StartingPlatforms = 2;
-        }
-        if (m_PlatformsPerGoal < 0)
-        {
-            Log.Error("Gameplay configuration: m_PlatformsPerGoal is negative; using 0.");
-            m_PlatformsPerGoal = 0;
-        }
-        m_fReviveHighscorePercentage = ClampLogged(m_fReviveHighscorePercentage, 0f, 100f, nameof(m_fReviveHighscorePercentage));
-        m_fDoubleXPPercentageThreshold = ClampLogged(m_fDoubleXPPercentageThreshold, 0f, 100f, nameof(m_fDoubleXPPercentageThreshold));
-        m_fLevelUpPercentageThreshold = ClampLogged(m_fLevelUpPercentageThreshold, 0f, 100f, nameof(m_fLevelUpPercentageThreshold));
-        m_fMusicVolumeGame = ClampLogged(m_fMusicVolumeGame, 0f, 1f, nameof(m_fMusicVolumeGame));
-        m_fMusicVolumeMenus = ClampLogged(m_fMusicVolumeMenus, 0f, 1f, nameof(m_fMusicVolumeMenus));
-        m_fFTUEStartingLineOpacity = ClampLogged(m_fFTUEStartingLineOpacity, 0f, 1f, nameof(m_fFTUEStartingLineOpacity));
-        m_fFTUELineOpacityStep = ClampLogged(m_fFTUELineOpacityStep, 0f, 1f, nameof(m_fFTUELineOpacityStep));
-        m_fForcedLineStartingOpacity = ClampLogged(m_fForcedLineStartingOpacity, 0f, 1f, nameof(m_fForcedLineStartingOpacity));
-        m_fForcedLineOpacityStep = ClampLogged(m_fForcedLineOpacityStep, 0f, 1f, nameof(m_fForcedLineOpacityStep));
-        m_fArcsOnContinueStartOpacity = ClampLogged(m_fArcsOnContinueStartOpacity, 0f, 1f, nameof(m_fArcsOnContinueStartOpacity));
-        m_fArcsOnContinueOpacityStep = ClampLogged(m_fArcsOnContinueOpacityStep, 0f, 1f, nameof(m_fArcsOnContinueOpacityStep));
-        if (m_fReviveTimer <= 0f || !float.IsFinite(m_fReviveTimer))
-        {
-            Log.Error("Gameplay configuration: m_fReviveTimer must be positive; using 5.");
+            Log.Error("Designer data " + f + ": m_fReviveTimer is " + m_fReviveTimer + "; it must be positive, using 5.");
             m_fReviveTimer = 5f;
         }
-        if (m_iReviveCount < 0)
+        m_fReviveTimer = cDesignerData.ClampNumber(m_fReviveTimer, 0.1f, 60f, 5f, f, nameof(m_fReviveTimer));
+        if (m_LevelCap == 0)
         {
-            Log.Error("Gameplay configuration: m_iReviveCount is negative; using 0.");
-            m_iReviveCount = 0;
-        }
-        if (m_StartingXpRequired < 0 || m_XpRequiredIncrement < 0)
-        {
-            Log.Error("Gameplay configuration: XP requirements must not be negative; using 0.");
-            m_StartingXpRequired = Math.Max(0, m_StartingXpRequired);
-            m_XpRequiredIncrement = Math.Max(0, m_XpRequiredIncrement);
-        }
-        if (m_LevelCap <= 0)
-        {
-            Log.Warning("Gameplay configuration: m_LevelCap is " + m_LevelCap + "; no level cap applies.");
+            Log.Warning("Gameplay configuration: m_LevelCap is 0; no level cap applies.");
         }
     }
 
     /// <summary>XP needed to go from the given player level to the next.</summary>
-    public int GetXpRequired(int playerLevel) => m_StartingXpRequired + m_XpRequiredIncrement * Math.Max(0, playerLevel);
-
-    private static float ClampLogged(float value, float min, float max, string name)
-    {
-        if (float.IsFinite(value) && value >= min && value <= max)
-        {
-            return value;
-        }
-        float safe = float.IsFinite(value) ? Math.Clamp(value, min, max) : min;
-        Log.Error("Gameplay configuration: " + name + " is " + value + ", outside " + min + "-" + max + "; using " + safe + ".");
-        return safe;
-    }
+    public int GetXpRequired(int playerLevel) =>
+        (int)Math.Min(int.MaxValue, m_StartingXpRequired + (long)m_XpRequiredIncrement * Math.Max(0, playerLevel));
 }

@@ -189,6 +189,8 @@ public sealed class cPlatformSpawner : Component
             Log.Error("Platform spawner: a level of " + m_PlatformsUntilGoal + " pans cannot be played; using 2.");
             m_PlatformsUntilGoal = 2;
         }
+        // Each goal of a long run adds pans: past the most a level may lay, levels stay that long.
+        m_PlatformsUntilGoal = Math.Min(m_PlatformsUntilGoal, cGameplayConfiguration.c_MaxPansPerLevel);
         if (m_CurrentPlatforms.Count == 0)
         {
             Spawn(profile, 0f);

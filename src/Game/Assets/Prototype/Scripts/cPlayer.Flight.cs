@@ -13,6 +13,10 @@ public sealed partial class cPlayer
             return;
         }
         CheckRestOrFall();
+        if (m_UnresolvedTossTimer.Tick(dt) && !m_EndGame)
+        {
+            EndUnresolvedToss();
+        }
         if (m_EndGame && m_EndGameTimer.Running)
         {
             // The score check waits first; the hand-over's own wait starts after it.
@@ -80,7 +84,9 @@ public sealed partial class cPlayer
         {
             return;
         }
-        bool resting = body.AngularVelocity.LengthSquared() < m_SleepThreshold && body.Velocity.LengthSquared() < m_SleepThreshold && body.IsSleeping();
+        // Asleep is at rest, whatever speed it reports: physics puts a body to sleep below its own thresholds
+        // and leaves the last velocities on it, so a stricter speed test here can wait for ever.
+        bool resting = body.IsSleeping();
         bool fallen = Transform.LocalPosition.Y < c_FallLimit;
         if (resting || fallen)
         {
@@ -90,6 +96,27 @@ public sealed partial class cPlayer
                 SetEndGame();
             }
         }
+    }
+
+    /// <summary>A toss or shot that never came to a result ends as a failure, so the run can go on.</summary>
+    private void EndUnresolvedToss()
+    {
+        var body = m_RigidBody;
+        Log.Warning("Player: a " + (m_State == eState.SHOOTING ? "goal shot" : "toss") + " (" + m_CurrentResultRange + ") had not resolved after "
+            + m_fUnresolvedTossTime.ToString("0.#", System.Globalization.CultureInfo.InvariantCulture) + " s (food at " + Transform.Position
+            + ", speed " + (body?.Velocity.Length() ?? 0f).ToString("0.###", System.Globalization.CultureInfo.InvariantCulture)
+            + ", spin " + (body?.AngularVelocity.Length() ?? 0f).ToString("0.###", System.Globalization.CultureInfo.InvariantCulture)
+            + (body?.IsSleeping() == true ? ", asleep" : ", awake") + "); it ends as a fail.");
+        if (body is not null)
+        {
+            body.IsKinematic = true;
+        }
+        m_Launched = false;
+        m_MoveTimer.Stop();
+        m_LandingParams.m_fTimer.Stop();
+        m_fLerpToPanTimer.Stop();
+        m_Scored = false;
+        SetEndGame();
     }
 
     private void StepGlide(float dt)
@@ -168,6 +195,7 @@ public sealed partial class cPlayer
         var landing = m_LandingParams.m_Platform;
         if (m_bPopping)
         {
+            m_UnresolvedTossTimer.Stop();
             m_bPopping = false;
             var current = spawner?.GetCurrentPlatform();
             m_FoodAnimator?.SetFloat(s_LandBlend, 2f);
@@ -309,6 +337,7 @@ public sealed partial class cPlayer
 
     public void DoSuccessLanding()
     {
+        m_UnresolvedTossTimer.Stop();
         var spawner = Spawner;
         spawner?.GetCurrentPlatform()?.m_Obstacle?.EndLevel();
         Stats?.IncreaseTempStat(cSaveDataComponent_Stats.eStats.PANS_SUCCESSFULLY_PASSED, 1f);
@@ -390,6 +419,7 @@ public sealed partial class cPlayer
 
     public void SetEndGame()
     {
+        m_UnresolvedTossTimer.Stop();
         m_CheckDeath = false;
         m_EndGame = true;
         m_EndGameTimer.Start(m_GameoverTime);
@@ -498,6 +528,7 @@ public sealed partial class cPlayer
         m_Scored = false;
         m_EndGame = false;
         m_EndGameTimer.Stop();
+        m_UnresolvedTossTimer.Stop();
         m_MoveTimer.Stop();
         m_bPopping = false;
         m_fLerpToPanTimer.Stop();

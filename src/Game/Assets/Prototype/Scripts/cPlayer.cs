@@ -91,12 +91,13 @@ public sealed partial class cPlayer : Component, IReceiveInput
     public AnimationClip? m_EndLevelClip;
 
     // Misc
-    public float m_SleepThreshold = 0.05f;
     public float m_fFailHeight = 1.5f;
 
     // End Game
     public float m_GoalScoredTime = 0.5f;
     public float m_GameoverTime = 1f;
+    // A toss or shot that has neither landed nor ended the run by then is stuck; far longer than any landing takes.
+    public float m_fUnresolvedTossTime = 10f;
 
     // State
     public eState m_State = eState.PASSING;
@@ -121,6 +122,7 @@ public sealed partial class cPlayer : Component, IReceiveInput
     public bool m_bPaused;
     public cCountdown m_EndGameTimer;
     public cCountdown m_ScoreCheckTimer;
+    public cCountdown m_UnresolvedTossTimer;
     public bool m_EndGame;
     public Animator? m_FoodAnimator;
     public int m_iDebugXPPerPlatform;
@@ -356,6 +358,7 @@ public sealed partial class cPlayer : Component, IReceiveInput
 
     public void Launch()
     {
+        m_UnresolvedTossTimer.Start(m_fUnresolvedTossTime);
         bool powering = m_ShootingState == eShootingState.POWERING;
         float f = powering ? m_fTargetTimer / c_TargetTimerMax : ChargeFraction();
         if (m_State == eState.PASSING && f <= m_fPopThreshold)

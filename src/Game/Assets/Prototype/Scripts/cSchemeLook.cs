@@ -51,6 +51,12 @@ public sealed class cSchemeLook
             Log.Error("Themes", where + ": light intensity " + m_fLightIntensity + " is negative; using 1.");
             m_fLightIntensity = 1f;
         }
+        m_fLightIntensity = cDesignerData.ClampNumber(m_fLightIntensity, 0f, 10f, 1f, cSchemeLookData.c_DataPath, where + " m_fLightIntensity");
+        for (int i = 0; i < 3; i++)
+        {
+            m_LightRotation[i] = cDesignerData.ClampNumber(m_LightRotation[i], -360f, 360f, defaults.m_LightRotation[i], cSchemeLookData.c_DataPath,
+                where + " m_LightRotation[" + i + "]");
+        }
         m_State = new sLightState(
             ColourOf(m_sLightColour, defaults.m_sLightColour, where, nameof(m_sLightColour)),
             Rotation.Euler(m_LightRotation[0], m_LightRotation[1], m_LightRotation[2]),

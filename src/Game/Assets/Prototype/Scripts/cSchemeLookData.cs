@@ -22,11 +22,20 @@ public sealed class cSchemeLookData
         return null;
     }
 
+    /// <summary>Far more looks than the game has schemes: the rest could only be repeats.</summary>
+    public const int c_MaxSchemes = 64;
+
     private static cSchemeLookData Validated(cSchemeLookData? data)
     {
         data ??= new cSchemeLookData();
         var kept = new List<cSchemeLook>();
-        foreach (var look in data.m_Schemes ?? [])
+        var looks = data.m_Schemes ?? [];
+        if (looks.Length > c_MaxSchemes)
+        {
+            Log.Error("Themes", "Designer data " + c_DataPath + ": m_Schemes lists " + looks.Length + " looks; the first " + c_MaxSchemes + " are kept.");
+            looks = looks[..c_MaxSchemes];
+        }
+        foreach (var look in looks)
         {
             if (look is null || string.IsNullOrWhiteSpace(look.m_sSchemeName))
             {

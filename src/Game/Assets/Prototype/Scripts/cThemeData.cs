@@ -60,13 +60,20 @@ public sealed class cThemeData
         var kept = new List<cFoodTheme>(themes.Length);
         for (int i = 0; i < themes.Length; i++)
         {
-            if (themes[i] is { } t)
+            if (themes[i] is not { } t)
             {
-                kept.Add(t);
+                Log.Error("Themes", list + "[" + i + "] is empty; dropped.");
+            }
+            // An id names the theme's icon file: one that is not a plain name could write anywhere.
+            else if (!string.IsNullOrWhiteSpace(t.m_sID) && !cDesignerData.IsPlainId(t.m_sID))
+            {
+                Log.Error("Themes", "Designer data " + c_DataPath + ": " + list + "[" + i + "].m_sID \"" + Printable(t.m_sID)
+                    + "\" is not a plain name (letters, digits, '_', '-', '.', no leading dot, at most " + cDesignerData.c_MaxIdLength
+                    + " characters); the theme is skipped.");
             }
             else
             {
-                Log.Error("Themes", list + "[" + i + "] is empty; dropped.");
+                kept.Add(t);
             }
         }
         if (kept.Count > cThemeManager.MAX_THEMES)
@@ -75,6 +82,12 @@ public sealed class cThemeData
             kept.RemoveRange(cThemeManager.MAX_THEMES, kept.Count - cThemeManager.MAX_THEMES);
         }
         return [.. kept];
+    }
+
+    private static string Printable(string id)
+    {
+        string cut = id.Length > cDesignerData.c_MaxIdLength ? id[..cDesignerData.c_MaxIdLength] + "..." : id;
+        return string.Concat(cut.Select(c => char.IsControl(c) ? '?' : c));
     }
 
     private static void Prepare(cFoodTheme[] themes, string list)

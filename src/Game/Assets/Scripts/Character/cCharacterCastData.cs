@@ -44,8 +44,10 @@ public sealed class cCharacterCastData
             Log.Error("Characters: a line holds exactly " + c_LineCount + " characters, the data asks for " + m_iCharacterCount + "; using " + c_LineCount + ".");
             m_iCharacterCount = c_LineCount;
         }
+        m_Characters = Bounded(m_Characters, nameof(m_Characters));
+        m_Schemes = Bounded(m_Schemes, nameof(m_Schemes));
         var looks = new Dictionary<string, cCharacterLook>(StringComparer.OrdinalIgnoreCase);
-        foreach (var look in m_Characters ?? [])
+        foreach (var look in m_Characters)
         {
             if (look is null || string.IsNullOrWhiteSpace(look.m_Name))
             {
@@ -62,12 +64,14 @@ public sealed class cCharacterCastData
         m_Characters = [.. looks.Values];
 
         var schemes = new List<cCharacterSchemeCast>();
-        foreach (var scheme in m_Schemes ?? [])
+        foreach (var scheme in m_Schemes)
         {
             if (scheme is null)
             {
                 continue;
             }
+            scheme.m_StandardAvailableCharacters = Bounded(scheme.m_StandardAvailableCharacters, scheme.m_Name + " m_StandardAvailableCharacters");
+            scheme.m_FancyAvailableCharacters = Bounded(scheme.m_FancyAvailableCharacters, scheme.m_Name + " m_FancyAvailableCharacters");
             scheme.m_StandardTemplates = Resolve(scheme, scheme.m_StandardAvailableCharacters, looks, "standard");
             scheme.m_FancyTemplates = Resolve(scheme, scheme.m_FancyAvailableCharacters, looks, "fancy");
             schemes.Add(scheme);
@@ -96,6 +100,20 @@ public sealed class cCharacterCastData
             }
         }
         m_Schemes = schemes;
+    }
+
+    /// <summary>Most entries one list may hold: each look becomes a model, so this bounds the memory they take.</summary>
+    public const int c_MaxEntries = 64;
+
+    private static List<T> Bounded<T>(List<T>? list, string field)
+    {
+        list ??= [];
+        if (list.Count > c_MaxEntries)
+        {
+            Log.Error("Characters: designer data " + c_DataPath + ": " + field + " lists " + list.Count + " entries; the first " + c_MaxEntries + " are kept.");
+            list.RemoveRange(c_MaxEntries, list.Count - c_MaxEntries);
+        }
+        return list;
     }
 
     private static List<Template> Resolve(cCharacterSchemeCast scheme, List<cCharacterCastEntry>? entries, Dictionary<string, cCharacterLook> looks, string kind)

@@ -25,13 +25,24 @@ public sealed class cCameraData
     public float m_ZoomInTime = 0.3f;
     public float m_ZoomOutTime = 0.6f;
 
+    /// <summary>Longest blend or shake the data may ask for; a longer one would look like a frozen camera.</summary>
+    public const float c_MaxSeconds = 60f;
+
+    /// <summary>More entries than states exist are repeats; reading stops there.</summary>
+    public const int c_MaxStates = 64;
+
     public float m_fShakeDuration = 0.25f;
     public float m_fShakeAmount = 0.12f;
 
     /// <summary>The shipped data, or the built-in values when the file is missing or damaged.</summary>
     public static cCameraData Load()
     {
-        string? text = AtomicFile.TryReadAllText(AppPaths.Packaged(c_DataPath));
+        string path = AppPaths.Packaged(c_DataPath);
+        if (!cDesignerData.FitsInMemory(path, c_DataPath))
+        {
+            return CreateDefault();
+        }
+        string? text = AtomicFile.TryReadAllText(path);
         if (text is null)
         {
             Log.Error("Camera data " + c_DataPath + " is missing; the built-in camera states are used.");
@@ -57,16 +68,16 @@ public sealed class cCameraData
             data.m_ZoomPivot = reader.Pose(pivot, "m_ZoomPivot", data.m_ZoomPivot);
         }
         data.m_MoveCurve = reader.Curve(root, "m_MoveCurve", data.m_MoveCurve);
-        data.m_MoveTime = reader.Number(root, "m_MoveTime", data.m_MoveTime);
+        data.m_MoveTime = reader.Seconds(root, "m_MoveTime", data.m_MoveTime);
         data.m_RotateCurve = reader.Curve(root, "m_RotateCurve", data.m_RotateCurve);
-        data.m_RotateTime = reader.Number(root, "m_RotateTime", data.m_RotateTime);
+        data.m_RotateTime = reader.Seconds(root, "m_RotateTime", data.m_RotateTime);
         data.m_FOVCurve = reader.Curve(root, "m_FOVCurve", data.m_FOVCurve);
-        data.m_fFOVTime = reader.Number(root, "m_fFOVTime", data.m_fFOVTime);
+        data.m_fFOVTime = reader.Seconds(root, "m_fFOVTime", data.m_fFOVTime);
         data.m_ZoomCurve = reader.Curve(root, "m_ZoomCurve", data.m_ZoomCurve);
-        data.m_ZoomInTime = reader.Number(root, "m_ZoomInTime", data.m_ZoomInTime);
-        data.m_ZoomOutTime = reader.Number(root, "m_ZoomOutTime", data.m_ZoomOutTime);
-        data.m_fShakeDuration = reader.Number(root, "m_fShakeDuration", data.m_fShakeDuration);
-        data.m_fShakeAmount = reader.Number(root, "m_fShakeAmount", data.m_fShakeAmount);
+        data.m_ZoomInTime = reader.Seconds(root, "m_ZoomInTime", data.m_ZoomInTime);
+        data.m_ZoomOutTime = reader.Seconds(root, "m_ZoomOutTime", data.m_ZoomOutTime);
+        data.m_fShakeDuration = reader.Seconds(root, "m_fShakeDuration", data.m_fShakeDuration);
+        data.m_fShakeAmount = cDesignerData.ClampNumber(reader.Number(root, "m_fShakeAmount", data.m_fShakeAmount), 0f, 10f, 0.12f, source, "m_fShakeAmount");
 
         var states = new List<cCameraState>();
         if (root.TryGetProperty("m_AllCameraStates", out var list) && list.ValueKind == JsonValueKind.Array)
@@ -74,6 +85,11 @@ public sealed class cCameraData
             int index = 0;
             foreach (var item in list.EnumerateArray())
             {
+                if (index >= c_MaxStates)
+                {
+                    Log.Error("Designer data " + source + ": m_AllCameraStates lists " + list.GetArrayLength() + " entries; the first " + c_MaxStates + " are read.");
+                    break;
+                }
                 var state = reader.State(item, index++, data.m_ZoomPivot);
                 if (state is not null)
                 {
@@ -163,6 +179,10 @@ public sealed class cCameraData
             return fallback;
         }
 
+        /// <summary>A duration: a number (as <see cref="Number"/>) from 0 to a minute, clamped and logged outside it.</summary>
+        public float Seconds(JsonElement obj, string name, float fallback, string where = "") =>
+            cDesignerData.ClampNumber(Number(obj, name, fallback), 0f, c_MaxSeconds, fallback, source, where + name);
+
         public AnimationCurve Curve(JsonElement obj, string name, AnimationCurve fallback)
         {
             if (!obj.TryGetProperty(name, out var p))
@@ -219,10 +239,10 @@ public sealed class cCameraData
             }
             entry.m_fFOV = fov;
             entry.m_StateCurve = Curve(item, "m_StateCurve", entry.m_StateCurve);
-            entry.m_StateTime = Number(item, "m_StateTime", entry.m_StateTime);
-            entry.m_RotationTime = Number(item, "m_RotationTime", entry.m_RotationTime);
-            entry.m_fMovementTime = Number(item, "m_fMovementTime", entry.m_fMovementTime);
-            entry.m_fFOVTime = Number(item, "m_fFOVTime", entry.m_fFOVTime);
+            entry.m_StateTime = Seconds(item, "m_StateTime", entry.m_StateTime, where + " ");
+            entry.m_RotationTime = Seconds(item, "m_RotationTime", entry.m_RotationTime, where + " ");
+            entry.m_fMovementTime = Seconds(item, "m_fMovementTime", entry.m_fMovementTime, where + " ");
+            entry.m_fFOVTime = Seconds(item, "m_fFOVTime", entry.m_fFOVTime, where + " ");
             return entry;
         }
 

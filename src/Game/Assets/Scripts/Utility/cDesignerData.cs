@@ -25,6 +25,10 @@ public static class cDesignerData
         where T : class
     {
         string path = AppPaths.Packaged(relativePath);
+        if (!FitsInMemory(path, relativePath))
+        {
+            return null;
+        }
         string? text = AtomicFile.TryReadAllText(path);
         if (text is null)
         {
@@ -32,6 +36,30 @@ public static class cDesignerData
             return null;
         }
         return Parse<T>(text, relativePath);
+    }
+
+    /// <summary>Largest designer file read; the shipped ones are a few kilobytes.</summary>
+    public const long c_MaxFileBytes = 4 * 1024 * 1024;
+
+    /// <summary>False (logged) for a file too large to read whole; a missing file is the caller's to report.</summary>
+    public static bool FitsInMemory(string path, string label)
+    {
+        long length;
+        try
+        {
+            var info = new FileInfo(path);
+            length = info.Exists ? info.Length : 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.SecurityException)
+        {
+            return true;
+        }
+        if (length <= c_MaxFileBytes)
+        {
+            return true;
+        }
+        Log.Error("Designer data " + label + " is " + length + " bytes, more than " + c_MaxFileBytes + "; defaults are used.");
+        return false;
     }
 
     private static readonly JsonDocumentOptions s_DocumentOptions = new()
@@ -101,6 +129,77 @@ public static class cDesignerData
         value = default;
         return !string.IsNullOrEmpty(text) && !char.IsDigit(text[0]) && text[0] != '-'
             && Enum.TryParse(text, ignoreCase: false, out value) && Enum.IsDefined(value);
+    }
+
+    /// <summary>Longest id the data may give to something that becomes a file name.</summary>
+    public const int c_MaxIdLength = 64;
+
+    /// <summary>
+    /// An id that can be a file name as it is: letters, digits, '_', '-' and '.', not starting with a dot,
+    /// at most <see cref="c_MaxIdLength"/> long. Nothing else can climb out of a folder or name a device.
+    /// </summary>
+    public static bool IsPlainId(string? id)
+    {
+        if (string.IsNullOrEmpty(id) || id.Length > c_MaxIdLength || id[0] == '.')
+        {
+            return false;
+        }
+        foreach (char c in id)
+        {
+            if (!(char.IsAsciiLetterOrDigit(c) || c is '_' or '-' or '.'))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// The file named by an id in the folder, or null (logged) when the id is not a plain name or the path,
+    /// once resolved, would not be directly inside the folder.
+    /// </summary>
+    public static string? FileInFolder(string folder, string id, string extension)
+    {
+        if (IsPlainId(id))
+        {
+            string root = Path.TrimEndingDirectorySeparator(Path.GetFullPath(folder));
+            string full = Path.GetFullPath(Path.Combine(root, id + extension));
+            if (string.Equals(Path.GetDirectoryName(full), root, StringComparison.Ordinal))
+            {
+                return full;
+            }
+        }
+        Log.Error("Files", "The id \"" + id + "\" is not a plain file name inside " + folder + "; nothing is written for it.");
+        return null;
+    }
+
+    /// <summary>The count within min-max; one out of bounds is logged (file and field named) and clamped.</summary>
+    public static int ClampCount(int value, int min, int max, string file, string field)
+    {
+        if (value >= min && value <= max)
+        {
+            return value;
+        }
+        int safe = Math.Clamp(value, min, max);
+        Log.Error("Designer data " + file + ": " + field + " is " + value + ", outside " + min + "-" + max + "; using " + safe + ".");
+        return safe;
+    }
+
+    /// <summary>
+    /// The number within min-max; one out of bounds is logged (file and field named) and clamped, and one that
+    /// is not a number at all (NaN, infinite) gets the fallback.
+    /// </summary>
+    public static float ClampNumber(float value, float min, float max, float fallback, string file, string field)
+    {
+        if (float.IsFinite(value) && value >= min && value <= max)
+        {
+            return value;
+        }
+        float safe = float.IsFinite(value) ? Math.Clamp(value, min, max) : fallback;
+        var c = System.Globalization.CultureInfo.InvariantCulture;
+        Log.Error("Designer data " + file + ": " + field + " is " + value.ToString(c) + ", outside " + min.ToString(c) + "-" + max.ToString(c)
+            + "; using " + safe.ToString(c) + ".");
+        return safe;
     }
 
     public static T? Parse<T>(string json, string name)
