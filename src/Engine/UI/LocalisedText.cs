@@ -32,11 +32,11 @@ public sealed class LocalisedText : Component
 
     protected internal override void OnEnable()
     {
-        UiLocalisation.LanguageChanged += m_OnLanguageChanged;
+        Localization.LanguageChanged += m_OnLanguageChanged;
         Apply();
     }
 
-    protected internal override void OnDisable() => UiLocalisation.LanguageChanged -= m_OnLanguageChanged;
+    protected internal override void OnDisable() => Localization.LanguageChanged -= m_OnLanguageChanged;
 
     /// <summary>Writes the term's translation into the text now.</summary>
     public void Apply()
@@ -51,8 +51,7 @@ public sealed class LocalisedText : Component
         {
             return;
         }
-        var translated = UiLocalisation.Localise?.Invoke(m_Term);
-        if (translated is null)
+        if (!Localization.TryGetTermTranslation(m_Term, out var translated))
         {
             if (m_ReportedMissing != m_Term)
             {

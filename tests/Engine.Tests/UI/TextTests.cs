@@ -110,14 +110,18 @@ public sealed class TextTests : IDisposable
     [Fact]
     public void Localised_text_follows_the_language_and_keeps_its_text_when_a_term_is_missing()
     {
-        var words = new Dictionary<string, string> { ["UI/Title/Play"] = "Play" };
-        UiLocalisation.Localise = term => words.TryGetValue(term, out var v) ? v : null;
+        Localization.Use(
+        [
+            new LanguageTable("English", "en", new Dictionary<string, string> { ["UI/Title/Play"] = "Play" }),
+            new LanguageTable("Français", "fr", new Dictionary<string, string> { ["UI/Title/Play"] = "Jouer" }),
+            new LanguageTable("Deutsch", "de", new Dictionary<string, string> { ["UI/Title/Play"] = "Spielen" }),
+        ]);
+        Localization.CurrentLanguageCode = "en";
         var text = Label("", 200, 50);
         var binding = text.GameObject.AddComponent<LocalisedText>(l => l.Term = "UI/Title/Play");
         Assert.Equal("Play", text.Value);
 
-        words["UI/Title/Play"] = "Jouer";
-        UiLocalisation.RaiseLanguageChanged();
+        Localization.CurrentLanguageCode = "fr";
         Assert.Equal("Jouer", text.Value);
 
         using var log = Log.Capture();
@@ -126,9 +130,8 @@ public sealed class TextTests : IDisposable
         Assert.True(log.Contains("UI/Title/Missing", LogLevel.Warning));
 
         binding.Enabled = false;
-        words["UI/Title/Play"] = "Spielen";
         binding.Term = "UI/Title/Play";
-        UiLocalisation.RaiseLanguageChanged();
+        Localization.CurrentLanguageCode = "de";
         Assert.Equal("Jouer", text.Value);
     }
 }

@@ -1,4 +1,3 @@
-using PanHop.Engine.UI;
 
 /// <summary>
 /// The game's scenes as built in code: "Loading" shows the loading screen and brings in "Main", which is built
@@ -23,14 +22,8 @@ public static class cGameScenes
 
     public static void ApplyScriptOrder() => cMainComposition.ApplyScriptOrder();
 
-    /// <summary>Texts marked for translation follow the localisation service and its language changes.</summary>
-    public static void ConnectLocalisation()
-    {
-        Localization.Load();
-        UiLocalisation.Localise = static term => Localization.TryGetTermTranslation(term, out var text) ? text : null;
-        Localization.LanguageChanged -= UiLocalisation.RaiseLanguageChanged;
-        Localization.LanguageChanged += UiLocalisation.RaiseLanguageChanged;
-    }
+    /// <summary>Reads the term tables before the first page shows (localised texts read and follow them).</summary>
+    public static void ConnectLocalisation() => Localization.Load();
 
     private static void BuildMain(Scene scene) => cMainComposition.BuildAll();
 }

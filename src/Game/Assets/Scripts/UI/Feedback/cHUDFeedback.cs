@@ -1,4 +1,3 @@
-using PanHop.Engine.UI;
 
 /// <summary>
 /// Answers the run's requests for grade feedback, tutorial lines and floating points. It sits on the HUD
@@ -51,8 +50,7 @@ public sealed class cHUDFeedback : Component
 
     private void OnHudTextRequested(string term)
     {
-        var text = UiLocalisation.Localise?.Invoke(term);
-        if (text is null)
+        if (!Localization.TryGetTermTranslation(term, out var text))
         {
             if (m_ReportedMissingTerm != term)
             {
@@ -72,7 +70,7 @@ public sealed class cHUDFeedback : Component
             return;
         }
         // Gameplay writes plain lines; a translation is used when the tables have one.
-        m_HUD!.SetFTUEText(UiLocalisation.Localise?.Invoke(text) ?? text, true);
+        m_HUD!.SetFTUEText(Localization.TryGetTermTranslation(text, out var translated) ? translated : text, true);
     }
 
     private void OnPointTextRequested(int points, Vector3 worldPosition) => m_HUD!.m_PointTexts.SpawnPointText(worldPosition, points);

@@ -11,14 +11,10 @@ public static class cGameUI
     public static readonly Vector2 ReferenceResolution = new(540f, 960f);
 
     /// <summary>
-    /// The UI root "UI" with its canvas and scaler. The UI speaks the game's localisation unless the host
-    /// already connected another translator.
+    /// The UI root "UI" with its canvas and scaler; its localised texts read the game's term tables.
     /// </summary>
     public static Canvas BuildRoot()
     {
-        UiLocalisation.Localise ??= static term => Localization.TryGetTermTranslation(term, out var text) ? text : null;
-        Localization.LanguageChanged -= UiLocalisation.RaiseLanguageChanged;
-        Localization.LanguageChanged += UiLocalisation.RaiseLanguageChanged;
         var holder = UiObject.Create(cUIManager.c_UIHolderName, (Transform?)null);
         holder.AddComponent<CanvasScaler>(s =>
         {
