@@ -191,24 +191,16 @@ public sealed class cDifficultyProfile
             var b = m_Distances[i];
             string field = where + " " + nameof(m_Distances) + "[" + i + "].";
             b.m_InBag = cDesignerData.ClampCount(b.m_InBag, 0, c_MaxInBag, f, field + nameof(b.m_InBag));
-            b.m_MinDistance = cDesignerData.ClampNumber(b.m_MinDistance, c_MinPanDistance, c_MaxPanDistance, 4f, f, field + nameof(b.m_MinDistance));
-            b.m_MaxDistance = cDesignerData.ClampNumber(b.m_MaxDistance, c_MinPanDistance, c_MaxPanDistance, b.m_MinDistance, f, field + nameof(b.m_MaxDistance));
-            if (b.m_MaxDistance < b.m_MinDistance)
-            {
-                (b.m_MinDistance, b.m_MaxDistance) = (b.m_MaxDistance, b.m_MinDistance);
-            }
+            (b.m_MinDistance, b.m_MaxDistance) = cDesignerData.ClampRange(b.m_MinDistance, b.m_MaxDistance, c_MinPanDistance, c_MaxPanDistance, 4f,
+                f, field + nameof(b.m_MinDistance), field + nameof(b.m_MaxDistance));
         }
         for (int i = 0; i < m_Platforms.Length; i++)
         {
             var b = m_Platforms[i];
             string field = where + " " + nameof(m_Platforms) + "[" + i + "].";
             b.m_InBag = cDesignerData.ClampCount(b.m_InBag, 0, c_MaxInBag, f, field + nameof(b.m_InBag));
-            b.m_MinSize = cDesignerData.ClampNumber(b.m_MinSize, c_MinPanSize, c_MaxPanSize, 1f, f, field + nameof(b.m_MinSize));
-            b.m_MaxSize = cDesignerData.ClampNumber(b.m_MaxSize, c_MinPanSize, c_MaxPanSize, b.m_MinSize, f, field + nameof(b.m_MaxSize));
-            if (b.m_MaxSize < b.m_MinSize)
-            {
-                (b.m_MinSize, b.m_MaxSize) = (b.m_MaxSize, b.m_MinSize);
-            }
+            (b.m_MinSize, b.m_MaxSize) = cDesignerData.ClampRange(b.m_MinSize, b.m_MaxSize, c_MinPanSize, c_MaxPanSize, 1f,
+                f, field + nameof(b.m_MinSize), field + nameof(b.m_MaxSize));
         }
         string w = where + " ";
         m_PlatformSideDistance = cDesignerData.ClampNumber(m_PlatformSideDistance, 0f, c_MaxPanDistance, 0f, f, w + nameof(m_PlatformSideDistance));

@@ -202,6 +202,14 @@ public static class cDesignerData
         return safe;
     }
 
+    /// <summary>A min/max pair, each clamped as <see cref="ClampNumber"/> does (the max falls back to the min), then put in order.</summary>
+    public static (float Min, float Max) ClampRange(float minValue, float maxValue, float min, float max, float fallback, string file, string minField, string maxField)
+    {
+        float lo = ClampNumber(minValue, min, max, fallback, file, minField);
+        float hi = ClampNumber(maxValue, min, max, lo, file, maxField);
+        return hi < lo ? (hi, lo) : (lo, hi);
+    }
+
     public static T? Parse<T>(string json, string name)
         where T : class
     {
