@@ -33,10 +33,8 @@ public sealed class cGameWorld : Component
         m_OnSchemeChanged = OnSchemeChanged;
     }
 
-    private static readonly WorldLocal<cGameWorld?[]> s_Current = new(static () => new cGameWorld?[1]);
-
     /// <summary>The running world's gameplay wiring, for the hosts and tests.</summary>
-    public static cGameWorld? Current => s_Current.ValueOrNull?[0];
+    public static cGameWorld? Current => World.Current?.FindObjectOfType<cGameWorld>(includeInactive: true);
 
     /// <summary>
     /// The run's pans, food and floor, with the run manager's tuning (loaded once, shared with the pans). The
@@ -88,7 +86,7 @@ public sealed class cGameWorld : Component
     public static cGameWorld BuildWiring(cMainComposition composition)
     {
         var run = composition.Run;
-        var world = composition.Add<cGameWorld>("GameWorld", w =>
+        return composition.Add<cGameWorld>("GameWorld", w =>
         {
             w.m_Spawner = run?.Spawner;
             w.m_Player = run?.Player;
@@ -98,8 +96,6 @@ public sealed class cGameWorld : Component
             w.m_Light = composition.Get<cLightController>();
             w.m_Schemes = composition.Get<cSchemeManager>();
         });
-        s_Current.Value[0] = world;
-        return world;
     }
 
     /// <summary>The run is in its goal mode (the character line reacts to the food only then).</summary>
@@ -162,10 +158,6 @@ public sealed class cGameWorld : Component
         if (m_bThemeRegistered)
         {
             Main.ThemeManager?.UnregisterForThemeEvent(cThemeManager.eThemeType.FOOD, m_OnFoodTheme);
-        }
-        if (s_Current.Existing is { } current && current[0] == this)
-        {
-            current[0] = null;
         }
     }
 
