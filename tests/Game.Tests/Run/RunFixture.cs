@@ -25,7 +25,6 @@ internal sealed class RunFixture : IDisposable
         DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "panhop-run-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDirectory);
         Host = new HeadlessHost(new HostOptions { Seed = seed, DataDirectory = DataDirectory, FixedFrameTime = 1f / 60f });
-        cGameScenes.ApplyScriptOrder();
         Configuration = new cGameplayConfiguration
         {
             m_StartingPlatforms = pans,

@@ -11,7 +11,7 @@ public static class cGameScenes
 
     public static void Register(World world)
     {
-        ApplyScriptOrder();
+        cMainComposition.ApplyScriptOrder();
         ConnectLocalisation();
         world.Scenes.Register(c_LoadingScene, _ => cLoadingScreen.Build());
         world.Scenes.Register(c_MainScene, BuildMain);
@@ -19,8 +19,6 @@ public static class cGameScenes
     }
 
     public static void Start(World world) => world.Scenes.LoadScene(c_LoadingScene);
-
-    public static void ApplyScriptOrder() => cMainComposition.ApplyScriptOrder();
 
     /// <summary>Reads the term tables before the first page shows (localised texts read and follow them).</summary>
     public static void ConnectLocalisation() => Localization.Load();
