@@ -6,4 +6,9 @@ public class cContinueScreen : Component
         Main.m_ContinueScreen = this;
         Main.ClassInitialised(this);
     }
+
+    /// <summary>The skip button: the offer's countdown runs out now.</summary>
+    public void SkipTime()
+    {
+    }
 }
