@@ -113,6 +113,10 @@ public class cUIManager : Component
             ReadSafeInsets();
             RecalculateUIBorders();
         }
+        if (!cSafeRegionHelper.AnyEnabled)
+        {
+            cSafeRegionHelper.NoAdjustment();
+        }
     }
 
     public GameObject? FindUIHolder()
