@@ -43,6 +43,20 @@ public sealed class ExecutableTests(ITestOutputHelper output) : IDisposable
     }
 
     [Fact]
+    public void A_page_named_on_the_command_line_opens_over_the_title_headless_with_a_simulated_phone()
+    {
+        var result = Executable.Run(
+            ["--headless", "--frames", "240", "--page", "settings_screen", "--width", "1080", "--height", "2400",
+             "--set", "ui.safe-top=120", "--set", "ui.banner-bottom=150", "--data-dir", m_Temp.Path],
+            s_Timeout);
+
+        Assert.True(result.ExitCode == 0, result.Describe());
+        Assert.Contains("Device preview: safe insets left 0, right 0, top 120, bottom 0 px, a 150 px banner at the bottom.", result.Output);
+        Assert.Contains("--page: SETTINGS_SCREEN is open; pages showing: TITLE_SCREEN, SETTINGS_SCREEN", result.Output);
+        Assert.Contains("Banner ad was opened", result.Output);
+    }
+
+    [Fact]
     public void Headless_bot_plays_its_runs_in_the_hosts_frames_prints_its_figures_and_quits()
     {
         var result = Executable.Run(["--headless", "--bot", "2", "--seed", "7", "--data-dir", m_Temp.Path], s_Timeout);
@@ -138,6 +152,12 @@ public sealed class ExecutableTests(ITestOutputHelper output) : IDisposable
                 { ["--headless", "--scene", "Nowhere"], null, 2, "--scene wants one of Sandbox, Main, Loading, not 'Nowhere'." },
                 { ["--headless", "--demo", "video"], null, 2, "--demo wants 'audio', not 'video'." },
                 { ["--headless", "--set", "volume"], null, 2, "--set wants NAME=VALUE, not 'volume'." },
+                { ["--headless", "--page", "OPTIONS_SCREEN"], null, 2, "--page wants one of UNUSED01_SCREEN, UNUSED02_SCREEN, CONTINUE_SCREEN," },
+                { ["--headless", "--page", "NOT_SET"], null, 2, "PROGRESS_BAR_SCREEN, not 'NOT_SET'." },
+                { ["--headless", "--page", "20"], null, 2, "PROGRESS_BAR_SCREEN, not '20'." },
+                { ["--headless", "--set", "ui.safe-top=tall"], null, 2, "--set ui.safe-top wants a whole number of pixels from 0 to 16384, not 'tall'." },
+                { ["--headless", "--set", "ui.banner-bottom=-5"], null, 2, "--set ui.banner-bottom wants a whole number of pixels from 0 to 16384, not '-5'." },
+                { ["--headless", "--set", "ui.banner-top=90", "--set", "ui.banner-bottom=90"], null, 2, "cannot both be given" },
                 { ["--headless", "--input-script", "90:key 999"], null, 2, "Input script step '90:key 999' names no key" },
                 { ["--headless", "--input-script", "90:key Escape;ninety:tap 0.5 0.5"], null, 2, "Input script step 'ninety:tap 0.5 0.5' is not FRAME:ACTION" },
                 { ["--headless", "--input-script", "90:tap NaN 0.5"], null, 2, "Input script step '90:tap NaN 0.5' needs two fractions 0-1" },

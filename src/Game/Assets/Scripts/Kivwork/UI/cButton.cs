@@ -111,7 +111,7 @@ public partial class cButton : Component, IUIBackButtonListener
                 break;
             case eButton.GAME_RESULT_SHARE:
             case eButton.SHARE_UNLOCK:
-                Unavailable("Sharing");
+                Unavailable("sharing");
                 break;
             case eButton.RATE_ME_SCREEN_OK:
             case eButton.RATE_ME_SCREEN_LATER:
@@ -187,7 +187,7 @@ public partial class cButton : Component, IUIBackButtonListener
             case eButton.NATIVE_SERVICE_LOGIN:
             case eButton.SHOW_LEADERBOARDS:
             case eButton.VIEW_ACHIEVEMENTS:
-                Unavailable("Game services");
+                Unavailable("game services");
                 break;
             case eButton.ADS_NO_THANKS:
                 gm?.StartState(cGameManager.eState.ADS_SHOW_INTERSTITIAL_THEN_CARRY_ON);
@@ -262,10 +262,10 @@ public partial class cButton : Component, IUIBackButtonListener
                 ui?.HidePage(ePage.PRIVACY_SCREEN);
                 break;
             case eButton.SHOW_PRIVACY_POLICY:
-                Unavailable("The privacy policy");
+                Unavailable("the privacy policy");
                 break;
             case eButton.CROSS_PROMO_VIDEO_TAPPED:
-                Unavailable("Cross-promotion");
+                Unavailable("cross-promotion");
                 break;
             case eButton.APPLICATION_QUIT:
                 World.RequestQuit();
@@ -293,7 +293,7 @@ public partial class cButton : Component, IUIBackButtonListener
             case eButton.TEST_ADS_RESET_BANNERS:
             case eButton.TEST_ADS_TOGGLE_PAYMENT:
             case eButton.TEST_ADS_SHOW_NETWORKS:
-                Unavailable("The advert plug-in");
+                Unavailable("the advert plug-in");
                 break;
             case eButton.SHOW_DEBUG_INFO:
                 Toggle(ui, ePage.FRAMERATE_OVERLAY_SCREEN);
@@ -335,7 +335,7 @@ public partial class cButton : Component, IUIBackButtonListener
         }
     }
 
-    private void Unavailable(string service) => Log.Info("UI", service + " is not available here; " + m_Button + " does nothing.");
+    private void Unavailable(string service) => Log.Info("UI", "Not available here: " + service + "; " + m_Button + " does nothing.");
 
     private static void HidePopupIfShown(cPopupManager.ePopup popup)
     {
