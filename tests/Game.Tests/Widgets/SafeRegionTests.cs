@@ -87,6 +87,23 @@ public sealed class SafeRegionTests : IDisposable
     }
 
     [Fact]
+    public void A_helper_switched_off_gives_its_rectangle_back_so_switching_it_on_again_never_adjusts_twice()
+    {
+        Start();
+        var helper = Helper(eHelperType.TOP);
+        var rt = helper.Rect();
+        Borders(44f, 0f, 0f, 0f, 0);
+        m_Host.Step(2);
+        Assert.Equal(s_RawPosition - new Vector2(0f, 44f), rt.AnchoredPosition);
+
+        helper.GameObject.SetActive(false);
+        Assert.Equal(s_RawPosition, rt.AnchoredPosition);
+        helper.GameObject.SetActive(true);
+        m_Host.Step(3);
+        Assert.Equal(s_RawPosition - new Vector2(0f, 44f), rt.AnchoredPosition);
+    }
+
+    [Fact]
     public void With_three_helpers_enabled_the_adjusted_event_comes_once_a_frame_after_the_third_and_without_helpers_from_the_page_manager()
     {
         Start();

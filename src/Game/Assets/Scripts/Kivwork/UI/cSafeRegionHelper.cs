@@ -81,16 +81,13 @@ public class cSafeRegionHelper : Component
     {
         var counts = s_Counts.Value;
         counts.EnabledHelperCount = Math.Max(0, counts.EnabledHelperCount - 1);
+        // Enabled again later, it may adjust before its next early step: it must start from its own rectangle.
+        Restore();
     }
 
     protected override void Update()
     {
-        if (_adjusted && _frameRect is not null)
-        {
-            _frameRect.SizeDelta = _sizeDeltaRaw;
-            _frameRect.AnchoredPosition = _anchoredPositionRaw;
-        }
-        _adjusted = false;
+        Restore();
         s_Counts.Value.LateUpdateCount = 0;
     }
 
@@ -114,6 +111,16 @@ public class cSafeRegionHelper : Component
             counts.LateUpdateCount = 0;
             s_FullyAdjusted.Handlers?.Invoke();
         }
+    }
+
+    private void Restore()
+    {
+        if (_adjusted && _frameRect is not null)
+        {
+            _frameRect.SizeDelta = _sizeDeltaRaw;
+            _frameRect.AnchoredPosition = _anchoredPositionRaw;
+        }
+        _adjusted = false;
     }
 
     /// <summary>The change of size and of position this helper's settings ask for under the page manager's borders.</summary>
