@@ -57,6 +57,17 @@ public sealed class ExecutableTests(ITestOutputHelper output) : IDisposable
     }
 
     [Fact]
+    public void Holding_space_in_a_scripted_headless_run_charges_and_tosses_like_the_mouse()
+    {
+        var result = Executable.Run(
+            ["--headless", "--frames", "520", "--seed", "3", "--input-script", "200:tap 0.5 0.663;380:hold Space;410:up Space", "--data-dir", m_Temp.Path],
+            s_Timeout);
+
+        Assert.True(result.ExitCode == 0, result.Describe());
+        Assert.Contains("Toss: ", result.Output);
+    }
+
+    [Fact]
     public void Headless_bot_plays_its_runs_in_the_hosts_frames_prints_its_figures_and_quits()
     {
         var result = Executable.Run(["--headless", "--bot", "2", "--seed", "7", "--data-dir", m_Temp.Path], s_Timeout);

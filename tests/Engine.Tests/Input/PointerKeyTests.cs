@@ -65,6 +65,19 @@ public sealed class PointerKeyTests : IDisposable
     }
 
     [Fact]
+    public void A_script_holds_space_from_its_hold_step_to_its_up_step()
+    {
+        var world = m_Host.World;
+        world.InputSource = InputScript.Parse("1:move 0.25 0.5; 2:hold Space; 5:up Space", world.InputSource, world.Screen);
+        var seen = new List<string>();
+        for (int i = 1; i <= 6; i++)
+        {
+            seen.Add(i + ":" + Frame());
+        }
+        Assert.Equal(["1: -", "2:DH Began@<100, 400>", "3:H Stationary@<100, 400>", "4:H Stationary@<100, 400>", "5:U Ended@<100, 400>", "6: -"], seen);
+    }
+
+    [Fact]
     public void Without_a_pointer_key_space_is_only_a_key()
     {
         m_Host.World.Input.PointerKey = Key.None;
