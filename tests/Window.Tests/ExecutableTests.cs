@@ -105,6 +105,38 @@ public sealed class ExecutableTests(ITestOutputHelper output) : IDisposable
         Assert.Contains("Scene drawn at 405x720 for a 540x960 game image, no anti-aliasing.", log);
     }
 
+    [Fact]
+    public void A_simulated_phone_shows_its_notch_and_banner_with_the_page_between_them()
+    {
+        if (!HasDisplay())
+        {
+            return;
+        }
+        string shot = m_Temp.File("tall.png");
+        var result = Executable.Run(
+            ["--width", "540", "--height", "1200", "--set", "ui.safe-top=60", "--set", "ui.banner-bottom=75", "--page", "PAUSE_SCREEN",
+             "--frames", "200", "--screenshot", shot, "--data-dir", m_Temp.Path],
+            s_Timeout);
+
+        Assert.True(result.ExitCode == 0, result.Describe());
+        Assert.True(File.Exists(shot), "No screenshot.\n" + result.Describe());
+        // A display smaller than the window shrinks it, in the same shape, and the strips with it.
+        var image = PngImage.Decode(File.ReadAllBytes(shot));
+        AssertShowsSomething(shot, image.Width, image.Height, result);
+        Assert.Equal(1200.0 / 540.0, (double)image.Height / image.Width, 2);
+        (byte R, byte G, byte B) At(double fx, double fy)
+        {
+            int i = ((int)(fy * image.Height) * image.Width + (int)(fx * image.Width)) * 4;
+            return (image.Rgba[i], image.Rgba[i + 1], image.Rgba[i + 2]);
+        }
+        Assert.Equal((0, 0, 0), At(0.5, 0.025));
+        var banner = At(0.5, 0.975);
+        Assert.True(Math.Abs(banner.R - banner.G) < 12 && Math.Abs(banner.G - banner.B) < 12 && banner.R is > 90 and < 200, "no grey banner at the bottom: " + banner);
+        // Between them the page: the pause card's white.
+        var card = At(0.12, 0.5);
+        Assert.True(card.R > 200 && card.G > 200 && card.B > 200, "no pause card in the middle: " + card);
+    }
+
     private void AssertShowsSomething(string shot, int width, int height, Executable.Result result)
     {
         Assert.True(File.Exists(shot), "No screenshot.\n" + result.Describe());
