@@ -96,7 +96,7 @@ public partial class cButton : Component, IUIBackButtonListener
         // A touch that began on the button must not reach the game as a tap or a swipe.
         Main.InputManager?.ResetInput();
         Dispatch(gm, Main.UIManager);
-        // The press feedback follows the action, so that switching the effects off is already silent.
+        // The press feedback follows the action, so that switching the effects or haptics off applies to this press.
         Main.HapticsManager?.Trigger(cHapticsManager.eHaptic.SELECTION);
         Main.AudioManager?.TryPlaySound(m_bIsNegativeButton ? cAudioManager.eSound.BUTTON_PRESS_NEGATIVE : cAudioManager.eSound.BUTTON_PRESS_POSITIVE);
         s_Pressed.Handlers?.Invoke(m_Button);
