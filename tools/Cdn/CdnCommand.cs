@@ -57,6 +57,10 @@ public static class CdnCommand
     private static int Pack(Options options, TextWriter output)
     {
         var data = options.Data ?? RepositoryPath("src", "Game", "Assets", "Data");
+        if (options.Certs is { } certsFolder)
+        {
+            CheckCertificateFolder(certsFolder, data);
+        }
         var result = Packer.Pack(data, options.Out ?? RepositoryPath("artifacts", "cdn", "www"), output);
         output.WriteLine("packed " + result.SetCrcs.Count + " sets into " + Path.GetFullPath(options.Out ?? RepositoryPath("artifacts", "cdn", "www")) + " ("
             + result.WebFiles.Count + " files, " + result.WebBytes.ToString(CultureInfo.InvariantCulture) + " B)");
@@ -79,14 +83,19 @@ public static class CdnCommand
         return 0;
     }
 
-    private static DevCertificateFiles MakeCertificates(string folder, string? dataFolder, TextWriter output)
+    // The keys must never ship: refuse the game's data folder (and anything under the game's sources).
+    private static void CheckCertificateFolder(string folder, string? dataFolder)
     {
-        // The keys must never ship: refuse the game's data folder (and anything under the game's sources).
-        var game = TryRepositoryPath("src");
-        if ((dataFolder is not null && Packer.IsInside(folder, dataFolder)) || (game is not null && Packer.IsInside(folder, game)))
+        var sources = TryRepositoryPath("src");
+        if ((dataFolder is not null && Packer.IsInside(folder, dataFolder)) || (sources is not null && Packer.IsInside(folder, sources)))
         {
             throw new PackException("the certificate folder " + Path.GetFullPath(folder) + " is where the game's files are; private keys never go there");
         }
+    }
+
+    private static DevCertificateFiles MakeCertificates(string folder, string? dataFolder, TextWriter output)
+    {
+        CheckCertificateFolder(folder, dataFolder);
         var files = DevCertificates.Create(folder);
         output.WriteLine("development authority " + files.CaCertificate + " (give this file to the game's trust setting)");
         output.WriteLine("server certificate for " + string.Join(", ", DevCertificates.LoopbackNames) + " in " + files.Folder);

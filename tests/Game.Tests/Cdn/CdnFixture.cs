@@ -151,7 +151,7 @@ public sealed class CdnFixture : IDisposable
         Layout.Sets.FirstOrDefault(set => set.Name == name) ?? throw new ArgumentException("no set " + name + " in " + CdnLayout.FileName, nameof(name));
 
     /// <summary>Copies what packing reads: the layout's folder, the game's configuration and every file the layout names.</summary>
-    private static void CopyDesignerData(string source, string target)
+    public static void CopyDesignerData(string source, string target)
     {
         CopyFolder(Path.Combine(source, Path.GetDirectoryName(CdnLayout.FileName)!), Path.Combine(target, Path.GetDirectoryName(CdnLayout.FileName)!));
         CopyFile(source, target, Tessera.Base.Runtime.TesseraConfig.c_PackagedFileName);
