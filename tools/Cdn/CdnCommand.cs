@@ -11,9 +11,12 @@ public static class CdnCommand
 {
     public const string Usage =
         "usage: dotnet run --project tools/Cdn -- pack  [--data DIR] [--out DIR] [--certs DIR]\n" +
-        "       dotnet run --project tools/Cdn -- serve [--root DIR] [--certs DIR] [--port N] [--fault PATTERN=FAULT]...\n" +
+        "       dotnet run --project tools/Cdn -- serve [--root DIR] [--certs DIR] [--port N (default 8443, 0: any free)] [--fault PATTERN=FAULT]...\n" +
         "       dotnet run --project tools/Cdn -- certs [--certs DIR]\n" +
         "FAULT: " + CdnFault.Syntax + "; PATTERN: a path, a prefix ending in '*', or '*' for all";
+
+    /// <summary>The port serve listens on unless told otherwise.</summary>
+    public const int DefaultPort = 8443;
 
     public static int Run(string[] args, TextWriter output, TextWriter error)
     {
@@ -121,7 +124,7 @@ public static class CdnCommand
         {
             WebRoot = root,
             Certificate = certificate,
-            Port = options.Port,
+            Port = options.Port ?? DefaultPort,
             RequestLog = line => output.WriteLine(line),
         });
         foreach (var (pattern, fault) in options.Faults)
@@ -171,7 +174,7 @@ public static class CdnCommand
 
         public string? Certs { get; private set; }
 
-        public int Port { get; private set; }
+        public int? Port { get; private set; }
 
         public List<(string Pattern, CdnFault Fault)> Faults { get; } = [];
 
