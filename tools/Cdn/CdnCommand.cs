@@ -11,7 +11,7 @@ public static class CdnCommand
 {
     public const string Usage =
         "usage: dotnet run --project tools/Cdn -- pack  [--data DIR] [--out DIR] [--certs DIR]\n" +
-        "       dotnet run --project tools/Cdn -- serve [--root DIR] [--certs DIR] [--port N (default 8443, 0: any free)] [--fault PATTERN=FAULT]...\n" +
+        "       dotnet run --project tools/Cdn -- serve [--root DIR] [--certs DIR] [--port N (default 8443, 0: any free)] [--http-port N] [--fault PATTERN=FAULT]...\n" +
         "       dotnet run --project tools/Cdn -- certs [--certs DIR]\n" +
         "FAULT: " + CdnFault.Syntax + "; PATTERN: a path, a prefix ending in '*', or '*' for all";
 
@@ -125,6 +125,7 @@ public static class CdnCommand
             WebRoot = root,
             Certificate = certificate,
             Port = options.Port ?? DefaultPort,
+            PlainHttpPort = options.HttpPort,
             RequestLog = line => output.WriteLine(line),
         });
         foreach (var (pattern, fault) in options.Faults)
@@ -133,6 +134,10 @@ public static class CdnCommand
             output.WriteLine("fault " + pattern + " " + fault);
         }
         output.WriteLine("serving " + server.WebRoot + " at " + server.BaseUri + " (root " + server.Root + ")");
+        if (server.PlainPort != 0)
+        {
+            output.WriteLine("also over plain http at http://" + server.PlainRoot + "/ (loopback only)");
+        }
         output.WriteLine("trust " + certs.CaCertificate + "; control: " + server.BaseUri + CdnServer.ControlPrefix.TrimStart('/') + "faults; Ctrl+C stops");
         void OnSignal(PosixSignalContext context)
         {
@@ -176,6 +181,8 @@ public static class CdnCommand
 
         public int? Port { get; private set; }
 
+        public int? HttpPort { get; private set; }
+
         public List<(string Pattern, CdnFault Fault)> Faults { get; } = [];
 
         public static Options Parse(string command, ReadOnlySpan<string> args)
@@ -183,7 +190,7 @@ public static class CdnCommand
             string[] allowed = command switch
             {
                 "pack" => ["--data", "--out", "--certs"],
-                "serve" => ["--root", "--certs", "--port", "--fault"],
+                "serve" => ["--root", "--certs", "--port", "--http-port", "--fault"],
                 "certs" => ["--certs"],
                 _ => throw new ArgumentException("unknown command " + command),
             };
@@ -220,11 +227,10 @@ public static class CdnCommand
                         options.Certs = value;
                         break;
                     case "--port":
-                        if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int port) || port > 65535)
-                        {
-                            throw new ArgumentException(command + ": --port wants a port number (0 picks a free one), not " + value);
-                        }
-                        options.Port = port;
+                        options.Port = PortNumber(command, name, value);
+                        break;
+                    case "--http-port":
+                        options.HttpPort = PortNumber(command, name, value);
                         break;
                     case "--fault":
                         int equals = value.LastIndexOf('=');
@@ -238,5 +244,10 @@ public static class CdnCommand
             }
             return options;
         }
+
+        private static int PortNumber(string command, string name, string value) =>
+            int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int port) && port <= 65535
+                ? port
+                : throw new ArgumentException(command + ": " + name + " wants a port number (0 picks a free one), not " + value);
     }
 }

@@ -97,6 +97,7 @@ public sealed class CdnCommandTests : IDisposable
     [InlineData("oversized", "oversized:33554432")]
     [InlineData("oversized:1024", "oversized:1024")]
     [InlineData("drop", "drop")]
+    [InlineData("stall", "stall")]
     public void A_fault_reads_from_its_text_and_writes_back_to_it(string text, string written)
     {
         Assert.True(CdnFault.TryParse(text, out var fault));

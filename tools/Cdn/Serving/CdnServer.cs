@@ -26,6 +26,9 @@ public sealed class CdnServerOptions
     /// <summary>0 picks a free port.</summary>
     public int Port { get; init; }
 
+    /// <summary>Also listen without TLS on this port (0 picks a free one), for a client's plain-http-on-loopback mode; null for none.</summary>
+    public int? PlainHttpPort { get; init; }
+
     /// <summary>Told one line per finished request (the console of the serve command).</summary>
     public Action<string>? RequestLog { get; init; }
 }
@@ -67,6 +70,12 @@ public sealed class CdnServer : IAsyncDisposable, IDisposable
     /// <summary>"https://127.0.0.1:PORT/".</summary>
     public Uri BaseUri => new("https://" + Root + "/");
 
+    /// <summary>The plain HTTP port, or 0 when the server has none.</summary>
+    public int PlainPort { get; private set; }
+
+    /// <summary>"127.0.0.1:PORT" of the plain HTTP listener (same files, same faults).</summary>
+    public string PlainRoot => "127.0.0.1:" + PlainPort.ToString(CultureInfo.InvariantCulture);
+
     public string WebRoot => m_WebRoot;
 
     /// <summary>Raised on a server thread after each request has ended.</summary>
@@ -93,13 +102,27 @@ public sealed class CdnServer : IAsyncDisposable, IDisposable
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
             kestrel.Listen(IPAddress.Loopback, options.Port, listen => listen.UseHttps(options.Certificate));
+            if (options.PlainHttpPort is { } plain)
+            {
+                kestrel.Listen(IPAddress.Loopback, plain);
+            }
         });
         var app = builder.Build();
         var server = new CdnServer(app, webRoot, options.RequestLog);
         app.Run(server.HandleAsync);
         await app.StartAsync().ConfigureAwait(false);
-        var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
-        server.Port = new Uri(address).Port;
+        foreach (var address in app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses)
+        {
+            var uri = new Uri(address);
+            if (uri.Scheme == Uri.UriSchemeHttps)
+            {
+                server.Port = uri.Port;
+            }
+            else
+            {
+                server.PlainPort = uri.Port;
+            }
+        }
         return server;
     }
 
@@ -229,6 +252,12 @@ public sealed class CdnServer : IAsyncDisposable, IDisposable
                 return half;
             case CdnFaultKind.Oversized:
                 return await WriteOversizedAsync(response, body, fault.Value, token).ConfigureAwait(false);
+            case CdnFaultKind.Stall:
+                response.ContentLength = body.Length;
+                await response.Body.WriteAsync(body.AsMemory(0, body.Length / 2), token).ConfigureAwait(false);
+                await response.Body.FlushAsync(token).ConfigureAwait(false);
+                await Task.Delay(Timeout.Infinite, token).ConfigureAwait(false);
+                return body.Length / 2;
         }
         response.ContentLength = body.Length;
         if (head)
