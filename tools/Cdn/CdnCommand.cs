@@ -113,9 +113,10 @@ public static class CdnCommand
             throw new PackException("no CDN folder " + Path.GetFullPath(root) + ": run pack first");
         }
         var certs = new DevCertificateFiles(Path.GetFullPath(options.Certs ?? RepositoryPath("artifacts", "cdn", "certs")));
-        if (!certs.Exist)
+        if (!DevCertificates.AreUsable(certs))
         {
-            output.WriteLine("no certificates in " + certs.Folder + ": making a development authority");
+            output.WriteLine((certs.Exist ? "the certificates in " + certs.Folder + " are out of date, damaged or do not match" : "no certificates in " + certs.Folder)
+                + ": making a new development authority (point the game's trust setting at its ca.pem)");
             certs = MakeCertificates(certs.Folder, null, output);
         }
         using var certificate = DevCertificates.LoadServerCertificate(certs);

@@ -83,6 +83,20 @@ public sealed class CdnCommandTests : IDisposable
         Assert.True(basic.CertificateAuthority);
         Assert.True(DevTrust.IsTrusted(authority, server, System.Net.Security.SslPolicyErrors.RemoteCertificateChainErrors));
         Assert.False(DevTrust.IsTrusted(authority, server, System.Net.Security.SslPolicyErrors.RemoteCertificateNameMismatch));
+        Assert.True(DevCertificates.AreUsable(files));
+    }
+
+    [Fact]
+    public void Certificates_that_no_longer_chain_or_load_are_not_usable()
+    {
+        var files = DevCertificates.Create(m_Dir.Path);
+        using var other = new TempDirectory();
+        // An authority made again beside an older server certificate: the chain no longer holds.
+        File.Copy(DevCertificates.Create(other.Path).CaCertificate, files.CaCertificate, overwrite: true);
+
+        Assert.False(DevCertificates.AreUsable(files));
+        File.WriteAllText(files.ServerKey, "damaged");
+        Assert.False(DevCertificates.AreUsable(files));
     }
 
     [Theory]
