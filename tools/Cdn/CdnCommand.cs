@@ -47,7 +47,7 @@ public static class CdnCommand
         }
         catch (PackException e)
         {
-            error.WriteLine(args[0] + ": " + e.Message + " (nothing was changed)");
+            error.WriteLine(args[0] + ": " + e.Message);
             return 1;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.Cryptography.CryptographicException)

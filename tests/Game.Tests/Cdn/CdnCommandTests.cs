@@ -63,7 +63,7 @@ public sealed class CdnCommandTests : IDisposable
 
         Assert.Contains("private keys never go there", error.ToString(), StringComparison.Ordinal);
         Assert.False(Directory.Exists(certs));
-        // Refused before packing, so the message's "nothing was changed" holds.
+        // Refused before packing: a refused command leaves the CDN tree alone too.
         Assert.False(Directory.Exists(web));
     }
 

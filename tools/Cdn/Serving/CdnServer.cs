@@ -356,15 +356,15 @@ public sealed class CdnServer : IAsyncDisposable, IDisposable
                 }
                 break;
             case "faults" when HttpMethods.IsPut(method) || HttpMethods.IsPost(method):
-                string? pattern2 = query["path"];
-                if (string.IsNullOrEmpty(pattern2) || !CdnFault.TryParse(query["fault"], out var parsed))
+                string? target = query["path"];
+                if (string.IsNullOrEmpty(target) || !CdnFault.TryParse(query["fault"], out var parsed))
                 {
                     response.StatusCode = 400;
                     text.Append("want ?path=PATTERN&fault=FAULT, FAULT one of ").Append(CdnFault.Syntax).Append('\n');
                     break;
                 }
-                Faults.Set(pattern2, parsed);
-                text.Append(pattern2).Append(' ').Append(parsed).Append('\n');
+                Faults.Set(target, parsed);
+                text.Append(target).Append(' ').Append(parsed).Append('\n');
                 break;
             case "faults" when HttpMethods.IsDelete(method):
                 if (query["path"] is { Count: > 0 } one && !string.IsNullOrEmpty(one[0]))
