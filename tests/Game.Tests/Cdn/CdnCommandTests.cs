@@ -33,6 +33,15 @@ public sealed class CdnCommandTests : IDisposable
     }
 
     [Fact]
+    public void Serving_a_folder_that_was_never_packed_is_exit_1_saying_so()
+    {
+        var error = new StringWriter();
+
+        Assert.Equal(1, CdnCommand.Run(["serve", "--root", Path.Combine(m_Dir.Path, "never-packed")], TextWriter.Null, error));
+        Assert.Contains("run pack first", error.ToString(), StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void Pack_with_certs_writes_the_tree_and_an_authority_whose_pem_holds_no_key()
     {
         var copy = Path.Combine(m_Dir.Path, "data");

@@ -224,7 +224,12 @@ public sealed class CdnServer : IAsyncDisposable, IDisposable
         DateTime modified;
         try
         {
-            body = await File.ReadAllBytesAsync(file, token).ConfigureAwait(false);
+            // Shared for delete too, so a pack running meanwhile can rename a new file over this one.
+            await using (var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, 4096, useAsync: true))
+            {
+                body = new byte[stream.Length];
+                await stream.ReadExactlyAsync(body, token).ConfigureAwait(false);
+            }
             modified = File.GetLastWriteTimeUtc(file);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
