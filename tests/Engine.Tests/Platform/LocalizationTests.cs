@@ -106,6 +106,8 @@ public sealed partial class LocalizationTests : IDisposable
     [InlineData("", "fr-FR", "fr")]
     [InlineData("fr", "en-US", "fr")]
     [InlineData("", "ja-JP", "en")]
+    [InlineData("xx", "fr-FR", "en")]
+    [InlineData(" ", "fr-FR", "en")]
     public void The_first_language_is_the_stored_one_else_the_systems_else_english(string stored, string culture, string expected)
     {
         var previous = CultureInfo.CurrentUICulture;
