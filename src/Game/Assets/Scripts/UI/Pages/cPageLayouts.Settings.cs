@@ -15,8 +15,8 @@ public sealed partial class cPageLayouts
     public const string c_LanguageNameTerm = "UI/Settings/LanguageName";
 
     private const float c_RowWidth = 400f;
-    private const float c_SwitchHeight = 68f;
-    private static readonly Vector2 s_BadgeSize = new(104f, 48f);
+    private const float c_SwitchHeight = 64f;
+    private static readonly Vector2 s_BadgeSize = new(104f, 46f);
     private static readonly Vector2 s_BadgeOffset = new(-60f, 0f);
     private static readonly Vector2 s_Right = new(1f, 0.5f);
     private static readonly Color s_OffBody = Color.FromHex("#ECE6F4");
@@ -28,19 +28,19 @@ public sealed partial class cPageLayouts
         var (content, safe) = cUiStyle.Content(root, cUiStyle.Dim);
         // On the content object, so that every show of the page enables it and redraws the switches.
         var screen = content.AddComponent<cSettingsScreen>();
-        var card = cUiStyle.Card(safe, s_Centre, new Vector2(470f, 900f));
+        var card = cUiStyle.Card(safe, s_Centre, new Vector2(470f, 920f));
         var title = cUiStyle.Term(card.Transform, "Title", "Settings", "Settings", 56f, cUiStyle.Ink);
         title.BestFit = true;
         title.MaxSize = 56f;
         title.HorizontalOverflow = HorizontalWrapMode.Overflow;
-        cUiStyle.Place(title.GameObject, s_Top, new Vector2(400f, 76f), new Vector2(0f, -58f));
+        cUiStyle.Place(title.GameObject, s_Top, new Vector2(400f, 76f), new Vector2(0f, -56f));
 
         // The rows stack from the top; a row that is switched off (haptics on a machine without them) leaves no gap.
         var rows = UiObject.Create("Rows", card.Transform);
-        cUiStyle.Place(rows, s_Top, new Vector2(c_RowWidth, 690f), new Vector2(0f, -443f));
+        cUiStyle.Place(rows, s_Top, new Vector2(c_RowWidth, 716f), new Vector2(0f, -454f));
         rows.AddComponent<VerticalLayoutGroup>(g =>
         {
-            g.Spacing = 12f;
+            g.Spacing = 10f;
             g.ChildAlignment = TextAnchor.UpperCenter;
         });
 
@@ -60,10 +60,10 @@ public sealed partial class cPageLayouts
         screen.m_BatterySaverDisabledHolder = OffLook(battery, "Battery Saver");
 
         var quality = UiObject.Create("Quality", rows.Transform);
-        quality.Rect().SizeDelta = new Vector2(c_RowWidth, 128f);
+        quality.Rect().SizeDelta = new Vector2(c_RowWidth, 124f);
         var caption = cUiStyle.Term(quality.Transform, "QualityCaption", "Quality", "Quality", 28f, cUiStyle.Ink.WithAlpha(0.8f));
         cUiStyle.Place(caption.GameObject, s_Top, new Vector2(320f, 36f), new Vector2(0f, -18f));
-        screen.m_Slider = QualitySlider(quality.Transform, new Vector2(0f, -66f));
+        screen.m_Slider = QualitySlider(quality.Transform, new Vector2(0f, -64f));
 
         var language = Wide(rows.Transform, LANGUAGE_SELECT_ENTER, "Language", cUiStyle.Blue, cUiStyle.BlueTop);
         var badge = Badge(language.Transform, Color.White.WithAlpha(0.95f));
@@ -76,10 +76,10 @@ public sealed partial class cPageLayouts
 
         var pair = UiObject.Create("PrivacyAndCredits", rows.Transform);
         pair.Rect().SizeDelta = new Vector2(c_RowWidth, c_SwitchHeight);
-        Localised(cUiStyle.Button(pair.Transform, SHOW_PRIVACY_POLICY, "Privacy", cUiStyle.Purple, cUiStyle.PurpleTop, new Vector2(0f, 0.5f), new Vector2(194f, c_SwitchHeight), new Vector2(97f, 0f)), "Privacy");
-        Localised(cUiStyle.Button(pair.Transform, CREDITS_SCREEN_ENTER, "Credits", cUiStyle.Purple, cUiStyle.PurpleTop, s_Right, new Vector2(194f, c_SwitchHeight), new Vector2(-97f, 0f)), "Credits");
+        Localised(cUiStyle.Button(pair.Transform, SHOW_PRIVACY_POLICY, "Privacy", cUiStyle.Purple, cUiStyle.PurpleTop, new Vector2(0f, 0.5f), new Vector2(195f, c_SwitchHeight), new Vector2(97.5f, 0f)), "Privacy");
+        Localised(cUiStyle.Button(pair.Transform, CREDITS_SCREEN_ENTER, "Credits", cUiStyle.Purple, cUiStyle.PurpleTop, s_Right, new Vector2(195f, c_SwitchHeight), new Vector2(-97.5f, 0f)), "Credits");
 
-        Localised(cUiStyle.Button(card.Transform, SETTINGS_SCREEN_LEAVE, "Back", cUiStyle.Green, cUiStyle.GreenTop, s_Bottom, new Vector2(260f, 80f), new Vector2(0f, 62f), backKey: true), "Back");
+        Localised(cUiStyle.Button(card.Transform, SETTINGS_SCREEN_LEAVE, "Back", cUiStyle.Green, cUiStyle.GreenTop, s_Bottom, new Vector2(260f, 76f), new Vector2(0f, 54f), backKey: true), "Back");
     }
 
     /// <summary>A full-width pill button of the settings rows, its name on the left.</summary>
@@ -166,29 +166,18 @@ public sealed partial class cPageLayouts
     }
 
     /// <summary>
-    /// The game-services buttons (sign in, leaderboards, achievements) in one row. The services themselves
-    /// come later; until then each press only logs that they are not there.
+    /// The game-services buttons: sign in across the row, leaderboards and achievements under it. The services
+    /// themselves come later; until then each press only logs that they are not there.
     /// </summary>
     private static GameObject GameServices(Transform parent, string name)
     {
+        const float c_Gap = 10f;
+        const float c_Half = (c_RowWidth - c_Gap) * 0.5f;
         var group = UiObject.Create(name, parent);
-        group.Rect().SizeDelta = new Vector2(c_RowWidth, c_SwitchHeight);
-        const float c_Width = (c_RowWidth - 2f * 10f) / 3f;
-        ReadOnlySpan<(eButton Id, string Term)> buttons =
-        [
-            (NATIVE_SERVICE_LOGIN, c_SignInTerm),
-            (SHOW_LEADERBOARDS, c_LeaderboardsTerm),
-            (VIEW_ACHIEVEMENTS, c_AchievementsTerm),
-        ];
-        for (int i = 0; i < buttons.Length; i++)
-        {
-            var b = cUiStyle.Button(group.Transform, buttons[i].Id, buttons[i].Term, cUiStyle.Orange, cUiStyle.OrangeTop, new Vector2(0f, 0.5f), new Vector2(c_Width, c_SwitchHeight), new Vector2(c_Width * (i + 0.5f) + 10f * i, 0f));
-            var text = b.Transform.GetChild(0).GameObject.GetComponent<Text>()!;
-            text.FontSize = 24f;
-            text.MaxSize = 24f;
-            text.MinSize = 11f;
-            Localised(b, buttons[i].Term);
-        }
+        group.Rect().SizeDelta = new Vector2(c_RowWidth, 2f * c_SwitchHeight + c_Gap);
+        Localised(cUiStyle.Button(group.Transform, NATIVE_SERVICE_LOGIN, c_SignInTerm, cUiStyle.Orange, cUiStyle.OrangeTop, s_Top, new Vector2(c_RowWidth, c_SwitchHeight), new Vector2(0f, -c_SwitchHeight * 0.5f)), c_SignInTerm);
+        Localised(cUiStyle.Button(group.Transform, SHOW_LEADERBOARDS, c_LeaderboardsTerm, cUiStyle.Orange, cUiStyle.OrangeTop, new Vector2(0f, 0f), new Vector2(c_Half, c_SwitchHeight), new Vector2(c_Half * 0.5f, c_SwitchHeight * 0.5f)), c_LeaderboardsTerm);
+        Localised(cUiStyle.Button(group.Transform, VIEW_ACHIEVEMENTS, c_AchievementsTerm, cUiStyle.Orange, cUiStyle.OrangeTop, new Vector2(1f, 0f), new Vector2(c_Half, c_SwitchHeight), new Vector2(-c_Half * 0.5f, c_SwitchHeight * 0.5f)), c_AchievementsTerm);
         return group;
     }
 
