@@ -281,7 +281,7 @@ public sealed partial class cPageLayouts
         var image = backdrop.AddComponent<Image>();
         image.Color = Color.FromHex("#3B2A5C");
         image.GradientTop = Color.FromHex("#7A4FC9");
-        return cUiStyle.Card(safe, s_Centre, new Vector2(470f, height));
+        return cUiStyle.Card(safe, s_Centre, new Vector2(c_CardWidth, height));
     }
 
     private static Text CardTitle(Transform card, string term)
@@ -374,7 +374,7 @@ public sealed partial class cPageLayouts
     private void Credits(GameObject root)
     {
         Page(root, ePage.CREDITS_SCREEN, m_Dialog);
-        var card = FullCard(root, 860f);
+        var card = FullCard(root, c_CreditsCardHeight);
         card.GameObject.AddComponent<cCreditsScroll>();
         CardTitle(card.Transform, "Credits");
 
@@ -417,6 +417,9 @@ public sealed partial class cPageLayouts
         CreditText(list.Transform, c_CopyrightTerm, 24f, cUiStyle.Ink.WithAlpha(0.75f)).GameObject.AddComponent<cBuildYearSubstitution>();
         Gap(list.Transform, 30f);
         CreditText(list.Transform, c_ThanksTerm, 38f, cUiStyle.Orange);
+        // The lines fade out at the window's edges instead of being cut, which also says there is more to scroll.
+        Fade(card.Transform, c_CreditsCardHeight, -140f, opaqueAtTop: true);
+        Fade(card.Transform, c_CreditsCardHeight, -700f, opaqueAtTop: false);
 
         Localised(cUiStyle.Button(card.Transform, CREDITS_SCREEN_LEAVE, "Back", cUiStyle.Green, cUiStyle.GreenTop, s_Bottom, new Vector2(260f, 80f), new Vector2(0f, 62f), backKey: true), "Back");
     }
@@ -428,6 +431,25 @@ public sealed partial class cPageLayouts
         var text = cUiStyle.Term(list, term[(term.LastIndexOf('/') + 1)..], term, term, size, color);
         text.Rect().SizeDelta = new Vector2(c_CreditWidth, 0f);
         return text;
+    }
+
+    private const float c_CreditsCardHeight = 860f;
+    private const float c_CardWidth = 470f;
+    private const float c_FadeHeight = 40f;
+
+    /// <summary>A strip in the card's own colour at that height, fading to clear towards the scrolling lines.</summary>
+    private static void Fade(Transform card, float cardHeight, float y, bool opaqueAtTop)
+    {
+        var fade = UiObject.Create("Fade", card);
+        cUiStyle.Place(fade, s_Top, new Vector2(c_CardWidth, c_FadeHeight), new Vector2(0f, y));
+        // The card's gradient runs from its colour at the bottom to white at the top.
+        Color CardAt(float fromTop) => Color.Lerp(cUiStyle.CardColor, cUiStyle.CardTop, 1f + fromTop / cardHeight);
+        var top = CardAt(y + c_FadeHeight * 0.5f);
+        var bottom = CardAt(y - c_FadeHeight * 0.5f);
+        var image = fade.AddComponent<Image>();
+        image.Color = opaqueAtTop ? bottom.WithAlpha(0f) : bottom;
+        image.GradientTop = opaqueAtTop ? top : top.WithAlpha(0f);
+        image.RaycastTarget = false;
     }
 
     private static void Gap(Transform list, float height)
