@@ -70,6 +70,7 @@ public sealed partial class cPageLayouts
         badge.Rect().SizeDelta = new Vector2(150f, s_BadgeSize.Y);
         badge.Rect().AnchoredPosition = new Vector2(-84f, 0f);
         BadgeText(badge.Transform, c_LanguageNameTerm, "English", cUiStyle.Ink);
+        language.Transform.Find("Label")!.GameObject.Rect().Stretch(28f, 4f, 176f, 4f);
 
         screen.m_GooglePlayButton = GameServices(rows.Transform, "GooglePlay");
         screen.m_GameCentrePlayButton = GameServices(rows.Transform, "GameCenter");
