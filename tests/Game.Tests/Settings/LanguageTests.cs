@@ -180,12 +180,14 @@ public sealed class LanguageTests : IDisposable
         Assert.Equal(Localization.EnabledLanguageCodes, button.m_AvailableLanguageCodes);
     }
 
-    public static TheoryData<ePage> LocalisedPages => new()
-    {
+    private static readonly ePage[] s_LocalisedPages =
+    [
         ePage.SETTINGS_SCREEN, ePage.LANGUAGE_SELECT_SCREEN, ePage.CREDITS_SCREEN, ePage.PAUSE_SCREEN, ePage.PRIVACY_SCREEN,
         ePage.PRE_RATE_ME_SCREEN, ePage.RATE_ME_SCREEN, ePage.ALLOW_NOTIFICATIONS_SCREEN, ePage.SCORE_REWARD_SCREEN,
         ePage.VIDEO_LOADING_SCREEN, ePage.TRANSITION_SCREEN,
-    };
+    ];
+
+    public static TheoryData<ePage> LocalisedPages => new(s_LocalisedPages);
 
     /// <summary>
     /// Every text of these pages follows the language: it is a term with a translation of its own in every
@@ -217,5 +219,36 @@ public sealed class LanguageTests : IDisposable
                 Assert.True(table.Terms.ContainsKey(term!), table.Code + " has no \"" + term + "\" (" + id + ")");
             }
         }
+    }
+
+    public static TheoryData<string> Languages => new() { "en", "de", "fr", "es", "pl", "tr" };
+
+    /// <summary>
+    /// In every language each text of these pages fits its box on its lines with no word split: a longer
+    /// translation shrinks instead of running over a button's edge or onto the next row.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void Every_text_of_the_pages_fits_its_box_in_the_language(string code)
+    {
+        Localization.CurrentLanguageCode = code;
+        var problems = new List<string>();
+        foreach (var id in s_LocalisedPages)
+        {
+            Main.UIManager!.ShowPage(id);
+            Settle(m_Host);
+            foreach (var text in Page(id).GameObject.GetComponentsInChildren<Text>())
+            {
+                var layout = text.Layout;
+                var box = text.RectTransform.Rect;
+                if (layout.Width > box.Width + 0.5f || layout.Height > box.Height + 0.5f || layout.SplitsWord)
+                {
+                    problems.Add(id + " " + text.Name + " \"" + text.Value + "\" (" + layout.Width + "x" + layout.Height + " in " + box.Width + "x" + box.Height + ")");
+                }
+            }
+            Main.UIManager.HidePage(id);
+            Settle(m_Host);
+        }
+        Assert.True(problems.Count == 0, string.Join("; ", problems));
     }
 }
