@@ -5,8 +5,8 @@ namespace PanHop.Engine.Raylib;
 
 /// <summary>
 /// World texts drawn with the engine's font in 3D, rasterised with the same characters as the UI's so a
-/// translated text reads the same in the world as on a page. Each text's UTF-8 bytes and width are cached until its
-/// text changes, so drawing allocates nothing.
+/// translated text reads the same in the world as on a page. Each text's UTF-8 bytes and width are cached
+/// until its text changes, so drawing allocates nothing.
 /// </summary>
 internal sealed unsafe class WorldTextPass : IDisposable
 {

@@ -5,8 +5,9 @@ namespace PanHop.Engine.Raylib;
 
 /// <summary>
 /// The embedded UI font rasterised at a few sizes with mipmaps, so any text size draws from an atlas at
-/// most one step larger and minified smoothly, holding the characters of <see cref="FontCharacters"/>. Advances come from the largest atlas,
-/// normalised to the font size, and serve both measuring and drawing so the two always agree.
+/// most one step larger and minified smoothly, holding the characters of <see cref="FontCharacters"/>.
+/// Advances come from the largest atlas, normalised to the font size, and serve both measuring and drawing
+/// so the two always agree.
 /// </summary>
 internal sealed unsafe class UiFontSet : ITextMeasurer, IDisposable
 {
