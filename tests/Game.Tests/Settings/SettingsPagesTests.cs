@@ -60,9 +60,17 @@ public sealed class SettingsPagesTests : IDisposable
     {
         EnterSettings();
         Assert.False(Screen.m_HapticButton!.ActiveSelf);
+        var credits = m_F.Button(ePage.SETTINGS_SCREEN, eButton.CREDITS_SCREEN_ENTER).Rect();
+        float lowestWithout = credits.ScreenRect.YMin;
+
+        // A device with haptics: the switch joins the rows, which still clear the Back button.
         Screen.m_bHapticsAvailable = true;
         Screen.Refresh();
+        m_F.Host.Step();
         Assert.True(Screen.m_HapticButton.ActiveInHierarchy);
+        Assert.True(credits.ScreenRect.YMin < lowestWithout, "the rows did not make room for the haptics switch");
+        var back = m_F.Button(ePage.SETTINGS_SCREEN, eButton.SETTINGS_SCREEN_LEAVE).Rect();
+        Assert.True(credits.ScreenRect.YMin > back.ScreenRect.YMax, "the last row runs into the Back button");
     }
 
     public static TheoryData<eButton> ServiceButtons => new() { eButton.NATIVE_SERVICE_LOGIN, eButton.SHOW_LEADERBOARDS, eButton.VIEW_ACHIEVEMENTS, eButton.SHOW_PRIVACY_POLICY };
