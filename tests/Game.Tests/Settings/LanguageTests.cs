@@ -123,6 +123,26 @@ public sealed class LanguageTests : IDisposable
         Assert.Equal(paused, Title(ePage.PAUSE_SCREEN));
     }
 
+    [Theory]
+    [InlineData(ePage.LANGUAGE_SELECT_SCREEN)]
+    [InlineData(ePage.CREDITS_SCREEN)]
+    public void The_back_key_closes_the_page_over_the_settings_and_only_that(ePage over)
+    {
+        OpenLanguagePage();
+        if (over == ePage.CREDITS_SCREEN)
+        {
+            Click(ePage.LANGUAGE_SELECT_SCREEN, eButton.LANGUAGE_SELECT_LEAVE);
+            Click(ePage.SETTINGS_SCREEN, eButton.CREDITS_SCREEN_ENTER);
+        }
+        Assert.True(Page(over).IsPageActive());
+        m_Host.Input.TapKey(Key.Escape);
+        m_Host.Step(2);
+        Settle(m_Host);
+        Assert.False(Page(over).IsPageActive());
+        Assert.True(Page(ePage.SETTINGS_SCREEN).IsPageActive());
+        Assert.Equal(eState.SETTINGS, Main.GameManager!.m_State);
+    }
+
     [Fact]
     public void A_stored_language_that_is_no_longer_offered_starts_the_game_in_english()
     {
