@@ -4,8 +4,9 @@ using R = Raylib_cs;
 namespace PanHop.Engine.Raylib;
 
 /// <summary>
-/// World texts drawn with the engine's font in 3D. Each text's UTF-8 bytes and width are cached until its
-/// text changes, so drawing allocates nothing.
+/// World texts drawn with the engine's font in 3D, rasterised with the same characters as the UI's so a
+/// translated text reads the same in the world as on a page. Each text's UTF-8 bytes and width are cached
+/// until its text changes, so drawing allocates nothing.
 /// </summary>
 internal sealed unsafe class WorldTextPass : IDisposable
 {
@@ -18,6 +19,9 @@ internal sealed unsafe class WorldTextPass : IDisposable
     private bool m_Loaded;
     private bool m_OwnsFont;
     private int m_Frame;
+
+    /// <summary>The characters the world font is rasterised with.</summary>
+    internal static int[] Codepoints => FontCharacters.Codepoints;
 
     private sealed class Entry
     {
@@ -130,7 +134,7 @@ internal sealed unsafe class WorldTextPass : IDisposable
         m_Loaded = true;
         try
         {
-            m_Font = R.Raylib.LoadFontFromMemory(".ttf", EngineAssets.ReadFont(), FontSize, null!, 0);
+            m_Font = R.Raylib.LoadFontFromMemory(".ttf", EngineAssets.ReadFont(), FontSize, Codepoints, Codepoints.Length);
             R.Raylib.GenTextureMipmaps(ref m_Font.Texture);
             R.Raylib.SetTextureFilter(m_Font.Texture, R.TextureFilter.Trilinear);
             m_OwnsFont = true;

@@ -5,14 +5,13 @@ namespace PanHop.Engine.Raylib;
 
 /// <summary>
 /// The embedded UI font rasterised at a few sizes with mipmaps, so any text size draws from an atlas at
-/// most one step larger and minified smoothly. Covers Latin-1 and Latin Extended-A (French, German,
-/// Spanish, Portuguese and more) plus common typographic marks. Advances come from the largest atlas,
-/// normalised to the font size, and serve both measuring and drawing so the two always agree.
+/// most one step larger and minified smoothly, holding the characters of <see cref="FontCharacters"/>.
+/// Advances come from the largest atlas, normalised to the font size, and serve both measuring and drawing
+/// so the two always agree.
 /// </summary>
 internal sealed unsafe class UiFontSet : ITextMeasurer, IDisposable
 {
     private static readonly int[] s_Sizes = [24, 48, 96, 160];
-    private static readonly int[] s_Extra = [0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2122];
 
     private readonly Font[] m_Fonts = new Font[s_Sizes.Length];
     private readonly float[] m_LowAdvance = new float[0x180];
@@ -20,7 +19,8 @@ internal sealed unsafe class UiFontSet : ITextMeasurer, IDisposable
     private float m_FallbackAdvance = 0.5f;
     private bool m_Loaded;
 
-    public static int[] Codepoints { get; } = BuildCodepoints();
+    /// <summary>The characters each atlas is rasterised with.</summary>
+    internal static int[] Codepoints => FontCharacters.Codepoints;
 
     public bool IsLoaded => m_Loaded;
 
@@ -130,20 +130,5 @@ internal sealed unsafe class UiFontSet : ITextMeasurer, IDisposable
             m_Fonts[i] = default;
         }
         m_Loaded = false;
-    }
-
-    private static int[] BuildCodepoints()
-    {
-        var list = new List<int>();
-        for (int c = 32; c <= 126; c++)
-        {
-            list.Add(c);
-        }
-        for (int c = 160; c <= 383; c++)
-        {
-            list.Add(c);
-        }
-        list.AddRange(s_Extra);
-        return [.. list];
     }
 }

@@ -27,6 +27,9 @@ public sealed class TextLayout
 
     public float LineHeight { get; private set; }
 
+    /// <summary>A word wider than the whole line was broken inside it.</summary>
+    public bool SplitsWord { get; private set; }
+
     /// <summary>Widest line.</summary>
     public float Width { get; private set; }
 
@@ -58,6 +61,7 @@ public sealed class TextLayout
         LineAdvance = LineHeight * lineSpacing;
         m_Lines.Clear();
         Width = 0f;
+        SplitsWord = false;
         int n = CodepointCount;
         int start = 0;
         while (true)
@@ -84,7 +88,8 @@ public sealed class TextLayout
             }
             RecomputeWidth();
         }
-        return fitsHeight && (wrap || Width <= maxWidth + 0.01f) && (!wrap || !AnyLineTooWide(maxWidth));
+        // A split word does not fit: best fit shrinks the text until each word stays whole ("Mitwirkende").
+        return fitsHeight && !SplitsWord && (wrap || Width <= maxWidth + 0.01f) && (!wrap || !AnyLineTooWide(maxWidth));
     }
 
     /// <summary>Top-left of a line's box in the rectangle's local units (y up), for an alignment.</summary>
@@ -143,6 +148,7 @@ public sealed class TextLayout
             }
             // Break at the last space of the line, or inside a word that is wider than the whole line.
             int breakAt = lastSpace > lineStart ? lastSpace : i;
+            SplitsWord |= lastSpace <= lineStart;
             AddLine(m, lineStart, breakAt);
             lineStart = breakAt;
             while (lineStart < end && m_Codepoints[lineStart] == ' ')

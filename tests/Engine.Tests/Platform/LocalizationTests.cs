@@ -106,6 +106,8 @@ public sealed partial class LocalizationTests : IDisposable
     [InlineData("", "fr-FR", "fr")]
     [InlineData("fr", "en-US", "fr")]
     [InlineData("", "ja-JP", "en")]
+    [InlineData("xx", "fr-FR", "en")]
+    [InlineData(" ", "fr-FR", "en")]
     public void The_first_language_is_the_stored_one_else_the_systems_else_english(string stored, string culture, string expected)
     {
         var previous = CultureInfo.CurrentUICulture;
@@ -125,7 +127,7 @@ public sealed partial class LocalizationTests : IDisposable
         }
     }
 
-    [GeneratedRegex(@"\{\d+\}|\[[A-Za-z ]+\]")]
+    [GeneratedRegex(@"\{\d+\}|\[[A-Za-z ]+\]|YYYY")]
     private static partial Regex Placeholder();
 
     [Fact]
@@ -141,7 +143,7 @@ public sealed partial class LocalizationTests : IDisposable
         using var log = Log.Capture();
         Localization.Load();
         Assert.Equal(0, log.Count(LogLevel.Error));
-        Assert.Equal(["en", "de", "es", "fr"], Localization.EnabledLanguageCodes);
+        Assert.Equal(["en", "de", "es", "fr", "pl", "tr"], Localization.EnabledLanguageCodes);
 
         foreach (var code in Localization.EnabledLanguageCodes)
         {
@@ -153,7 +155,11 @@ public sealed partial class LocalizationTests : IDisposable
             .ToDictionary(t => t.Code);
         foreach (var (code, table) in tables)
         {
-            Assert.Equal(tables["en"].Terms.Keys.Order(), table.Terms.Keys.Order());
+            // Named, so that a term added in English and not yet translated says where it is missing.
+            var missing = tables["en"].Terms.Keys.Where(k => !table.Terms.ContainsKey(k)).Order().ToList();
+            var extra = table.Terms.Keys.Where(k => !tables["en"].Terms.ContainsKey(k)).Order().ToList();
+            Assert.True(missing.Count == 0, code + ".json lacks " + missing.Count + " English terms: " + string.Join(", ", missing));
+            Assert.True(extra.Count == 0, code + ".json has terms English does not: " + string.Join(", ", extra));
             foreach (var (term, text) in tables["en"].Terms)
             {
                 Assert.False(string.IsNullOrWhiteSpace(table.Terms[term]), code + ": " + term + " is empty");

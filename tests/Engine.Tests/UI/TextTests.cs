@@ -90,6 +90,22 @@ public sealed class TextTests : IDisposable
     }
 
     [Theory]
+    // Text, box, the size best fit picks, its lines. "Mitwirkende" at 12 would break into two lines that still
+    // fit the box's height; best fit keeps shrinking until the word is whole.
+    [InlineData("Mitwirkende", 130f, 68f, 23f, new[] { "Mitwirkende" })]
+    [InlineData("Battery Saver", 100f, 68f, 28f, new[] { "Battery", "Saver" })]
+    // A word too wide even at the smallest size is still broken, as a last resort.
+    [InlineData("Unbelievable", 40f, 68f, 8f, new[] { "Unbelievab", "le" })]
+    public void Best_fit_shrinks_until_no_word_is_split(string value, float width, float height, float size, string[] lines)
+    {
+        TextMeasurement.Current = new MonoMeasurer();
+        var text = Label(value, width, height, t => { t.BestFit = true; t.MinSize = 8; t.MaxSize = 35; });
+
+        Assert.Equal(size, text.Layout.FontSize);
+        Assert.Equal(lines, Lines(text));
+    }
+
+    [Theory]
     [InlineData(TextAnchor.UpperLeft, 0f, 100f)]
     [InlineData(TextAnchor.MiddleCenter, 70f, 70f)]
     [InlineData(TextAnchor.LowerRight, 140f, 40f)]

@@ -118,8 +118,8 @@ public static class Localization
     }
 
     /// <summary>
-    /// Reads every table in the packaged folder and picks the language: the stored one, else the system's,
-    /// else English. Replaces whatever was loaded.
+    /// Reads every table in the packaged folder and picks the language: the stored one (English when it is no
+    /// longer offered), else the system's, else English. Replaces whatever was loaded.
     /// </summary>
     public static void Load(string relativeFolder = DefaultFolder)
     {
@@ -165,9 +165,24 @@ public static class Localization
             S.Fallback = list.FirstOrDefault(t => string.Equals(t.Code, FallbackCode, StringComparison.OrdinalIgnoreCase)) ?? list.FirstOrDefault();
             S.Warned.Clear();
             var stored = Preferences.GetString(PreferenceKey, "");
-            S.Current = (stored.Length > 0 ? Find(stored) : null)
-                ?? Find(CultureInfo.CurrentUICulture.TwoLetterISOLanguageName)
-                ?? S.Fallback;
+            if (stored.Length == 0)
+            {
+                S.Current = Find(CultureInfo.CurrentUICulture.TwoLetterISOLanguageName) ?? S.Fallback;
+            }
+            else if (Find(stored) is { } chosen)
+            {
+                S.Current = chosen;
+            }
+            else
+            {
+                // The player chose a language that this version no longer offers: English, not a guess from
+                // the system, so the game does not switch to a language the player never picked.
+                S.Current = S.Fallback;
+                if (list.Count > 0)
+                {
+                    Log.Warning("Localization", "The stored language \"" + stored + "\" is not offered; using " + S.Current?.Language + ".");
+                }
+            }
         }
     }
 

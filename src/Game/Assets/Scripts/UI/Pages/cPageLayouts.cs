@@ -53,16 +53,16 @@ public sealed partial class cPageLayouts
         Add(ePage.LANGUAGE_SELECT_SCREEN, LanguageSelect);
         Add(ePage.LEVEL_REWARD_SCREEN, ItemUnlocked);
         Add(ePage.PAUSE_SCREEN, Pause);
-        Add(ePage.PRIVACY_SCREEN, root => Dialogue(root, ePage.PRIVACY_SCREEN, "Your privacy", "We use data to improve the game and show adverts.",
-            (DENY_PRIVACY, "Deny", cUiStyle.Red, cUiStyle.RedTop, false), (ACCEPT_PRIVACY, "Accept", cUiStyle.Green, cUiStyle.GreenTop, false)));
-        Add(ePage.PRE_RATE_ME_SCREEN, root => Dialogue(root, ePage.PRE_RATE_ME_SCREEN, "Having fun?", "",
-            (PRE_RATE_ME_SCREEN_NO, "Not really", cUiStyle.Red, cUiStyle.RedTop, true), (PRE_RATE_ME_SCREEN_YES, "Yes!", cUiStyle.Green, cUiStyle.GreenTop, false)));
-        Add(ePage.RATE_ME_SCREEN, root => Dialogue(root, ePage.RATE_ME_SCREEN, "Would you rate us?", "Rate us and get a gift!",
-            (RATE_ME_SCREEN_LATER, "Later", cUiStyle.Blue, cUiStyle.BlueTop, true), (RATE_ME_SCREEN_OK, "Rate", cUiStyle.Green, cUiStyle.GreenTop, false)));
-        Add(ePage.ALLOW_NOTIFICATIONS_SCREEN, root => Dialogue(root, ePage.ALLOW_NOTIFICATIONS_SCREEN, "Notifications", "Hear about new foods and stages?",
-            (ALLOW_NOTIFICATIONS_LATER, "Later", cUiStyle.Blue, cUiStyle.BlueTop, true), (ALLOW_NOTIFICATIONS_OK, "OK", cUiStyle.Green, cUiStyle.GreenTop, false)));
+        Add(ePage.PRIVACY_SCREEN, root => Dialogue(root, ePage.PRIVACY_SCREEN, "UI/Privacy/Title", "UI/Privacy/Body",
+            (DENY_PRIVACY, "UI/Privacy/Deny", cUiStyle.Red, cUiStyle.RedTop, false), (ACCEPT_PRIVACY, "UI/Privacy/Accept", cUiStyle.Green, cUiStyle.GreenTop, false)));
+        Add(ePage.PRE_RATE_ME_SCREEN, root => Dialogue(root, ePage.PRE_RATE_ME_SCREEN, "UI/RateMeScreen/HavingFun", "",
+            (PRE_RATE_ME_SCREEN_NO, "UI/RateMeScreen/DontLike", cUiStyle.Red, cUiStyle.RedTop, true), (PRE_RATE_ME_SCREEN_YES, "UI/RateMeScreen/Yes", cUiStyle.Green, cUiStyle.GreenTop, false)));
+        Add(ePage.RATE_ME_SCREEN, root => Dialogue(root, ePage.RATE_ME_SCREEN, "UI/RateMeScreen/RateMe", "UI/RateMeScreen/WillgiveAGift",
+            (RATE_ME_SCREEN_LATER, "UI/General/Later", cUiStyle.Blue, cUiStyle.BlueTop, true), (RATE_ME_SCREEN_OK, "UI/RateMeScreen/RateButtonYes", cUiStyle.Green, cUiStyle.GreenTop, false)));
+        Add(ePage.ALLOW_NOTIFICATIONS_SCREEN, root => Dialogue(root, ePage.ALLOW_NOTIFICATIONS_SCREEN, "UI/Notifications/Title", "UI/Notifications/Body",
+            (ALLOW_NOTIFICATIONS_LATER, "UI/General/Later", cUiStyle.Blue, cUiStyle.BlueTop, true), (ALLOW_NOTIFICATIONS_OK, "OK", cUiStyle.Green, cUiStyle.GreenTop, false)));
         Add(ePage.NO_ADVERTS_SCREEN, NoAdverts);
-        Add(ePage.SCORE_REWARD_SCREEN, root => Dialogue(root, ePage.SCORE_REWARD_SCREEN, "Great score!", "", (RESTART, "OK", cUiStyle.Green, cUiStyle.GreenTop, true)));
+        Add(ePage.SCORE_REWARD_SCREEN, root => Dialogue(root, ePage.SCORE_REWARD_SCREEN, "UI/ScoreReward/Title", "", (RESTART, "OK", cUiStyle.Green, cUiStyle.GreenTop, true)));
         Add(ePage.VIDEO_LOADING_SCREEN, VideoLoading);
         Add(ePage.PICKUP_OVERLAY_SCREEN, root => Empty(root, ePage.PICKUP_OVERLAY_SCREEN, m_Overlay));
         foreach (var page in new[]
@@ -81,6 +81,16 @@ public sealed partial class cPageLayouts
         return order;
     }
 
+    /// <summary>Binds a button's label to a term, so it follows the player's language.</summary>
+    private static cButton Localised(cButton button, string term)
+    {
+        if (button.Transform.Find("Label") is { } label)
+        {
+            label.GameObject.AddComponent<LocalisedText>().Term = term;
+        }
+        return button;
+    }
+
     private static cPage Page(GameObject root, ePage id, cPageTransitionStyle? style)
     {
         var page = root.AddComponent<cPage>();
@@ -95,11 +105,14 @@ public sealed partial class cPageLayouts
         Page(root, ePage.PAUSE_SCREEN, m_Dialog);
         var (_, safe) = cUiStyle.Content(root, cUiStyle.Dim);
         var card = cUiStyle.Card(safe, s_Centre, new Vector2(420f, 480f));
-        var title = cUiStyle.Label(card.Transform, "Title", "Paused", 64f, cUiStyle.Ink);
+        var title = cUiStyle.Term(card.Transform, "Title", "UI/Pause/Title", "Paused", 64f, cUiStyle.Ink);
+        title.BestFit = true;
+        title.MaxSize = 64f;
+        title.HorizontalOverflow = HorizontalWrapMode.Overflow;
         cUiStyle.Place(title.GameObject, s_Top, new Vector2(380f, 90f), new Vector2(0f, -75f));
-        cUiStyle.Button(card.Transform, RESTART, "Quit", cUiStyle.Red, cUiStyle.RedTop, s_Bottom, new Vector2(300f, 84f), new Vector2(0f, 80f), negative: true);
-        cUiStyle.Button(card.Transform, RESTART_FROM_PAUSE, "Restart", cUiStyle.Blue, cUiStyle.BlueTop, s_Bottom, new Vector2(300f, 84f), new Vector2(0f, 180f));
-        cUiStyle.Button(card.Transform, GAMEPLAY_RESUME, "Resume", cUiStyle.Green, cUiStyle.GreenTop, s_Bottom, new Vector2(300f, 84f), new Vector2(0f, 280f), backKey: true);
+        Localised(cUiStyle.Button(card.Transform, RESTART, "Quit", cUiStyle.Red, cUiStyle.RedTop, s_Bottom, new Vector2(300f, 84f), new Vector2(0f, 80f), negative: true), "Quit");
+        Localised(cUiStyle.Button(card.Transform, RESTART_FROM_PAUSE, "Restart", cUiStyle.Blue, cUiStyle.BlueTop, s_Bottom, new Vector2(300f, 84f), new Vector2(0f, 180f)), "Restart");
+        Localised(cUiStyle.Button(card.Transform, GAMEPLAY_RESUME, "Resume", cUiStyle.Green, cUiStyle.GreenTop, s_Bottom, new Vector2(300f, 84f), new Vector2(0f, 280f), backKey: true), "Resume");
     }
 
 
@@ -110,7 +123,7 @@ public sealed partial class cPageLayouts
     {
         Page(root, ePage.VIDEO_LOADING_SCREEN, m_Overlay);
         var (_, safe) = cUiStyle.Content(root, cUiStyle.Dim);
-        var text = cUiStyle.Label(safe, "Loading", "Loading video...", 44f, Color.White, outline: true);
+        var text = cUiStyle.Term(safe, "Loading", "UI/Video/Loading", "Loading video...", 44f, Color.White, outline: true);
         cUiStyle.Place(text.GameObject, s_Centre, new Vector2(480f, 80f));
     }
 
@@ -122,33 +135,39 @@ public sealed partial class cPageLayouts
         var cover = content.AddComponent<Image>();
         cover.Color = cUiStyle.Orange;
         cover.GradientTop = cUiStyle.OrangeTop;
-        var logo = cUiStyle.Label(content.Transform, "Logo", "PanHop", 96f, Color.White, outline: true);
+        var logo = cUiStyle.Term(content.Transform, "Logo", "App_Name", "PanHop", 96f, Color.White, outline: true);
         cUiStyle.Place(logo.GameObject, s_Centre, new Vector2(520f, 140f));
     }
 
-    /// <summary>A strip at the top of the screen with one line of text; it never takes touches.</summary>
+    /// <summary>A strip at the top of the screen with one line of text (a term); it never takes touches.</summary>
     private void Banner(GameObject root, ePage id, string text)
     {
         Page(root, id, m_Overlay);
         var (_, safe) = cUiStyle.Content(root);
         var strip = cUiStyle.Bar(safe, "Strip", s_Top, new Vector2(500f, 64f), new Vector2(0f, -200f), cUiStyle.Ink.WithAlpha(0.75f));
-        var label = cUiStyle.Label(strip.Transform, "Text", text, 24f, Color.White);
+        var label = TermOrText(strip.Transform, "Text", text, 24f, Color.White);
         label.Rect().Stretch(16f, 0f, 16f, 0f);
     }
 
-    /// <summary>A dimmed modal card with a title, a line of text and one or two buttons (the first answers the back key when marked).</summary>
+    /// <summary>
+    /// A dimmed modal card with a title, a line of text and one or two buttons (the first answers the back key
+    /// when marked). Each text given as a term follows the player's language; one that is not a term shows as it is.
+    /// </summary>
     private void Dialogue(GameObject root, ePage id, string title, string body, params (eButton Id, string Label, Color Color, Color Top, bool BackKey)[] buttons)
     {
         Page(root, id, m_Dialog);
         var (_, safe) = cUiStyle.Content(root, cUiStyle.Dim);
         var card = cUiStyle.Card(safe, s_Centre, new Vector2(440f, 400f));
-        var t = cUiStyle.Label(card.Transform, "Title", title, 52f, cUiStyle.Ink);
+        var t = TermOrText(card.Transform, "Title", title, 52f, cUiStyle.Ink);
         t.BestFit = true;
         t.MaxSize = 52f;
         cUiStyle.Place(t.GameObject, s_Top, new Vector2(400f, 80f), new Vector2(0f, -70f));
         if (body.Length > 0)
         {
-            var b = cUiStyle.Label(card.Transform, "Body", body, 28f, cUiStyle.Ink.WithAlpha(0.8f));
+            var b = TermOrText(card.Transform, "Body", body, 28f, cUiStyle.Ink.WithAlpha(0.8f));
+            b.BestFit = true;
+            b.MaxSize = 28f;
+            b.MinSize = 14f;
             cUiStyle.Place(b.GameObject, s_Centre, new Vector2(380f, 120f), new Vector2(0f, 10f));
         }
         float width = buttons.Length > 1 ? 180f : 240f;
@@ -156,9 +175,19 @@ public sealed partial class cPageLayouts
         {
             float x = buttons.Length > 1 ? (i == 0 ? -100f : 100f) : 0f;
             var (bid, label, color, top, back) = buttons[i];
-            cUiStyle.Button(card.Transform, bid, label, color, top, s_Bottom, new Vector2(width, 80f), new Vector2(x, 65f), backKey: back);
+            var button = cUiStyle.Button(card.Transform, bid, label, color, top, s_Bottom, new Vector2(width, 80f), new Vector2(x, 65f), backKey: back);
+            if (Localization.TryGetTermTranslation(label, out _))
+            {
+                Localised(button, label);
+            }
         }
     }
+
+    /// <summary>A text bound to the term it names, or the text as it is when it is not a term (yet).</summary>
+    private static Text TermOrText(Transform parent, string name, string termOrText, float size, Color color) =>
+        Localization.TryGetTermTranslation(termOrText, out _)
+            ? cUiStyle.Term(parent, name, termOrText, termOrText, size, color)
+            : cUiStyle.Label(parent, name, termOrText, size, color);
 
     /// <summary>Developer and unused pages: a small caption with the page's name; it never takes touches.</summary>
     private void Caption(GameObject root, ePage id)
