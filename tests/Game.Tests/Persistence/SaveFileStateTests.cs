@@ -52,6 +52,12 @@ public sealed class SaveFileStateTests : IDisposable
             Reencrypt(t.PlayerPath, key, withDigest: false);
             SaveFileCopies.DeleteCopies(t.PlayerPath);
         }, "does not decrypt (damaged, or written under another game key)", false, true, false, true),
+        // About one foreign key in 256 passes the padding check and decrypts to garbage: still another key's file.
+        ["written under another key that passes the padding, no digest and no copies"] = new((t, key) =>
+        {
+            Reencrypt(t.PlayerPath, key, withDigest: false, paddingPasses: true);
+            SaveFileCopies.DeleteCopies(t.PlayerPath);
+        }, "does not decrypt (damaged, or written under another game key)", false, true, false, true),
         ["a directory in its place"] = new((t, _) =>
         {
             File.Delete(t.PlayerPath);
@@ -242,9 +248,14 @@ public sealed class SaveFileStateTests : IDisposable
     }
 
     /// <summary>The same record under another key, as a changed configuration gives; with its digest written as the game writes it.</summary>
-    private static void Reencrypt(string path, byte[] key, bool withDigest)
+    private static void Reencrypt(string path, byte[] key, bool withDigest, bool paddingPasses = false)
     {
-        var bytes = StreamEncryption.EncryptToArray(RandomNumberGenerator.GetBytes(32), StreamEncryption.DecryptToArray(key, File.ReadAllBytes(path)));
+        var plain = StreamEncryption.DecryptToArray(key, File.ReadAllBytes(path));
+        var bytes = StreamEncryption.EncryptToArray(RandomNumberGenerator.GetBytes(32), plain);
+        while (paddingPasses && !DecryptsUnder(key, bytes))
+        {
+            bytes = StreamEncryption.EncryptToArray(RandomNumberGenerator.GetBytes(32), plain);
+        }
         File.WriteAllBytes(path, bytes);
         if (withDigest)
         {
@@ -253,6 +264,19 @@ public sealed class SaveFileStateTests : IDisposable
         else
         {
             File.Delete(SaveFileCopies.DigestPath(path));
+        }
+    }
+
+    private static bool DecryptsUnder(byte[] key, byte[] bytes)
+    {
+        try
+        {
+            StreamEncryption.DecryptToArray(key, bytes);
+            return true;
+        }
+        catch (CryptographicException)
+        {
+            return false;
         }
     }
 }

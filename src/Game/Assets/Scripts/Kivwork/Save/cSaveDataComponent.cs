@@ -257,6 +257,14 @@ public abstract class cSaveDataComponent : Component
         return false;
     }
 
+    /// <summary>How a file that does not decrypt under this key is taken, by what its digest says.</summary>
+    private static (eOutcome Outcome, byte[]? Bytes) NotDecrypted(SaveFileCopies.eDigest digest) => digest switch
+    {
+        SaveFileCopies.eDigest.DIFFERS => (eOutcome.DAMAGED, null),
+        SaveFileCopies.eDigest.MATCHES => (eOutcome.OTHER_KEY, null),
+        _ => (eOutcome.UNDECRYPTABLE, null),
+    };
+
     /// <summary>Reads, checks and decodes one file; when it loads, its record has been taken.</summary>
     private (eOutcome Outcome, byte[]? Bytes) Examine(string path, string fileName)
     {
@@ -313,17 +321,19 @@ public abstract class cSaveDataComponent : Component
         catch (CryptographicException)
         {
             Log.Warning("Save file " + fileName + " could not be decrypted" + damage + ".");
-            return digest switch
-            {
-                SaveFileCopies.eDigest.DIFFERS => (eOutcome.DAMAGED, null),
-                SaveFileCopies.eDigest.MATCHES => (eOutcome.OTHER_KEY, null),
-                _ => (eOutcome.UNDECRYPTABLE, null),
-            };
+            return NotDecrypted(digest);
         }
         cSaveData record;
         try
         {
             record = SaveDataFormat.Read(plain);
+        }
+        catch (Exception e) when (m_UseEncryption && digest != SaveFileCopies.eDigest.DIFFERS)
+        {
+            // About one key in 256 yields valid padding over another key's file, and then garbage: bytes that
+            // are as written (or carry no digest) but do not decode were not written under this key.
+            Log.Warning("Save file " + fileName + " decrypts to no save (" + e.Message + "): it was not written under this game key, or is damaged.");
+            return NotDecrypted(digest);
         }
         catch (Exception e)
         {
