@@ -64,6 +64,10 @@ public static class GameSetup
         {
             return "--scene wants one of " + string.Join(", ", SceneNames) + ", not '" + scene + "'.";
         }
+        if (options.Extra.TryGetValue("cdn", out var cdn) && !Tessera.RemoteData.RemoteDataAddress.IsValidRoot(cdn))
+        {
+            return "--cdn wants HOST:PORT (a host name or address, then an optional port and path), not '" + cdn + "'.";
+        }
         return null;
     }
 
