@@ -63,7 +63,7 @@ public sealed class cMainComposition
         // Remote data loads its cached or embedded sets at start; the tweakables read their set then, and the
         // game manager below registers for their updates at its creation.
         Service<OnlineTimeManagement>("OnlineTimeManagement"),
-        Built<cRemoteDataManager>(cRemoteDataSetup.c_ObjectName, cRemoteDataSetup.Build),
+        Built<cRemoteDataManager>(cRemoteDataSetup.c_ObjectName, static _ => cRemoteDataSetup.Build()),
         Service<cTweakablesManager>(c_ManagersObject),
         Service<cRemoteDataObjectManager>(c_ManagersObject),
         Service<cQualityManager>(c_ManagersObject),

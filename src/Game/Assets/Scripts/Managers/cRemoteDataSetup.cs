@@ -12,7 +12,7 @@ public static class cRemoteDataSetup
     public const string c_TweakablesSaveAsFileName = "kwdl001.dat";
     public const string c_AssetsSaveAsFileName = "kwdl002.dat";
 
-    public static cRemoteDataManager Build(cMainComposition composition)
+    public static cRemoteDataManager Build()
     {
         var go = new GameObject(c_ObjectName);
         go.AddComponent<cRemoteAdFrameworkData>();
@@ -29,6 +29,7 @@ public static class cRemoteDataSetup
             set.m_FileType = cRemoteData.eFileType.JSON;
             set.m_SaveAsFileName = c_AssetsSaveAsFileName;
         });
-        return composition.Add<cRemoteDataManager>(c_ObjectName);
+        // The row's settings reach the manager before its creation step: the composition applies them when the row returns.
+        return go.AddComponent<cRemoteDataManager>();
     }
 }

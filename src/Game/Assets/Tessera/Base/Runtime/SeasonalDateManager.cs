@@ -13,13 +13,13 @@ public static class SeasonalDateManager
 
     private const int c_EasterHalfSpanDays = 15;
 
-    /// <summary>The season of the current UTC date.</summary>
-    public static eSeason GetSeason() => GetSeason(DateTime.UtcNow, out _, out _);
+    /// <summary>The season of the current UTC date (the server's when it is known, else the device's).</summary>
+    public static eSeason GetSeason() => GetSeason(Now, out _, out _);
 
     /// <summary>The next season to begin and its start; <see cref="eSeason.NONE"/> and the largest date when none is found.</summary>
     public static eSeason GetNextSeason(out DateTime startDate)
     {
-        GetSeason(DateTime.UtcNow, out var next, out startDate);
+        GetSeason(Now, out var next, out startDate);
         return next;
     }
 
@@ -38,7 +38,7 @@ public static class SeasonalDateManager
         }
         else
         {
-            var start = now > easter.AddDays(c_EasterHalfSpanDays) ? GetEasterDate(year + 1).AddDays(-c_EasterHalfSpanDays) : easter.AddDays(-c_EasterHalfSpanDays);
+            var start = now >= easter.AddDays(c_EasterHalfSpanDays) ? GetEasterDate(year + 1).AddDays(-c_EasterHalfSpanDays) : easter.AddDays(-c_EasterHalfSpanDays);
             Offer(eSeason.EASTER, start, ref nextSeason, ref nextStart);
         }
 
@@ -83,6 +83,9 @@ public static class SeasonalDateManager
         int day = ((h + l - (7 * m) + 114) % 31) + 1;
         return new DateTime(year, month, day, 0, 0, 0, DateTimeKind.Utc);
     }
+
+    private static DateTime Now =>
+        OnlineTimeManagement.Instance is { } online && online.GetOnlineTime(out double seconds) ? DateTime.UnixEpoch.AddSeconds(seconds) : DateTime.UtcNow;
 
     private static void Offer(eSeason season, DateTime start, ref eSeason nextSeason, ref DateTime nextStart)
     {
