@@ -63,4 +63,16 @@ public sealed class RemoteDataFormatTests
     [InlineData("", false)]
     public void Asset_names_are_plain_characters_only(string name, bool valid) =>
         Assert.Equal(valid, RemoteDataAddress.IsValidName(name));
+
+    [Theory]
+    [InlineData(true, "127.0.0.1:8080", "http://")]
+    [InlineData(true, "localhost/cdn", "http://")]
+    [InlineData(true, "cdn.example.com", "https://")]
+    [InlineData(true, "127.0.0.1.example.com", "https://")]
+    [InlineData(false, "127.0.0.1:8080", "https://")]
+    public void Plain_http_is_used_only_for_a_loopback_root_and_only_when_allowed(bool allowed, string root, string scheme)
+    {
+        using var client = new RemoteDataClient(1f, null, allowed, 1024);
+        Assert.Equal(scheme, client.SchemeFor(root));
+    }
 }

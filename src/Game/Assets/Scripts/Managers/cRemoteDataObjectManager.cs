@@ -34,6 +34,11 @@ public class cRemoteDataObjectManager : Component
             return;
         }
         m_RemoteAssetData = assets;
+        // The run's tuning is the one designer object of this game that remote assets may overwrite.
+        if (Main.PrototypeGameManager?.m_Configuration is { } configuration && !m_RemoteAssets.Contains(configuration))
+        {
+            m_RemoteAssets.Add(configuration);
+        }
         foreach (var obj in m_RemoteAssets)
         {
             assets.RegisterAsset(obj);

@@ -10,7 +10,7 @@ public static class cRemoteDataSetup
 {
     public const string c_ObjectName = "RemoteData";
     public const string c_TweakablesSaveAsFileName = "kwdl001.dat";
-    public const string c_AssetsSaveAsFileName = "kwdl002.dat";
+    public const string c_AssetsSaveAsFileName = "kwrd001.dat";
 
     public static cRemoteDataManager Build()
     {

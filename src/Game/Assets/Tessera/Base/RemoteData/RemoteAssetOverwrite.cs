@@ -7,12 +7,10 @@ namespace Tessera.RemoteData;
 /// <summary>
 /// Pours an asset's JSON into a registered data object: each member of the JSON sets the public instance field
 /// of that name and nothing else is touched. A member with no such field, or a value of the wrong type, is
-/// logged and left out; the object keeps its value there.
+/// logged and left out; the object keeps its value there. Values are read as designer files are.
 /// </summary>
 public static class RemoteAssetOverwrite
 {
-    private static readonly JsonSerializerOptions s_Options = new() { IncludeFields = true, NumberHandling = System.Text.Json.Serialization.JsonNumberHandling.Strict };
-
     /// <summary>Overwrites the named fields; returns how many were set.</summary>
     public static int Apply(object target, string json, string assetName)
     {
@@ -43,7 +41,7 @@ public static class RemoteAssetOverwrite
             }
             try
             {
-                field.SetValue(target, value?.Deserialize(field.FieldType, s_Options));
+                field.SetValue(target, value?.Deserialize(field.FieldType, cDesignerData.Options));
                 set++;
             }
             catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or ArgumentException)
@@ -51,13 +49,18 @@ public static class RemoteAssetOverwrite
                 Log.Warning("RemoteData", "Asset " + assetName + ": '" + name + "' does not fit " + type.Name + "." + field.Name + " (" + e.Message + "); the field keeps its value.");
             }
         }
+        if (set > 0 && target is IRemoteAssetTarget checkedTarget)
+        {
+            checkedTarget.RemoteAssetOverwritten();
+        }
         return set;
     }
 
-    /// <summary>The name an object registers under: an engine object's name without "(Clone)", else its type's name.</summary>
+    /// <summary>The name an object registers under: its own, or an engine object's name without "(Clone)", else its type's name.</summary>
     public static string NameOf(object target) =>
         (target switch
         {
+            IRemoteAssetTarget named => named.RemoteAssetName,
             GameObject go => go.Name,
             Component c when c.IsAlive => c.Name,
             _ => target.GetType().Name,

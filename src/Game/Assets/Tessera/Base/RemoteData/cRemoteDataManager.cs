@@ -62,7 +62,7 @@ public class cRemoteDataManager : Component
 
     public string m_RemotePlatformName = "desktop";
 
-    public string m_CrcFileName = "crc.json";
+    public string m_CrcFileName = "crcs.json";
 
     public int m_NextRunTimeInSeconds = 600;
 
