@@ -16,7 +16,7 @@ internal sealed class RemoteGame : IDisposable
 {
     private readonly bool m_OwnsFolders;
 
-    public RemoteGame(Action<cRemoteDataManager>? manager = null, IReadOnlyDictionary<string, string>? settings = null, string? dataFolder = null, string? packagedFolder = null, bool withGameManager = false, Action<cRemoteDataObjectManager>? objects = null)
+    public RemoteGame(Action<cRemoteDataManager>? manager = null, IReadOnlyDictionary<string, string>? settings = null, string? dataFolder = null, string? packagedFolder = null, bool withGameManager = false, Action<cRemoteDataObjectManager>? objects = null, Action<cMainComposition.Builder>? configure = null)
     {
         m_OwnsFolders = dataFolder is null;
         DataFolder = dataFolder ?? NewFolder("data");
@@ -45,6 +45,7 @@ internal sealed class RemoteGame : IDisposable
         {
             compose.With(objects);
         }
+        configure?.Invoke(compose);
         Composition = compose.Build();
         Host.Step();
     }
