@@ -159,6 +159,25 @@ public sealed class RemoteDataNetworkTests : IDisposable
     }
 
     [Fact]
+    public void When_the_cache_cannot_be_written_the_new_data_is_used_but_its_crc_is_not_remembered_so_it_is_fetched_again()
+    {
+        using var game = Start();
+        Assert.True(game.Check());
+        var oldCrc = game.Set("tweakables").GetSavedCRCValue();
+        Directory.CreateDirectory(Path.Combine(m_Data, cRemoteDataSetup.c_TweakablesSaveAsFileName));
+        m_Cdn.SetTweakable(Interstitial, "6");
+        using var log = Log.Capture();
+
+        Assert.True(game.Check());
+
+        Assert.Equal(6, Main.GameManager!.m_nNumberOfRunsBeforeFirstInterstitial);
+        Assert.Equal(oldCrc, game.Set("tweakables").GetSavedCRCValue());
+        Assert.True(log.Contains("Error trying to save downloaded file kwdl001.dat", LogLevel.Error));
+        Assert.True(game.Check());
+        Assert.Equal(2, SetRequests("tweakables"));
+    }
+
+    [Fact]
     public void Hitting_the_attempt_cap_ends_the_cycle_as_failed_instead_of_waiting_for_ever()
     {
         using var log = Log.Capture();

@@ -164,6 +164,25 @@ public sealed class TweakablesAndVersionTests : IDisposable
         Assert.Equal(600f, m.m_Timer);
     }
 
+    [Fact]
+    public void On_resume_the_versions_are_checked_and_a_forced_check_follows_and_the_prompt_is_logged_until_the_native_alert_exists()
+    {
+        var config = TesseraConfig.LoadPackaged()!;
+        config.p4Version = 3;
+        using var game = new RemoteGame(dataFolder: m_Data, packagedFolder: m_Packaged, manager: m => m.m_NextRunTimeInSeconds = 600,
+            configure: c => c.Only(typeof(KivApp)).With<TesseraManager>(t => t.config = config));
+        Preferences.SetInt("crc_config_kmin_key", 4);
+        using var log = Log.Capture();
+
+        game.Host.World.SetApplicationPaused(true);
+        Assert.Empty(Main.KivApp!.m_UpdatePrompts);
+        game.Host.World.SetApplicationPaused(false);
+
+        Assert.Equal([true], Main.KivApp!.m_UpdatePrompts);
+        Assert.True(log.Contains("an update is required", LogLevel.Warning));
+        Assert.Equal(600f, game.Manager.m_Timer);
+    }
+
     private sealed class Probe : ITweakable
     {
         public int Updates;

@@ -66,6 +66,7 @@ public sealed class cMainComposition
         Built<cRemoteDataManager>(cRemoteDataSetup.c_ObjectName, static _ => cRemoteDataSetup.Build()),
         Service<cTweakablesManager>(c_ManagersObject),
         Service<cRemoteDataObjectManager>(c_ManagersObject),
+        Service<KivApp>(c_ManagersObject),
         Service<cQualityManager>(c_ManagersObject),
         Service<cTimeManager>(c_ManagersObject),
         Service<cInputManager>(c_ManagersObject),
