@@ -11,9 +11,12 @@ public static class CdnCommand
 {
     public const string Usage =
         "usage: dotnet run --project tools/Cdn -- pack  [--data DIR] [--out DIR] [--certs DIR]\n" +
-        "       dotnet run --project tools/Cdn -- serve [--root DIR] [--certs DIR] [--port N] [--fault PATTERN=FAULT]...\n" +
+        "       dotnet run --project tools/Cdn -- serve [--root DIR] [--certs DIR] [--port N (default 8443, 0: any free)] [--http-port N] [--fault PATTERN=FAULT]...\n" +
         "       dotnet run --project tools/Cdn -- certs [--certs DIR]\n" +
         "FAULT: " + CdnFault.Syntax + "; PATTERN: a path, a prefix ending in '*', or '*' for all";
+
+    /// <summary>The port serve listens on unless told otherwise.</summary>
+    public const int DefaultPort = 8443;
 
     public static int Run(string[] args, TextWriter output, TextWriter error)
     {
@@ -44,7 +47,7 @@ public static class CdnCommand
         }
         catch (PackException e)
         {
-            error.WriteLine(args[0] + ": " + e.Message + " (nothing was changed)");
+            error.WriteLine(args[0] + ": " + e.Message);
             return 1;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.Cryptography.CryptographicException)
@@ -110,9 +113,10 @@ public static class CdnCommand
             throw new PackException("no CDN folder " + Path.GetFullPath(root) + ": run pack first");
         }
         var certs = new DevCertificateFiles(Path.GetFullPath(options.Certs ?? RepositoryPath("artifacts", "cdn", "certs")));
-        if (!certs.Exist)
+        if (!DevCertificates.AreUsable(certs))
         {
-            output.WriteLine("no certificates in " + certs.Folder + ": making a development authority");
+            output.WriteLine((certs.Exist ? "the certificates in " + certs.Folder + " are out of date, damaged or do not match" : "no certificates in " + certs.Folder)
+                + ": making a new development authority (point the game's trust setting at its ca.pem)");
             certs = MakeCertificates(certs.Folder, null, output);
         }
         using var certificate = DevCertificates.LoadServerCertificate(certs);
@@ -121,7 +125,8 @@ public static class CdnCommand
         {
             WebRoot = root,
             Certificate = certificate,
-            Port = options.Port,
+            Port = options.Port ?? DefaultPort,
+            PlainHttpPort = options.HttpPort,
             RequestLog = line => output.WriteLine(line),
         });
         foreach (var (pattern, fault) in options.Faults)
@@ -130,6 +135,10 @@ public static class CdnCommand
             output.WriteLine("fault " + pattern + " " + fault);
         }
         output.WriteLine("serving " + server.WebRoot + " at " + server.BaseUri + " (root " + server.Root + ")");
+        if (server.PlainPort != 0)
+        {
+            output.WriteLine("also over plain http at http://" + server.PlainRoot + "/ (loopback only)");
+        }
         output.WriteLine("trust " + certs.CaCertificate + "; control: " + server.BaseUri + CdnServer.ControlPrefix.TrimStart('/') + "faults; Ctrl+C stops");
         void OnSignal(PosixSignalContext context)
         {
@@ -171,7 +180,9 @@ public static class CdnCommand
 
         public string? Certs { get; private set; }
 
-        public int Port { get; private set; }
+        public int? Port { get; private set; }
+
+        public int? HttpPort { get; private set; }
 
         public List<(string Pattern, CdnFault Fault)> Faults { get; } = [];
 
@@ -180,7 +191,7 @@ public static class CdnCommand
             string[] allowed = command switch
             {
                 "pack" => ["--data", "--out", "--certs"],
-                "serve" => ["--root", "--certs", "--port", "--fault"],
+                "serve" => ["--root", "--certs", "--port", "--http-port", "--fault"],
                 "certs" => ["--certs"],
                 _ => throw new ArgumentException("unknown command " + command),
             };
@@ -217,11 +228,10 @@ public static class CdnCommand
                         options.Certs = value;
                         break;
                     case "--port":
-                        if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int port) || port > 65535)
-                        {
-                            throw new ArgumentException(command + ": --port wants a port number (0 picks a free one), not " + value);
-                        }
-                        options.Port = port;
+                        options.Port = PortNumber(command, name, value);
+                        break;
+                    case "--http-port":
+                        options.HttpPort = PortNumber(command, name, value);
                         break;
                     case "--fault":
                         int equals = value.LastIndexOf('=');
@@ -235,5 +245,10 @@ public static class CdnCommand
             }
             return options;
         }
+
+        private static int PortNumber(string command, string name, string value) =>
+            int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int port) && port <= 65535
+                ? port
+                : throw new ArgumentException(command + ": " + name + " wants a port number (0 picks a free one), not " + value);
     }
 }

@@ -1,7 +1,7 @@
 // PanHop development CDN.
 //
 //   dotnet run --project tools/Cdn -- pack  [--data DIR] [--out DIR] [--certs DIR]
-//   dotnet run --project tools/Cdn -- serve [--root DIR] [--certs DIR] [--port N] [--fault PATTERN=FAULT]...
+//   dotnet run --project tools/Cdn -- serve [--root DIR] [--certs DIR] [--port N (8443)] [--http-port N] [--fault PATTERN=FAULT]...
 //   dotnet run --project tools/Cdn -- certs [--certs DIR]
 //
 // pack reads the designer files named by Remote/cdn.json in the game's data folder (default

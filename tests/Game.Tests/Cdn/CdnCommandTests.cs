@@ -33,6 +33,15 @@ public sealed class CdnCommandTests : IDisposable
     }
 
     [Fact]
+    public void Serving_a_folder_that_was_never_packed_is_exit_1_saying_so()
+    {
+        var error = new StringWriter();
+
+        Assert.Equal(1, CdnCommand.Run(["serve", "--root", Path.Combine(m_Dir.Path, "never-packed")], TextWriter.Null, error));
+        Assert.Contains("run pack first", error.ToString(), StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void Pack_with_certs_writes_the_tree_and_an_authority_whose_pem_holds_no_key()
     {
         var copy = Path.Combine(m_Dir.Path, "data");
@@ -63,7 +72,7 @@ public sealed class CdnCommandTests : IDisposable
 
         Assert.Contains("private keys never go there", error.ToString(), StringComparison.Ordinal);
         Assert.False(Directory.Exists(certs));
-        // Refused before packing, so the message's "nothing was changed" holds.
+        // Refused before packing: a refused command leaves the CDN tree alone too.
         Assert.False(Directory.Exists(web));
     }
 
@@ -83,6 +92,20 @@ public sealed class CdnCommandTests : IDisposable
         Assert.True(basic.CertificateAuthority);
         Assert.True(DevTrust.IsTrusted(authority, server, System.Net.Security.SslPolicyErrors.RemoteCertificateChainErrors));
         Assert.False(DevTrust.IsTrusted(authority, server, System.Net.Security.SslPolicyErrors.RemoteCertificateNameMismatch));
+        Assert.True(DevCertificates.AreUsable(files));
+    }
+
+    [Fact]
+    public void Certificates_that_no_longer_chain_or_load_are_not_usable()
+    {
+        var files = DevCertificates.Create(m_Dir.Path);
+        using var other = new TempDirectory();
+        // An authority made again beside an older server certificate: the chain no longer holds.
+        File.Copy(DevCertificates.Create(other.Path).CaCertificate, files.CaCertificate, overwrite: true);
+
+        Assert.False(DevCertificates.AreUsable(files));
+        File.WriteAllText(files.ServerKey, "damaged");
+        Assert.False(DevCertificates.AreUsable(files));
     }
 
     [Theory]
@@ -97,6 +120,7 @@ public sealed class CdnCommandTests : IDisposable
     [InlineData("oversized", "oversized:33554432")]
     [InlineData("oversized:1024", "oversized:1024")]
     [InlineData("drop", "drop")]
+    [InlineData("stall", "stall")]
     public void A_fault_reads_from_its_text_and_writes_back_to_it(string text, string written)
     {
         Assert.True(CdnFault.TryParse(text, out var fault));

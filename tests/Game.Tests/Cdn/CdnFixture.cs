@@ -41,7 +41,7 @@ public sealed class CdnFixture : IDisposable
         Certificates = DevCertificates.Create(Path.Combine(m_Folder, "certs"));
         m_ServerCertificate = DevCertificates.LoadServerCertificate(Certificates);
         m_Authority = DevCertificates.LoadCaCertificate(Certificates.CaCertificate);
-        Server = CdnServer.Start(new CdnServerOptions { WebRoot = WebFolder, Certificate = m_ServerCertificate });
+        Server = CdnServer.Start(new CdnServerOptions { WebRoot = WebFolder, Certificate = m_ServerCertificate, PlainHttpPort = 0 });
     }
 
     public CdnServer Server { get; }
@@ -51,6 +51,9 @@ public sealed class CdnFixture : IDisposable
 
     /// <summary>"https://127.0.0.1:PORT/".</summary>
     public Uri BaseUri => Server.BaseUri;
+
+    /// <summary>"127.0.0.1:PORT" of the same files over plain HTTP (for the game's explicit loopback-http mode).</summary>
+    public string PlainRoot => Server.PlainRoot;
 
     public DevCertificateFiles Certificates { get; }
 

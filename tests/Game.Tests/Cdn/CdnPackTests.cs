@@ -79,9 +79,13 @@ public sealed class CdnPackTests : IDisposable
     public void The_shipped_embedded_copies_are_those_of_the_shipped_designer_files()
     {
         // Packing the game's own data again changes nothing: whoever edited a set also packed it.
-        var result = Packer.Pack(m_Data, m_Web, TextWriter.Null);
+        var shipped = Snapshot(Path.Combine(m_Data, "Remote", "Embedded"));
 
-        Assert.Equal(0, result.EmbeddedWritten);
+        Packer.Pack(m_Data, m_Web, TextWriter.Null);
+
+        var stale = Snapshot(Path.Combine(m_Data, "Remote", "Embedded")).Where(file => shipped.GetValueOrDefault(file.Key) != file.Value).Select(file => file.Key).ToList();
+        Assert.True(stale.Count == 0, "stale embedded copies " + string.Join(", ", stale)
+            + ": a file named in src/Game/Assets/Data/Remote/cdn.json changed without `dotnet run --project tools/Cdn -- pack`; pack and commit Remote/Embedded");
     }
 
     [Fact]

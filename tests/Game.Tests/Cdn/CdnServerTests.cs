@@ -96,6 +96,7 @@ public sealed class CdnServerTests : IClassFixture<CdnFixture>, IDisposable
         { "status:503", Seen.Status },
         { "oversized:4194304", Seen.Oversized },
         { "drop", Seen.NoResponse },
+        { "stall", Seen.Timeout },
     };
 
     [Theory]
@@ -155,6 +156,18 @@ public sealed class CdnServerTests : IClassFixture<CdnFixture>, IDisposable
         // The same path behaves again once the fault is cleared.
         m_Cdn.ClearFaults();
         Assert.Equal(packed, await m_Client.GetByteArrayAsync(m_Cdn.Url(path)));
+    }
+
+    [Fact]
+    public async Task The_same_files_and_faults_are_on_plain_http_when_asked_for()
+    {
+        using var plain = new HttpClient { Timeout = TimeSpan.FromSeconds(10) };
+        var url = new Uri("http://" + m_Cdn.PlainRoot + m_Cdn.ManifestPath);
+
+        Assert.Equal(m_Cdn.LastPack.ManifestText, await plain.GetStringAsync(url));
+        m_Cdn.SetFaultForAll(CdnFault.ServerError);
+        using var response = await plain.GetAsync(url);
+        Assert.Equal(HttpStatusCode.InternalServerError, response.StatusCode);
     }
 
     [Fact]

@@ -82,6 +82,27 @@ public static class DevCertificates
 
     public static X509Certificate2 LoadCaCertificate(string path) => X509CertificateLoader.LoadCertificateFromFile(path);
 
+    /// <summary>Whether the files are there, readable, in date, and the server certificate chains to the authority for 127.0.0.1.</summary>
+    public static bool AreUsable(DevCertificateFiles files)
+    {
+        if (!files.Exist)
+        {
+            return false;
+        }
+        try
+        {
+            using var server = LoadServerCertificate(files);
+            using var authority = LoadCaCertificate(files.CaCertificate);
+            var now = DateTime.Now;
+            return server.NotBefore <= now && now < server.NotAfter && authority.NotBefore <= now && now < authority.NotAfter
+                && server.MatchesHostname("127.0.0.1") && DevTrust.IsTrusted(authority, server, System.Net.Security.SslPolicyErrors.None);
+        }
+        catch (Exception e) when (e is CryptographicException or IOException or ArgumentException)
+        {
+            return false;
+        }
+    }
+
     private static void WritePrivate(string path, string pem)
     {
         File.WriteAllText(path, "");

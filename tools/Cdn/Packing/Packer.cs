@@ -151,8 +151,14 @@ public static class Packer
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            File.Delete(temp);
-            throw new PackException("could not write " + path + ": " + e.Message, e);
+            try
+            {
+                File.Delete(temp);
+            }
+            catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException)
+            {
+            }
+            throw new PackException("could not write " + path + " (" + e.Message + "); the files written before it are in place, the others as they were", e);
         }
     }
 

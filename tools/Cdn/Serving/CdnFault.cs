@@ -30,6 +30,9 @@ public enum CdnFaultKind
 
     /// <summary>Drop the connection without answering.</summary>
     Drop,
+
+    /// <summary>Send the headers and half the body, then nothing more (until the client gives up or the server stops).</summary>
+    Stall,
 }
 
 /// <summary>One way for the server to misbehave; written and parsed as "delay:500", "hang", "404", "oversized:1048576"...</summary>
@@ -49,12 +52,13 @@ public readonly record struct CdnFault(CdnFaultKind Kind, long Value = 0)
     public static readonly CdnFault ServerError = new(CdnFaultKind.Status, 500);
     public static readonly CdnFault Oversized = new(CdnFaultKind.Oversized, DefaultOversizedBytes);
     public static readonly CdnFault Drop = new(CdnFaultKind.Drop);
+    public static readonly CdnFault Stall = new(CdnFaultKind.Stall);
 
     public static CdnFault Delay(int milliseconds) => new(CdnFaultKind.Delay, milliseconds);
 
     public static CdnFault StatusCode(int status) => new(CdnFaultKind.Status, status);
 
-    public const string Syntax = "none, delay:MS, hang, wrong-body, truncated, html, 404, 500, status:CODE, oversized[:BYTES], drop";
+    public const string Syntax = "none, delay:MS, hang, wrong-body, truncated, html, 404, 500, status:CODE, oversized[:BYTES], drop, stall";
 
     public override string ToString() => Kind switch
     {
@@ -67,6 +71,7 @@ public readonly record struct CdnFault(CdnFaultKind Kind, long Value = 0)
         CdnFaultKind.Status => Value.ToString(CultureInfo.InvariantCulture),
         CdnFaultKind.Oversized => "oversized:" + Value.ToString(CultureInfo.InvariantCulture),
         CdnFaultKind.Drop => "drop",
+        CdnFaultKind.Stall => "stall",
         _ => Kind.ToString(),
     };
 
@@ -112,6 +117,9 @@ public readonly record struct CdnFault(CdnFaultKind Kind, long Value = 0)
                 return true;
             case "drop" when !hasValue:
                 fault = Drop;
+                return true;
+            case "stall" when !hasValue:
+                fault = Stall;
                 return true;
         }
         if (!hasValue && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int status) && status is >= 100 and <= 599)

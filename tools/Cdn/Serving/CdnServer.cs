@@ -26,6 +26,9 @@ public sealed class CdnServerOptions
     /// <summary>0 picks a free port.</summary>
     public int Port { get; init; }
 
+    /// <summary>Also listen without TLS on this port (0 picks a free one), for a client's plain-http-on-loopback mode; null for none.</summary>
+    public int? PlainHttpPort { get; init; }
+
     /// <summary>Told one line per finished request (the console of the serve command).</summary>
     public Action<string>? RequestLog { get; init; }
 }
@@ -67,6 +70,12 @@ public sealed class CdnServer : IAsyncDisposable, IDisposable
     /// <summary>"https://127.0.0.1:PORT/".</summary>
     public Uri BaseUri => new("https://" + Root + "/");
 
+    /// <summary>The plain HTTP port, or 0 when the server has none.</summary>
+    public int PlainPort { get; private set; }
+
+    /// <summary>"127.0.0.1:PORT" of the plain HTTP listener (same files, same faults).</summary>
+    public string PlainRoot => "127.0.0.1:" + PlainPort.ToString(CultureInfo.InvariantCulture);
+
     public string WebRoot => m_WebRoot;
 
     /// <summary>Raised on a server thread after each request has ended.</summary>
@@ -93,13 +102,27 @@ public sealed class CdnServer : IAsyncDisposable, IDisposable
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
             kestrel.Listen(IPAddress.Loopback, options.Port, listen => listen.UseHttps(options.Certificate));
+            if (options.PlainHttpPort is { } plain)
+            {
+                kestrel.Listen(IPAddress.Loopback, plain);
+            }
         });
         var app = builder.Build();
         var server = new CdnServer(app, webRoot, options.RequestLog);
         app.Run(server.HandleAsync);
         await app.StartAsync().ConfigureAwait(false);
-        var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
-        server.Port = new Uri(address).Port;
+        foreach (var address in app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses)
+        {
+            var uri = new Uri(address);
+            if (uri.Scheme == Uri.UriSchemeHttps)
+            {
+                server.Port = uri.Port;
+            }
+            else
+            {
+                server.PlainPort = uri.Port;
+            }
+        }
         return server;
     }
 
@@ -201,7 +224,12 @@ public sealed class CdnServer : IAsyncDisposable, IDisposable
         DateTime modified;
         try
         {
-            body = await File.ReadAllBytesAsync(file, token).ConfigureAwait(false);
+            // Shared for delete too, so a pack running meanwhile can rename a new file over this one.
+            await using (var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, 4096, useAsync: true))
+            {
+                body = new byte[stream.Length];
+                await stream.ReadExactlyAsync(body, token).ConfigureAwait(false);
+            }
             modified = File.GetLastWriteTimeUtc(file);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -229,6 +257,12 @@ public sealed class CdnServer : IAsyncDisposable, IDisposable
                 return half;
             case CdnFaultKind.Oversized:
                 return await WriteOversizedAsync(response, body, fault.Value, token).ConfigureAwait(false);
+            case CdnFaultKind.Stall:
+                response.ContentLength = body.Length;
+                await response.Body.WriteAsync(body.AsMemory(0, body.Length / 2), token).ConfigureAwait(false);
+                await response.Body.FlushAsync(token).ConfigureAwait(false);
+                await Task.Delay(Timeout.Infinite, token).ConfigureAwait(false);
+                return body.Length / 2;
         }
         response.ContentLength = body.Length;
         if (head)
@@ -327,15 +361,15 @@ public sealed class CdnServer : IAsyncDisposable, IDisposable
                 }
                 break;
             case "faults" when HttpMethods.IsPut(method) || HttpMethods.IsPost(method):
-                string? pattern2 = query["path"];
-                if (string.IsNullOrEmpty(pattern2) || !CdnFault.TryParse(query["fault"], out var parsed))
+                string? target = query["path"];
+                if (string.IsNullOrEmpty(target) || !CdnFault.TryParse(query["fault"], out var parsed))
                 {
                     response.StatusCode = 400;
                     text.Append("want ?path=PATTERN&fault=FAULT, FAULT one of ").Append(CdnFault.Syntax).Append('\n');
                     break;
                 }
-                Faults.Set(pattern2, parsed);
-                text.Append(pattern2).Append(' ').Append(parsed).Append('\n');
+                Faults.Set(target, parsed);
+                text.Append(target).Append(' ').Append(parsed).Append('\n');
                 break;
             case "faults" when HttpMethods.IsDelete(method):
                 if (query["path"] is { Count: > 0 } one && !string.IsNullOrEmpty(one[0]))
