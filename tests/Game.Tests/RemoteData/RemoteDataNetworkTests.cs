@@ -95,7 +95,9 @@ public sealed class RemoteDataNetworkTests : IDisposable
         { "delay", "set", CdnFault.Delay(3000), "timed out" },
         { "hang", "set", CdnFault.Hang, "timed out" },
         { "wrong CRC", "set", CdnFault.WrongBody, "where the manifest says" },
-        { "truncated", "set", CdnFault.Truncated, "the connection dropped during the body" },
+        // Half a body then a closed connection: the client may notice while reading the headers or the body.
+        { "truncated", "set", CdnFault.Truncated, "the connection" },
+        { "stalled body", "set", CdnFault.Stall, "timed out" },
         { "HTML page", "set", CdnFault.HtmlPage, "where the manifest says" },
         { "404", "set", CdnFault.NotFound, "HTTP 404" },
         { "500", "set", CdnFault.ServerError, "HTTP 500" },
@@ -125,7 +127,7 @@ public sealed class RemoteDataNetworkTests : IDisposable
 
             var warnings = Warnings(log);
             Assert.True(warnings.Count == 1, string.Join("\n", warnings));
-            Assert.Contains(line, warnings[0], StringComparison.Ordinal);
+            Assert.True(warnings[0].Contains(line, StringComparison.Ordinal), warnings[0]);
         }
         Assert.Equal(1, game.Tweakables.m_nNumberOfRunsBeforeFirstInterstitial);
         Assert.Equal(1, Main.GameManager!.m_nNumberOfRunsBeforeFirstInterstitial);
@@ -175,6 +177,28 @@ public sealed class RemoteDataNetworkTests : IDisposable
         Assert.True(log.Contains("Error trying to save downloaded file kwdl001.dat", LogLevel.Error));
         Assert.True(game.Check());
         Assert.Equal(2, SetRequests("tweakables"));
+    }
+
+    [Fact]
+    public void Plain_http_to_a_loopback_server_works_only_with_its_setting()
+    {
+        // No embedded copies: whatever the game has, it downloaded.
+        var packaged = RemoteGame.NewPackagedFolder();
+        var settings = new Dictionary<string, string> { [HostOptions.CdnSetting] = m_Cdn.PlainRoot, [RemoteDataClient.c_TimeoutSetting] = "2" };
+        using (var refused = new RemoteGame(settings: settings, dataFolder: m_Data, packagedFolder: packaged))
+        {
+            Assert.True(refused.StepUntil(() => refused.Manager.m_State == cRemoteDataManager.eState.STATE_NONE));
+            Assert.Equal("", refused.Set("tweakables").GetSavedCRCValue());
+        }
+
+        settings[RemoteDataClient.c_AllowLoopbackHttpSetting] = "True";
+        using var game = new RemoteGame(settings: settings, dataFolder: m_Data, packagedFolder: packaged);
+        Assert.True(game.Check());
+
+        Assert.StartsWith("http://", game.Manager.GetCRCPath(), StringComparison.Ordinal);
+        Assert.Equal(m_Cdn.LastPack.CrcOf("tweakables").ToString(System.Globalization.CultureInfo.InvariantCulture), game.Set("tweakables").GetSavedCRCValue());
+        Assert.Equal(1, SetRequests("tweakables"));
+        RemoteGame.TryDelete(packaged);
     }
 
     [Fact]

@@ -167,11 +167,11 @@ public sealed class RemoteDataClient : IDisposable
         }
         catch (HttpRequestException e)
         {
-            return RemoteDataRequest.Result.Failed("the connection failed (" + e.Message + ")", 0);
+            return RemoteDataRequest.Result.Failed("the connection failed (" + Innermost(e).Message + ")", 0);
         }
         catch (IOException e)
         {
-            return RemoteDataRequest.Result.Failed("the connection dropped during the body (" + e.Message + ")", 0);
+            return RemoteDataRequest.Result.Failed("the connection dropped during the body (" + Innermost(e).Message + ")", 0);
         }
         catch (Exception e) when (e is InvalidOperationException or UriFormatException or NotSupportedException)
         {
@@ -232,6 +232,16 @@ public sealed class RemoteDataClient : IDisposable
             Log.Error("RemoteData", "The trusted certificate " + file + " could not be read (" + e.Message + "); only the system's authorities are trusted.");
             return null;
         }
+    }
+
+    // The outer message of a transport error says only that sending failed; the innermost one says why.
+    private static Exception Innermost(Exception e)
+    {
+        while (e.InnerException is { } inner)
+        {
+            e = inner;
+        }
+        return e;
     }
 
     private static T? FindInner<T>(Exception e)
