@@ -112,6 +112,23 @@ public sealed class RemoteAssetTests : IDisposable
     }
 
     [Fact]
+    public void Listed_names_that_are_not_plain_characters_are_dropped_with_a_line_and_never_reach_a_url()
+    {
+        using var game = new RemoteGame(dataFolder: m_Data, packagedFolder: m_Cdn.DataFolder);
+        var assets = (cRemoteAssetData)game.Set("remote_data");
+        assets.SetData("{\"crcs\": {\"x/../../crcs.json\": 1, \"a/b.json\": 2, \".hidden\": 3, \"Good.json\": \"-5\", \"NoCrc.json\": true}}");
+        using var log = Log.Capture();
+
+        assets.DataHasNotChanged();
+
+        Assert.Equal(["Good.json"], assets.m_AssetsToProcess.Select(a => a.assetName));
+        Assert.Equal("-5", assets.m_AssetsToProcess[0].crc);
+        Assert.Equal(2, log.Lines.Count(l => l.Message.Contains("not plain characters", StringComparison.Ordinal)));
+        Assert.True(log.Contains("NoCrc.json", LogLevel.Warning));
+        assets.m_AssetsToProcess.Clear();
+    }
+
+    [Fact]
     public void Only_the_named_fields_are_overwritten_a_variant_wins_when_present_and_bad_values_are_repaired()
     {
         using var game = new RemoteGame(dataFolder: m_Data, packagedFolder: m_Cdn.DataFolder);

@@ -75,4 +75,20 @@ public sealed class RemoteDataFormatTests
         using var client = new RemoteDataClient(1f, null, allowed, 1024);
         Assert.Equal(scheme, client.SchemeFor(root));
     }
+
+    [Fact]
+    public void Dictionary_helpers_remove_while_walking_and_read_only_values_of_the_asked_type()
+    {
+        var dict = new Dictionary<string, object> { ["a"] = 1, ["b"] = "two", ["c"] = 3L };
+
+        dict.RemoveAll((key, value) => value is int || key == "c");
+
+        Assert.Equal(["b"], dict.Keys);
+        Assert.True(dict.TryGet("b", out string? text));
+        Assert.Equal("two", text);
+        Assert.False(dict.TryGet("b", out int number));
+        Assert.Equal(0, number);
+        dict.Set("n", 7L);
+        Assert.Equal(7, dict.Get<int>("n"));
+    }
 }

@@ -202,6 +202,26 @@ public sealed class RemoteDataNetworkTests : IDisposable
     }
 
     [Fact]
+    public void The_advertising_configuration_reaches_its_slot_at_start_and_again_when_the_ads_set_changes()
+    {
+        var heard = new List<string>();
+        using var game = Start();
+        var ads = Tessera.Ads.AdFramework.cRemoteAdFrameworkData.Instance!;
+        Tessera.Ads.AdFramework.cRemoteAdFrameworkData.NewDataReady += heard.Add;
+        Assert.Contains("interstitials", ads.LatestData, StringComparison.Ordinal);
+        Assert.True(game.Check());
+
+        ads.OnNewData += json => json.Replace("Title_Int", "Title_Changed", StringComparison.Ordinal);
+        m_Cdn.WriteDesignerFile("Remote/ads.json", "{\"interstitials\": {\"locations\": [\"Title_Int\"]}}");
+        m_Cdn.Pack();
+        Assert.True(game.Check());
+
+        Assert.Equal("{\"interstitials\": {\"locations\": [\"Title_Changed\"]}}", ads.LatestData);
+        Assert.Equal(ads.LatestData, heard[^1]);
+        Assert.Equal(1, SetRequests("ads"));
+    }
+
+    [Fact]
     public void Hitting_the_attempt_cap_ends_the_cycle_as_failed_instead_of_waiting_for_ever()
     {
         using var log = Log.Capture();

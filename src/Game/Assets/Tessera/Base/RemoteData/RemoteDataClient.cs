@@ -112,9 +112,9 @@ public sealed class RemoteDataClient : IDisposable
     /// <summary>Cancels every running request (their results never arrive) and releases the connections.</summary>
     public void Dispose()
     {
+        // The token source is left undisposed: a request that has not begun yet still reads its token.
         m_Closing.Cancel();
         m_Client.Dispose();
-        m_Closing.Dispose();
         m_TrustedRoot?.Dispose();
     }
 
@@ -157,7 +157,7 @@ public sealed class RemoteDataClient : IDisposable
         {
             return RemoteDataRequest.Result.Failed("no complete answer within " + Timeout.TotalSeconds.ToString(CultureInfo.InvariantCulture) + " s (timed out)", 0);
         }
-        catch (OperationCanceledException)
+        catch (Exception e) when (e is OperationCanceledException or ObjectDisposedException)
         {
             return RemoteDataRequest.Result.Failed("cancelled", 0);
         }
