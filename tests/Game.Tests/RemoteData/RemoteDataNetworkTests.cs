@@ -143,6 +143,25 @@ public sealed class RemoteDataNetworkTests : IDisposable
     }
 
     [Fact]
+    public void A_slow_answer_within_the_time_limit_is_taken_while_the_frames_go_on()
+    {
+        using var game = Start(timeoutSeconds: "5");
+        Assert.True(game.Check());
+        m_Cdn.SetTweakable(Interstitial, "7");
+        m_Cdn.SetFault(m_Cdn.SetPath("tweakables"), CdnFault.Delay(600));
+        game.FrameMilliseconds.Clear();
+        var wall = System.Diagnostics.Stopwatch.StartNew();
+
+        Assert.True(game.Check());
+
+        Assert.Equal(7, Main.GameManager!.m_nNumberOfRunsBeforeFirstInterstitial);
+        // Frames kept running, each short, while the answer was on its way.
+        Assert.True(wall.ElapsedMilliseconds >= 600);
+        Assert.True(game.FrameMilliseconds.Count > 100, game.FrameMilliseconds.Count + " frames");
+        Assert.InRange(game.WorstFrameMilliseconds, 0, MaxFrameMilliseconds);
+    }
+
+    [Fact]
     public void A_server_certificate_from_another_authority_is_refused_and_nothing_changes()
     {
         var other = PanHop.Tools.Cdn.Certificates.DevCertificates.Create(RemoteGame.NewFolder("other-ca"));
