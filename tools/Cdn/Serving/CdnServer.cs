@@ -10,6 +10,7 @@ using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
 using PanHop.Tools.Cdn.Packing;
 
 namespace PanHop.Tools.Cdn.Serving;
@@ -99,6 +100,9 @@ public sealed class CdnServer : IAsyncDisposable, IDisposable
         Directory.CreateDirectory(webRoot);
         var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions { ContentRootPath = webRoot });
         builder.WebHost.UseKestrelCore();
+        // The default console lifetime would take Ctrl+C and SIGTERM for itself and stop the server behind its
+        // owner's back (a test host, the serve command); whoever starts this server stops it.
+        builder.Services.AddSingleton<IHostLifetime, CallerLifetime>();
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
             kestrel.Listen(IPAddress.Loopback, options.Port, listen => listen.UseHttps(options.Certificate));
@@ -143,6 +147,13 @@ public sealed class CdnServer : IAsyncDisposable, IDisposable
     public async ValueTask DisposeAsync() => await StopAsync().ConfigureAwait(false);
 
     public void Dispose() => StopAsync().GetAwaiter().GetResult();
+
+    private sealed class CallerLifetime : IHostLifetime
+    {
+        public Task WaitForStartAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+
+        public Task StopAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+    }
 
     private async Task HandleAsync(HttpContext context)
     {
