@@ -137,6 +137,7 @@ public sealed class ExecutableTests(ITestOutputHelper output) : IDisposable
                 { ["--headless", "--fail-from-level", "2"], null, 2, "--fail-from-level goes with --autoplay." },
                 { ["--headless", "--scene", "Nowhere"], null, 2, "--scene wants one of Sandbox, Main, Loading, not 'Nowhere'." },
                 { ["--headless", "--demo", "video"], null, 2, "--demo wants 'audio', not 'video'." },
+                { ["--headless", "--cdn", "https://cdn.example.com"], null, 2, "--cdn wants HOST:PORT (a host name or address, then an optional port and path), not 'https://cdn.example.com'." },
                 { ["--headless", "--set", "volume"], null, 2, "--set wants NAME=VALUE, not 'volume'." },
                 { ["--headless", "--input-script", "90:key 999"], null, 2, "Input script step '90:key 999' names no key" },
                 { ["--headless", "--input-script", "90:key Escape;ninety:tap 0.5 0.5"], null, 2, "Input script step 'ninety:tap 0.5 0.5' is not FRAME:ACTION" },
