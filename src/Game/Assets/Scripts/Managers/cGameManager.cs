@@ -392,7 +392,7 @@ public partial class cGameManager : Component
         StartState(eState.PAUSE);
         if (Main.FTUEScreen is { } ftue)
         {
-            ftue.HidePanels();
+            ftue.HideAllPanels();
         }
     }
 
@@ -476,7 +476,7 @@ public partial class cGameManager : Component
             Main.PrototypeGameManager?.Clear();
         }
         // Pages that come and go with every state change make no transition sound.
-        if (page is ePage.HUD_SCREEN or ePage.TRANSITION_SCREEN or ePage.IPHONEX_MASK_SCREEN or ePage.PICKUP_OVERLAY_SCREEN or ePage.TOP_SCREEN)
+        if (page is ePage.HUD_SCREEN or ePage.TRANSITION_SCREEN or ePage.IPHONEX_MASK_SCREEN or ePage.PICKUP_OVERLAY_SCREEN or ePage.TOP_SCREEN or ePage.F_T_U_E_SCREEN)
         {
             return;
         }
