@@ -139,7 +139,8 @@ public class cFTUEScreen : Component
     /// <summary>True while the block time runs, or, when <paramref name="bCheckScreen"/> is set, while the page is up.</summary>
     public bool IsBlocking(bool bCheckScreen) => m_Timer > 0f || (bCheckScreen && IsPageShown());
 
-    private static bool IsPageShown() => Main.UIManager?.TryGetPage(ePage.F_T_U_E_SCREEN)?.IsPageActive() ?? false;
+    // Without its page (a scene with no interface) the panels stand on their own.
+    private static bool IsPageShown() => Main.UIManager?.TryGetPage(ePage.F_T_U_E_SCREEN) is not { } page || page.IsPageActive();
 
     private static void ShowPage()
     {

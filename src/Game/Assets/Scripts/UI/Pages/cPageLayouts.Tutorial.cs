@@ -26,7 +26,7 @@ public sealed partial class cPageLayouts
 
     private static GameObject HintPanel(Transform parent, string name, string term, string fallback)
     {
-        var panel = cUiStyle.Bar(parent, name, s_Bottom, new Vector2(500f, 76f), new Vector2(0f, 340f), cUiStyle.Dim);
+        var panel = cUiStyle.Bar(parent, name, s_Bottom, new Vector2(500f, 76f), new Vector2(0f, 110f), cUiStyle.Dim);
         var text = cUiStyle.Term(panel.Transform, "Text", term, fallback, 34f, Color.White, outline: true);
         text.Rect().Stretch(18f, 4f, 18f, 4f);
         text.BestFit = true;
@@ -39,7 +39,7 @@ public sealed partial class cPageLayouts
     private static GameObject Finger(Transform parent)
     {
         var finger = UiObject.Create("Finger", parent);
-        cUiStyle.Place(finger, s_Bottom, new Vector2(160f, 220f), new Vector2(0f, 470f));
+        cUiStyle.Place(finger, s_Bottom, new Vector2(160f, 220f), new Vector2(0f, 250f));
         var ring = UiObject.Create("Ring", finger.Transform);
         cUiStyle.Place(ring, s_Top, new Vector2(96f, 96f), new Vector2(0f, -10f));
         var ringImage = ring.AddComponent<Image>();

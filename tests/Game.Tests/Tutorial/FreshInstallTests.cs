@@ -1,0 +1,69 @@
+using Kivwork.UI;
+using PanHop.Game.Tests.Persistence;
+
+namespace PanHop.Game.Tests.Tutorial;
+
+/// <summary>The whole game on a fresh data folder, played by the autoplayer: taught once, never again.</summary>
+public sealed class FreshInstallTests
+{
+    private static HeadlessHost StartGame(string folder)
+    {
+        var host = new HeadlessHost(new HostOptions { Seed = 12, DataDirectory = folder, FixedFrameTime = 1f / 60f });
+        cGameScenes.Register(host.World);
+        cGameScenes.Start(host.World);
+        Assert.True(host.StepUntil(() => Main.GameManager?.m_State == cGameManager.eState.TITLE_SCREEN && Main.FTUEManager is not null, 600), "no title");
+        host.Step();
+        new GameObject("AutoPlay").AddComponent<cAutoPlayer>(a =>
+        {
+            a.m_bDriveMenus = true;
+            a.m_fSkill = 0.8f;
+            a.m_fMenuDelay = 0.5f;
+        });
+        return host;
+    }
+
+    [Fact]
+    public void A_first_player_is_taught_to_toss_and_to_shoot_and_a_restart_does_not_teach_again()
+    {
+        Log.ConsoleLevel = LogLevel.Error;
+        using var folder = new TempDirectory();
+        using (var log = Log.Capture())
+        using (var host = StartGame(folder.Path))
+        {
+            var lessons = Main.FTUEManager!;
+            Assert.Equal(cFTUEStateBase.eStateType.Gameplay, lessons.GetCurrentLinearState());
+            Assert.False(Main.UIManager!.IsPageActive(cPage.ePage.TOP_SCREEN));
+            bool passHint = false, shootHint = false;
+            var screen = Main.FTUEScreen!;
+            Assert.True(host.StepUntil(() =>
+            {
+                // The finger shows only with its lesson's hint.
+                passHint |= screen.IsTargetingFingerShown() && screen.IsPanelShown(cFTUEScreen.ePanel.TAP_TO_PASS);
+                shootHint |= screen.IsTargetingFingerShown() && screen.IsPanelShown(cFTUEScreen.ePanel.TAP_TO_SHOOT);
+                return lessons.GetHasCompletedLinearFTUE() && !lessons.HasFTUEState();
+            }, 60 * 60 * 10), "the lessons were never learnt");
+            Assert.True(passHint, "no toss hint with its finger");
+            Assert.True(shootHint, "no goal-shot hint with its finger");
+            Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Error);
+            Assert.Contains(log.Lines, l => l.Message == "$!$FTUE$!$Linear tutorial complete.");
+        }
+
+        using var again = StartGame(folder.Path);
+        var next = Main.FTUEManager!;
+        Assert.True(next.GetHasCompletedLinearFTUE());
+        Assert.False(next.HasFTUEState());
+        var ui = Main.UIManager!;
+        Assert.Equal(!Main.PrototypeGameManager!.m_bUsingSaveProgress, ui.IsPageActive(cPage.ePage.TOP_SCREEN));
+        int tosses = 0;
+        Assert.True(again.StepUntil(() =>
+        {
+            Assert.False(ui.IsPageActive(cPage.ePage.F_T_U_E_SCREEN), "a hint came back");
+            if (Main.PrototypeGameManager!.m_Player!.GetIsLaunched())
+            {
+                tosses++;
+            }
+            return Main.PrototypeGameManager.m_nRunsFinished > 0 || Main.PrototypeGameManager.GetLevel() > 0;
+        }, 60 * 60 * 5), "the second session never played a level");
+        Assert.True(tosses > 0);
+    }
+}
