@@ -1,3 +1,4 @@
+using PanHop.Engine.UI;
 using static Kivwork.UI.cPage;
 
 /// <summary>
@@ -18,6 +19,10 @@ public class cFTUEScreen : Component
     public GameObject? m_TapToShoot;
     public GameObject? m_InputBlocker;
     public GameObject? m_Finger;
+
+    /// <summary>Where the finger stands for each panel's lesson (anchored positions on the page).</summary>
+    public Vector2 m_FingerPassPosition;
+    public Vector2 m_FingerShootPosition;
 
     /// <summary>Seconds input stays blocked after a panel appears (designer data).</summary>
     public float m_InputBlockTime = 0.5f;
@@ -96,10 +101,18 @@ public class cFTUEScreen : Component
     /// <summary>Whether the panel is up for the player to read: its page is shown and it is the panel on it.</summary>
     public bool IsPanelShown(ePanel panel) => GetPanel(panel) is { ActiveSelf: true } && IsPageShown();
 
-    /// <summary>The pointing finger; showing it brings the page up.</summary>
-    public void SetTargetingFingerActive(bool bActive)
+    /// <summary>The pointing finger, where the panel's lesson wants it; showing it brings the page up.</summary>
+    public void SetTargetingFingerActive(bool bActive, ePanel panel)
     {
-        if (m_Finger is null || m_Finger.ActiveSelf == bActive)
+        if (m_Finger is null)
+        {
+            return;
+        }
+        if (bActive)
+        {
+            m_Finger.Rect().AnchoredPosition = panel == ePanel.TAP_TO_PASS ? m_FingerPassPosition : m_FingerShootPosition;
+        }
+        if (m_Finger.ActiveSelf == bActive)
         {
             return;
         }
@@ -184,7 +197,7 @@ public class cFTUEScreen : Component
             if (finger != m_bFinger)
             {
                 m_bFinger = finger;
-                screen.SetTargetingFingerActive(finger);
+                screen.SetTargetingFingerActive(finger, m_Panel);
             }
         }
     }

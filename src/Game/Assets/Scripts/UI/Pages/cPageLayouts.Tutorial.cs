@@ -18,15 +18,20 @@ public sealed partial class cPageLayouts
         blocker.Rect().Stretch();
         blocker.AddComponent<Image>().Color = Color.Clear;
         ftue.m_InputBlocker = blocker;
-        ftue.m_TapToPass = HintPanel(safe, "TapToPass", c_TapToPassTerm, "Hold to charge, release to toss!");
-        ftue.m_TapToShoot = HintPanel(safe, "TapToShoot", c_TapToShootTerm, "Tap to aim, tap again to shoot!");
+        // The toss hint under the first pan; the goal's camera brings the pan down there, so its hint goes up
+        // under the score, above the mouths.
+        ftue.m_TapToPass = HintPanel(safe, "TapToPass", c_TapToPassTerm, "Hold to charge, release to toss!", s_Bottom, new Vector2(0f, 110f));
+        ftue.m_TapToShoot = HintPanel(safe, "TapToShoot", c_TapToShootTerm, "Tap to aim, tap again to shoot!", s_Top, new Vector2(0f, -215f));
         ftue.m_TapToShoot.SetActive(false);
         ftue.m_Finger = Finger(safe);
+        // Under the food on its first pan; during the goal beside it, clear of the HUD's aim and launch line.
+        ftue.m_FingerPassPosition = new Vector2(0f, 250f);
+        ftue.m_FingerShootPosition = new Vector2(-170f, 340f);
     }
 
-    private static GameObject HintPanel(Transform parent, string name, string term, string fallback)
+    private static GameObject HintPanel(Transform parent, string name, string term, string fallback, Vector2 anchor, Vector2 offset)
     {
-        var panel = cUiStyle.Bar(parent, name, s_Bottom, new Vector2(500f, 76f), new Vector2(0f, 110f), cUiStyle.Dim);
+        var panel = cUiStyle.Bar(parent, name, anchor, new Vector2(500f, 76f), offset, cUiStyle.Dim);
         var text = cUiStyle.Term(panel.Transform, "Text", term, fallback, 34f, Color.White, outline: true);
         text.Rect().Stretch(18f, 4f, 18f, 4f);
         text.BestFit = true;
@@ -39,7 +44,7 @@ public sealed partial class cPageLayouts
     private static GameObject Finger(Transform parent)
     {
         var finger = UiObject.Create("Finger", parent);
-        cUiStyle.Place(finger, s_Bottom, new Vector2(160f, 220f), new Vector2(0f, 250f));
+        cUiStyle.Place(finger, s_Bottom, new Vector2(160f, 220f));
         var ring = UiObject.Create("Ring", finger.Transform);
         cUiStyle.Place(ring, s_Top, new Vector2(96f, 96f), new Vector2(0f, -10f));
         var ringImage = ring.AddComponent<Image>();
