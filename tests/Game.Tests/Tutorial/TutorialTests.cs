@@ -56,6 +56,24 @@ public sealed class TutorialTests
         Assert.Equal(afterAdvance is null, f.Record.GetbLinearFTUEComplete());
     }
 
+    [Theory]
+    [InlineData("", 0, true)]
+    [InlineData("", 5, false)]
+    [InlineData("Gameplay", 5, true)]
+    public void A_save_with_finished_runs_from_before_the_tutorial_counts_its_lessons_as_learnt(string stored, int runs, bool taught)
+    {
+        using var folder = new TempDirectory();
+        Save(folder.Path, r =>
+        {
+            r.SetFTUEState(stored);
+            Main.SaveDataStats!.SetNumberOfCompletedRuns(runs);
+        });
+        using var f = Rig(dataDirectory: folder.Path);
+        Assert.Equal(taught, Lessons.HasFTUEState());
+        Assert.Equal(!taught, f.Record.GetbLinearFTUEComplete());
+        Assert.Equal(!taught, f.Record.GetCompletedNonLinearQuest(nameof(eStateType.PancakeFace)));
+    }
+
     [Fact]
     public void Without_a_mapping_no_lesson_runs_the_queries_give_their_defaults_and_nothing_is_forgiven()
     {

@@ -57,6 +57,14 @@ public class cFTUEManager : Component
     protected override void Start()
     {
         var record = Record;
+        if (record is not null && !record.GetbLinearFTUEComplete() && string.IsNullOrEmpty(record.GetFTUEState())
+            && (Main.SaveDataStats?.m_nNumberOfCompletedRuns ?? 0) > 0)
+        {
+            // Runs finished but no lesson ever started: a save from before the tutorial, whose player knows the game.
+            Log.Info("FTUE", "The save has finished runs but no tutorial progress; its lessons count as learnt.");
+            CompleteAllFTUE();
+            return;
+        }
         if (record?.GetbLinearFTUEComplete() ?? false)
         {
             m_bCompletedLinearFTUE = true;
