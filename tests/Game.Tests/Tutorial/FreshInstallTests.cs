@@ -18,6 +18,8 @@ public sealed class FreshInstallTests
             a.m_bDriveMenus = true;
             a.m_fSkill = 0.8f;
             a.m_fMenuDelay = 0.5f;
+            // Long enough to read a hint: its block would otherwise swallow the presses.
+            a.m_fReactionTime = 0.8f;
         });
         return host;
     }
@@ -33,17 +35,24 @@ public sealed class FreshInstallTests
             var lessons = Main.FTUEManager!;
             Assert.Equal(cFTUEStateBase.eStateType.Gameplay, lessons.GetCurrentLinearState());
             Assert.False(Main.UIManager!.IsPageActive(cPage.ePage.TOP_SCREEN));
-            bool passHint = false, shootHint = false;
+            bool passHint = false, shootHint = false, wobbled = false;
             var screen = Main.FTUEScreen!;
+            var player = Main.PrototypeGameManager!.m_Player!;
             Assert.True(host.StepUntil(() =>
             {
-                // The finger shows only with its lesson's hint.
-                passHint |= screen.IsTargetingFingerShown() && screen.IsPanelShown(cFTUEScreen.ePanel.TAP_TO_PASS);
-                shootHint |= screen.IsTargetingFingerShown() && screen.IsPanelShown(cFTUEScreen.ePanel.TAP_TO_SHOOT);
+                // The finger shows only with its lesson's hint, and only while the food waits on its pan.
+                bool finger = screen.IsTargetingFingerShown();
+                passHint |= finger && screen.IsPanelShown(cFTUEScreen.ePanel.TAP_TO_PASS);
+                shootHint |= finger && screen.IsPanelShown(cFTUEScreen.ePanel.TAP_TO_SHOOT);
+                wobbled |= player.m_LandingParams.m_fTimer.Running;
+                Assert.False(finger && (player.GetIsLaunched() || player.GetIsTapping() || player.m_LandingParams.m_fTimer.Running),
+                    "the finger shows while the food is not waiting on its pan (" + player.m_State + ", launched " + player.GetIsLaunched()
+                    + ", tapping " + player.GetIsTapping() + ", wobbling " + player.m_LandingParams.m_fTimer.Running + ")");
                 return lessons.GetHasCompletedLinearFTUE() && !lessons.HasFTUEState();
             }, 60 * 60 * 10), "the lessons were never learnt");
             Assert.True(passHint, "no toss hint with its finger");
             Assert.True(shootHint, "no goal-shot hint with its finger");
+            Assert.True(wobbled, "no wobbling landing was played");
             Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Error);
             Assert.Contains(log.Lines, l => l.Message == "$!$FTUE$!$Linear tutorial complete.");
         }

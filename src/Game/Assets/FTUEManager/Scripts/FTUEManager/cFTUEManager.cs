@@ -110,7 +110,8 @@ public class cFTUEManager : Component
         }
     }
 
-    protected override void Update()
+    // After every update of the frame, so what the lessons show never lags a frame behind the food.
+    protected override void LateUpdate()
     {
         if (Main.GameManager is null)
         {

@@ -84,7 +84,11 @@ public class cFTUEStateBase : Component
     /// <summary>A level is being played: not between levels, not paused, not over.</summary>
     protected static bool IsPlaying(cPrototypeGameManager? run) => run is not null && run.GetIsInGame() && !run.IsTransitioning();
 
-    /// <summary>The food has left its pan: tossed, popping, falling under physics, or its run is ending.</summary>
-    protected static bool IsAirborne(cPlayer player) =>
-        player.GetIsLaunched() || player.m_bPopping || player.IsEndGameSet() || player.m_RigidBody is { IsKinematic: false };
+    /// <summary>
+    /// The food rests on its pan, ready for the next press: not tossed or popping, not wobbling on or gliding to
+    /// a landing (the current pan only moves on once a wobble holds), not falling or being eaten, its run not ending.
+    /// </summary>
+    protected static bool IsRestingOnPan(cPlayer player) =>
+        !player.GetIsLaunched() && !player.m_bPopping && !player.IsEndGameSet() && player.m_RigidBody is not { IsKinematic: false }
+        && player.m_LandingParams.m_fTimer.Done && player.m_fLerpToPanTimer.Done && player.m_fEatingTimer.Done;
 }

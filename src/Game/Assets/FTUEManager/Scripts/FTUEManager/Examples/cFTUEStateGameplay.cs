@@ -33,7 +33,7 @@ public sealed class cFTUEStateGameplay : cFTUEStateBase
     {
         var run = Run;
         var player = Player;
-        bool teach = m_eState == eState.PanToPan && IsPlaying(run) && player is { m_State: cPlayer.eState.PASSING } && !IsAirborne(player)
+        bool teach = m_eState == eState.PanToPan && IsPlaying(run) && player is { m_State: cPlayer.eState.PASSING } && IsRestingOnPan(player)
             && run!.GetLevel() == 0 && run.m_PlatformSpawner is { } spawner && spawner.GetCurrentPlatform() is { } pan && pan == spawner.GetFirstPlatform();
         m_Hint.Update(teach, player?.GetIsTapping() ?? false);
     }

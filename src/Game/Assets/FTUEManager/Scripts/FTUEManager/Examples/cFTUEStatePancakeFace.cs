@@ -33,7 +33,7 @@ public sealed class cFTUEStatePancakeFace : cFTUEStateBase
             m_eState = eState.Active;
             m_eStateCompletion = eStateCompletion.Active;
         }
-        bool teach = m_eState == eState.Active && IsPlaying(run) && player is { m_State: cPlayer.eState.SHOOTING } && !IsAirborne(player)
+        bool teach = m_eState == eState.Active && IsPlaying(run) && player is { m_State: cPlayer.eState.SHOOTING } && IsRestingOnPan(player)
             && run!.GetLevel() == 0;
         m_Hint.Update(teach, player?.GetIsTapping() ?? false);
     }
