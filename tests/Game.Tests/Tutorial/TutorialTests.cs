@@ -296,6 +296,22 @@ public sealed class TutorialTests
         Assert.False(screen.IsPanelShown(cFTUEScreen.ePanel.TAP_TO_PASS));
     }
 
+    [Fact]
+    public void The_shipped_lesson_file_reads_cleanly_into_both_lessons_with_their_own_templates()
+    {
+        using var log = Log.Capture();
+        var data = cFTUEDesignerData.Load();
+        Assert.DoesNotContain(log.Lines, l => l.Level >= LogLevel.Warning);
+        Assert.Equal([eStateType.Gameplay], data.m_LinearFTUEList);
+        Assert.Equal([eStateType.PancakeFace], data.m_NonLinearFTUEList);
+        using var host = new HeadlessHost(new HostOptions());
+        foreach (var type in Enum.GetValues<eStateType>())
+        {
+            var state = data.m_FTUEMappings.Find(type)!.m_StatePrefab!.Instantiate().GetComponent<cFTUEStateBase>();
+            Assert.Equal(type, state!.GetClassType());
+        }
+    }
+
     [Theory]
     [InlineData("""{ "m_LinearFTUEList": ["Gameplay"], "m_NonLinearFTUEList": ["PancakeFace"], "m_FTUEMappings": { "m_Data": [ { "m_StateType": "Gameplay", "m_StatePrefab": "FTUEStateGameplay" }, { "m_StateType": "PancakeFace", "m_StatePrefab": "FTUEStatePancakeFace" } ] } }""",
         "Gameplay", "PancakeFace", "Gameplay,PancakeFace", 0)]
