@@ -1,3 +1,4 @@
+using PanHop.Engine.UI;
 using PanHop.Game.Tests.Persistence;
 using PanHop.Game.Tests.Run;
 using static cDifficultyProfile;
@@ -294,6 +295,45 @@ public sealed class TutorialTests
         f.Host.Step();
         // The toss takes the hint down.
         Assert.False(screen.IsPanelShown(cFTUEScreen.ePanel.TAP_TO_PASS));
+    }
+
+    [Fact]
+    public void Two_lessons_hand_the_finger_and_the_panel_over_without_taking_each_other_s_down()
+    {
+        using var host = new HeadlessHost(new HostOptions());
+        var root = UiObject.Create("Hints");
+        var screen = root.AddComponent<cFTUEScreen>(s =>
+        {
+            s.m_TapToPass = UiObject.Create("TapToPass", root);
+            s.m_TapToShoot = UiObject.Create("TapToShoot", root);
+            s.m_Finger = UiObject.Create("Finger", root);
+            s.m_FingerPassPosition = new Vector2(0f, 250f);
+            s.m_FingerShootPosition = new Vector2(-170f, 340f);
+            s.m_InputBlockTime = 0f;
+        });
+        var pass = new cFTUEScreen.cLesson(cFTUEScreen.ePanel.TAP_TO_PASS);
+        var shoot = new cFTUEScreen.cLesson(cFTUEScreen.ePanel.TAP_TO_SHOOT);
+        var finger = screen.m_Finger!;
+
+        pass.Update(true, false);
+        Assert.True(screen.IsPanelShown(cFTUEScreen.ePanel.TAP_TO_PASS));
+        Assert.Equal(new Vector2(0f, 250f), finger.Rect().AnchoredPosition);
+        // Pressing hides the finger; the hint stays to be read while charging.
+        pass.Update(true, true);
+        Assert.False(screen.IsTargetingFingerShown());
+        Assert.True(screen.IsPanelShown(cFTUEScreen.ePanel.TAP_TO_PASS));
+        pass.Update(true, false);
+
+        // The goal lesson takes over in the same frame as the pan lesson lets go, in either order.
+        shoot.Update(true, false);
+        pass.Update(false, false);
+        Assert.True(screen.IsTargetingFingerShown());
+        Assert.Equal(new Vector2(-170f, 340f), finger.Rect().AnchoredPosition);
+        Assert.True(screen.IsPanelShown(cFTUEScreen.ePanel.TAP_TO_SHOOT));
+        Assert.False(screen.IsPanelShown(cFTUEScreen.ePanel.TAP_TO_PASS));
+
+        shoot.Update(false, false);
+        Assert.False(screen.IsTargetingFingerShown());
     }
 
     [Fact]

@@ -30,11 +30,14 @@ public class cFTUEScreen : Component
 
     // A hide asked for while the block runs happens when it ends, or the page would stay up with no one to close it.
     private bool m_bHideWhenUnblocked;
+    private ePanel m_eFingerPanel;
 
     protected override void Awake()
     {
         Main.FTUEScreen = this;
         Main.ClassInitialised(this);
+        // Nothing shows until a lesson asks for it.
+        HideAllPanels();
         m_InputBlocker?.SetActive(false);
         m_Finger?.SetActive(false);
     }
@@ -101,16 +104,23 @@ public class cFTUEScreen : Component
     /// <summary>Whether the panel is up for the player to read: its page is shown and it is the panel on it.</summary>
     public bool IsPanelShown(ePanel panel) => GetPanel(panel) is { ActiveSelf: true } && IsPageShown();
 
-    /// <summary>The pointing finger, where the panel's lesson wants it; showing it brings the page up.</summary>
+    /// <summary>
+    /// The pointing finger, where the panel's lesson wants it; showing it brings the page up. Only the lesson
+    /// the finger stands for takes it away.
+    /// </summary>
     public void SetTargetingFingerActive(bool bActive, ePanel panel)
     {
-        if (m_Finger is null)
+        if (m_Finger is null || (!bActive && m_Finger.ActiveSelf && panel != m_eFingerPanel))
         {
             return;
         }
         if (bActive)
         {
-            m_Finger.Rect().AnchoredPosition = panel == ePanel.TAP_TO_PASS ? m_FingerPassPosition : m_FingerShootPosition;
+            m_eFingerPanel = panel;
+            if (m_Finger.Transform is RectTransform rect)
+            {
+                rect.AnchoredPosition = panel == ePanel.TAP_TO_PASS ? m_FingerPassPosition : m_FingerShootPosition;
+            }
         }
         if (m_Finger.ActiveSelf == bActive)
         {

@@ -22,7 +22,6 @@ public sealed partial class cPageLayouts
         // under the score, above the mouths.
         ftue.m_TapToPass = HintPanel(safe, "TapToPass", c_TapToPassTerm, "Hold to charge, release to toss!", s_Bottom, new Vector2(0f, 110f));
         ftue.m_TapToShoot = HintPanel(safe, "TapToShoot", c_TapToShootTerm, "Tap to aim, tap again to shoot!", s_Top, new Vector2(0f, -215f));
-        ftue.m_TapToShoot.SetActive(false);
         ftue.m_Finger = Finger(safe);
         // Under the food on its first pan; during the goal beside it, clear of the HUD's aim and launch line.
         ftue.m_FingerPassPosition = new Vector2(0f, 250f);
