@@ -358,6 +358,8 @@ public sealed class TutorialTests
     [InlineData("""{ "m_LinearFTUEList": ["Gameplay", "Tutorial", 3], "m_NonLinearFTUEList": [], "m_FTUEMappings": { "m_Data": [ { "m_StateType": "Gameplay", "m_StatePrefab": "FTUEStateMissing" }, { "m_StateType": "Face", "m_StatePrefab": "FTUEStatePancakeFace" }, 7 ] } }""",
         "Gameplay", "", "", 5)]
     [InlineData("""{ "m_LinearFTUEList": "Gameplay" }""", "Gameplay", "PancakeFace", "Gameplay,PancakeFace", 3)]
+    [InlineData("""{ "m_LinearFTUEList": ["Gameplay", "PancakeFace"], "m_NonLinearFTUEList": ["PancakeFace"], "m_FTUEMappings": { "m_Data": [] } }""",
+        "Gameplay,PancakeFace", "", "", 1)]
     [InlineData("not json", "Gameplay", "PancakeFace", "Gameplay,PancakeFace", 1)]
     public void The_lesson_file_keeps_what_it_can_and_says_what_it_left_out(string json, string linear, string nonLinear, string mapped, int errors)
     {

@@ -36,6 +36,14 @@ public sealed class cFTUEDesignerData
         }
         data.m_LinearFTUEList = Types(root, nameof(m_LinearFTUEList), data.m_LinearFTUEList);
         data.m_NonLinearFTUEList = Types(root, nameof(m_NonLinearFTUEList), data.m_NonLinearFTUEList);
+        // Learning a type that is also non-linear completes the quest, never the step: the sequence would stall there.
+        foreach (var type in data.m_LinearFTUEList)
+        {
+            if (data.m_NonLinearFTUEList.Remove(type))
+            {
+                Log.Error("FTUE", c_FileName + ": " + type + " is in both lists; it stays a linear lesson only.");
+            }
+        }
         data.m_bAutoCheckForNewStates = !root.TryGetProperty(nameof(m_bAutoCheckForNewStates), out _) || cDesignerData.ReadBool(root, nameof(m_bAutoCheckForNewStates));
         data.m_bAllowDupesInFixedList = cDesignerData.ReadBool(root, nameof(m_bAllowDupesInFixedList));
         data.m_FTUEMappings = Mappings(root, data.m_FTUEMappings);
