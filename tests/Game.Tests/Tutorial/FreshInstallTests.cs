@@ -25,6 +25,49 @@ public sealed class FreshInstallTests
     }
 
     [Fact]
+    public void A_first_toss_held_far_too_long_is_forgiven_and_the_hint_comes_back()
+    {
+        Log.ConsoleLevel = LogLevel.Error;
+        using var folder = new TempDirectory();
+        using var host = new HeadlessHost(new HostOptions { Seed = 12, DataDirectory = folder.Path, FixedFrameTime = 1f / 60f });
+        cGameScenes.Register(host.World);
+        cGameScenes.Start(host.World);
+        Assert.True(host.StepUntil(() => Main.GameManager?.m_State == cGameManager.eState.TITLE_SCREEN && Main.FTUEScreen is not null, 600), "no title");
+        var screen = Main.FTUEScreen!;
+        var run = Main.PrototypeGameManager!;
+        var player = run.m_Player!;
+        var centre = new Vector2(270f, 480f);
+        bool Hint() => screen.IsPanelShown(cFTUEScreen.ePanel.TAP_TO_PASS) && screen.IsTargetingFingerShown();
+
+        Main.GameManager!.PlayFromTitle();
+        Assert.True(host.StepUntil(Hint, 600), "no hint on the first pan");
+        // A press as the hint appears is held back.
+        host.Input.Press(centre);
+        host.Step(2);
+        Assert.False(player.GetIsTapping());
+        host.Input.Release();
+        host.StepSeconds(screen.m_InputBlockTime + 0.1f);
+
+        host.Input.Press(centre);
+        host.Step(2);
+        Assert.True(player.GetIsTapping());
+        Assert.False(screen.IsTargetingFingerShown());
+        host.StepSeconds(4f);
+        host.Input.Release();
+        host.Step();
+        Assert.True(player.GetIsLaunched());
+        bool died = false;
+        Assert.True(host.StepUntil(() =>
+        {
+            died |= run.GetState() == cPrototypeGameManager.eState.Dead;
+            return run.GetRevivedCount() == 1 && Hint();
+        }, 60 * 12), "the failed toss was not forgiven with the hint shown again");
+        Assert.False(died);
+        Assert.Equal(0, run.GetScore());
+        Assert.Same(run.m_PlatformSpawner!.GetFirstPlatform(), run.m_PlatformSpawner.GetCurrentPlatform());
+    }
+
+    [Fact]
     public void A_first_player_is_taught_to_toss_and_to_shoot_and_a_restart_does_not_teach_again()
     {
         Log.ConsoleLevel = LogLevel.Error;
