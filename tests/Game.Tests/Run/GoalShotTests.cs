@@ -49,6 +49,8 @@ public sealed class GoalShotTests : IDisposable
     [InlineData(0.45f)]
     public void A_shot_far_off_the_power_misses_and_the_run_ends(float offset)
     {
+        // A player past the lessons: a fresh install's first goal shots are forgiven.
+        Main.FTUEManager!.CompleteAllFTUE();
         var bot = Play(offset);
         var player = m_Host.World.FindObjectOfType<cPlayer>()!;
         Assert.True(m_Host.StepUntil(() => player.m_EndGame, 600), "the missed shot never ended the run");

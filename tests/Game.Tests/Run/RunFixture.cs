@@ -18,7 +18,7 @@ internal sealed class RunFixture : IDisposable
     private readonly bool m_OwnsFolder;
 
     public RunFixture(int pans = 3, float wobbleResult = 1f, bool floor = true, int seed = 7, string? dataDirectory = null,
-        Action<cGameplayConfiguration>? configure = null, Action<RunFixture>? compose = null)
+        Action<cGameplayConfiguration>? configure = null, Action<RunFixture>? compose = null, Action<cMainComposition.Builder>? rows = null)
     {
         Log.ConsoleLevel = LogLevel.Error;
         m_OwnsFolder = dataDirectory is null;
@@ -50,14 +50,15 @@ internal sealed class RunFixture : IDisposable
 
         Host.World.BeginCreationBatch();
         cRunSetup.Result? setup = null;
-        var composition = cMainComposition.Compose()
+        var builder = cMainComposition.Compose()
             .Only(cMainComposition.SaveRows)
             .Only(typeof(EventSystem), typeof(cInputManager), typeof(cPrototypeGameManager), typeof(cDifficultyManager), typeof(cPlatformSpawner))
             .With<cPrototypeGameManager>(r => r.m_Configuration = Configuration)
             .With<cDifficultyManager>(d => d.m_Data = data)
             // Plain pans over a plain hob: the run's own geometry, without the kitchen's scenery.
-            .Replace(c => (setup = c.Run = cRunSetup.Build(Configuration)).Spawner)
-            .Build();
+            .Replace(c => (setup = c.Run = cRunSetup.Build(Configuration)).Spawner);
+        rows?.Invoke(builder);
+        var composition = builder.Build();
         Run = composition.Get<cPrototypeGameManager>()!;
         Setup = setup!;
         // The fixture's bands are wide for its 4-unit gaps: at this reach a near fail is still a toss, not a pop.

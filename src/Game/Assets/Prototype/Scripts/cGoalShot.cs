@@ -206,6 +206,7 @@ public sealed class cGoalShot
         }
         ShootingFeedback(false, false);
         cPlayer.Stats?.IncreaseTempStat(cSaveDataComponent_Stats.eStats.FACES_SUCCESSFULLY_PASSED, 1f);
+        Main.FTUEManager?.HitHeadSuccesful();
         cRunHooks.Laugh(true);
         p.m_Ball?.DeactivateParticles();
         // The food rides into the mouth; a caller passing the food itself (the bot) leaves it where it is.
@@ -238,6 +239,7 @@ public sealed class cGoalShot
                 cRunHooks.PointText(config.m_ScoreHitHead, new Vector3(at.X, 7f, at.Z));
             }
             p.Game?.AddXp(p.m_iDebugXPPerPlatform != 0 ? p.m_iDebugXPPerPlatform : config.m_XPPerShot);
+            Main.FTUEManager?.HitHeadSuccesful();
         }
         else
         {

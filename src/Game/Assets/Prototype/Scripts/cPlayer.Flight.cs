@@ -275,6 +275,7 @@ public sealed partial class cPlayer
             DoSuccessLanding();
             landing?.PlayLandPFX(range);
         }
+        Main.FTUEManager?.FlipLanded(range is not (eResultRange.FAIL_NEAR or eResultRange.FAIL_FAR));
         if (m_iContinueDeathFTUEArcCount > 0)
         {
             m_iContinueDeathFTUEArcCount--;

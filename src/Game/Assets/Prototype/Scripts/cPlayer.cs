@@ -245,7 +245,7 @@ public sealed partial class cPlayer : Component, IReceiveInput
     public void ProcessTapDown(Vector2 position)
     {
         if (!RunActive || m_bPaused || m_LandingParams.m_fTimer.Running || m_RigidBody is not { IsKinematic: true }
-            || m_Launched || m_TapDown || m_bPopping || m_EndGame)
+            || m_Launched || m_TapDown || m_bPopping || m_EndGame || (Main.FTUEManager?.IsBlockingInput() ?? false))
         {
             return;
         }
@@ -315,6 +315,7 @@ public sealed partial class cPlayer : Component, IReceiveInput
     {
         if (m_State == eState.PASSING)
         {
+            Main.FTUEManager?.ShowArcIfRequired();
             if (m_Arc is not null && !m_Arc.m_bRequired)
             {
                 var config = Configuration;
@@ -337,7 +338,8 @@ public sealed partial class cPlayer : Component, IReceiveInput
         else
         {
             int levels = Game?.GetLevel() ?? 0;
-            m_TargetingBoard?.SetRequired(levels < Configuration.m_iForcedTargetingBoardCount);
+            bool tutorial = Main.FTUEManager?.ShowTargetingBoardIfRequired() ?? false;
+            m_TargetingBoard?.SetRequired(tutorial || levels < Configuration.m_iForcedTargetingBoardCount);
             m_Arc?.ShowIfRequired(false);
         }
         if (m_TapDown)
@@ -383,6 +385,7 @@ public sealed partial class cPlayer : Component, IReceiveInput
             LaunchShot();
             m_TargetingBoard?.ShowIfRequired(false);
         }
+        Main.FTUEScreen?.HideAllPanels();
         m_Ball?.ActivateParticles();
         m_Launched = true;
         m_HoldTimer = m_State == eState.PASSING ? (1f - f) * m_UnscaleTime * 0.5f : f * m_UnscaleTime * 0.5f;

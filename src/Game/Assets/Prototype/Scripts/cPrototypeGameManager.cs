@@ -369,8 +369,27 @@ public class cPrototypeGameManager : Component
         {
             return;
         }
+        // While a lesson is being learnt its failures are forgiven: the food goes back on its pan at once.
+        if (Main.FTUEManager is { } ftue && m_Player is { } player)
+        {
+            bool shooting = player.m_State == cPlayer.eState.SHOOTING;
+            if (shooting)
+            {
+                ftue.HitHeadFailed();
+            }
+            if (shooting ? ftue.IsShootingDeathDisabled() : ftue.IsPassingDeathDisabled())
+            {
+                Revive();
+                return;
+            }
+        }
         m_eState = eState.Dead;
         m_Player?.OnGameover();
+        if (Main.FTUEManager is { } lessons && !lessons.GetHasCompletedLinearFTUE())
+        {
+            lessons.RevertToLastValidState();
+        }
+        Main.FTUEScreen?.HideAllPanels();
         if (m_bUsingSaveProgress)
         {
             IncrementRunsPerSession();

@@ -395,7 +395,7 @@ public partial class cGameManager : Component, ITweakable
         StartState(eState.PAUSE);
         if (Main.FTUEScreen is { } ftue)
         {
-            ftue.HidePanels();
+            ftue.HideAllPanels();
         }
     }
 
@@ -479,7 +479,7 @@ public partial class cGameManager : Component, ITweakable
             Main.PrototypeGameManager?.Clear();
         }
         // Pages that come and go with every state change make no transition sound.
-        if (page is ePage.HUD_SCREEN or ePage.TRANSITION_SCREEN or ePage.IPHONEX_MASK_SCREEN or ePage.PICKUP_OVERLAY_SCREEN or ePage.TOP_SCREEN)
+        if (page is ePage.HUD_SCREEN or ePage.TRANSITION_SCREEN or ePage.IPHONEX_MASK_SCREEN or ePage.PICKUP_OVERLAY_SCREEN or ePage.TOP_SCREEN or ePage.F_T_U_E_SCREEN)
         {
             return;
         }

@@ -25,6 +25,9 @@ public sealed class cAutoPlayer : Component
     /// <summary>Added to the goal shot's predicted marker power (0: aim for the mouth).</summary>
     public float m_fShotPowerOffset;
 
+    /// <summary>Seconds the food rests on its pan before the player acts, as a person would take (0: at once).</summary>
+    public float m_fReactionTime;
+
     /// <summary>Landings by grade since the player was created.</summary>
     public readonly int[] m_Landings = new int[(int)eResultRange.COUNT];
 
@@ -45,6 +48,7 @@ public sealed class cAutoPlayer : Component
     private bool m_bShotCounted;
     private string? m_sWorld;
     private bool m_bTitleSeen;
+    private float m_fReadyTime;
 
     /// <summary>Raised when something worth a picture happens ("perfect", "flight", "goal", "eaten", "results", ...).</summary>
     public event Action<string>? Moment;
@@ -83,6 +87,12 @@ public sealed class cAutoPlayer : Component
         }
         if (!IsReady(run, player))
         {
+            m_fReadyTime = 0f;
+            return;
+        }
+        if (m_fReadyTime < m_fReactionTime)
+        {
+            m_fReadyTime += Time.DeltaTime;
             return;
         }
         if (player.m_State == cPlayer.eState.SHOOTING)

@@ -32,6 +32,8 @@ public static class cRunBot
             Log.Error("Bot: the scene has no " + (run is null ? "run manager" : player is null ? "player" : "pan spawner") + "; nothing played.");
             yield break;
         }
+        // The figures are a practised player's: lessons would forgive its early misses.
+        Main.FTUEManager?.CompleteAllFTUE();
         var bot = new GameObject("Bot").AddComponent<cAutoPlayer>(a => a.m_fSkill = skill);
         var landings = bot.m_Landings;
         var levels = new List<int>(runs);

@@ -17,7 +17,7 @@ public partial class cSaveDataComponent_Player : cSaveDataComponent
     public const int MAX_THEMES = 64;
 
     /// <summary>The number of tutorial state types, one completed-quest entry each.</summary>
-    public const int c_FTUEStateTypeCount = 2;
+    public const int c_FTUEStateTypeCount = cFTUEStateBase.iEnumCount;
 
     public enum ePlayerSettings
     {
