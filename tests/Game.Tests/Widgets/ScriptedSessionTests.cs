@@ -80,6 +80,8 @@ public sealed class ScriptedSessionTests : IDisposable
     {
         using var log = Log.Capture();
         Assert.True(m_G.Shown(ePage.TITLE_SCREEN));
+        // A returning player: a first-time player's fails are forgiven while the tutorial teaches.
+        Main.FTUEManager!.CompleteAllFTUE();
 
         ClickAndReach(eButton.TITLE_SCREEN_PLAY, eState.PLAYING);
         Assert.True(m_G.Shown(ePage.HUD_SCREEN));
