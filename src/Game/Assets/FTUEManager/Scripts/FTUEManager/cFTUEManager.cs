@@ -6,4 +6,7 @@ public class cFTUEManager : Component
         Main.FTUEManager = this;
         Main.ClassInitialised(this);
     }
+
+    /// <summary>Whether the linear tutorial is over, as the player record keeps it.</summary>
+    public bool GetHasCompletedLinearFTUE() => Main.SaveDataPlayer?.GetbLinearFTUEComplete() ?? false;
 }
