@@ -37,6 +37,8 @@ public sealed class TitleFixture : IDisposable
         Game = composition.Get<cGameManager>()!;
         Run = composition.Get<cPrototypeGameManager>()!;
         Host.Step();
+        // Whatever the first session drew: tests choose their variant.
+        Run.m_bUsingSaveProgress = false;
         Settle();
     }
 
