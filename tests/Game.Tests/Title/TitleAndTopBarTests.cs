@@ -82,6 +82,20 @@ public sealed class TitleAndTopBarTests : IDisposable
     }
 
     [Fact]
+    public void The_background_fade_darkens_to_half_in_five_seconds_and_the_next_title_clears_it()
+    {
+        var title = Main.TitleScreen!;
+        title.ShowBackgroundFade();
+        m_Fixture.Host.StepSeconds(2.5f);
+        Assert.Equal(0.25f, title.m_BackgroundFade!.Color.A, 0.01f);
+        m_Fixture.Host.StepSeconds(3f);
+        Assert.Equal(cTitleScreen.c_BackgroundFadeMax, title.m_BackgroundFade.Color.A);
+
+        m_Fixture.ReenterTitle();
+        Assert.False(title.m_BackgroundFade.GameObject.ActiveSelf);
+    }
+
+    [Fact]
     public void The_saved_progress_title_has_no_top_bar()
     {
         m_Fixture.Run.m_bUsingSaveProgress = true;

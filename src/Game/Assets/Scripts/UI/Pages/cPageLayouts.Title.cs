@@ -263,7 +263,7 @@ public sealed partial class cPageLayouts
         var screen = root.AddComponent<cProgressBarScreen>();
         var (_, safe) = cUiStyle.Content(root);
         var holder = UiObject.Create("StageBar", safe);
-        cUiStyle.Place(holder, s_Top, new Vector2(300f, 64f), new Vector2(0f, -70f));
+        cUiStyle.Place(holder, s_Top, new Vector2(300f, 64f), new Vector2(-20f, -70f));
         var bar = holder.AddComponent<cStageBar>();
         screen.m_LevelMap = bar;
         bar.m_MovingLevelHolder = holder;

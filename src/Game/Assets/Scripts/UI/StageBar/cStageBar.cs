@@ -22,7 +22,7 @@ public class cStageBar : Component
 
     /// <summary>The segment dividers' parent (the track) and their look; made as the pan count asks.</summary>
     public RectTransform? m_SegmentParent;
-    public Color m_SegmentColour = new(0.23f, 0.18f, 0.3f, 0.3f);
+    public Color m_SegmentColour = new(1f, 1f, 1f, 0.55f);
     public float m_fSegmentWidth = 3f;
 
     public int m_nSuccessfulLandings;
