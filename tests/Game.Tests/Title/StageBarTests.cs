@@ -1,3 +1,4 @@
+using PanHop.Engine.UI;
 using static Kivwork.UI.cPage;
 
 namespace PanHop.Game.Tests.Title;
@@ -88,6 +89,28 @@ public sealed class StageBarTests : IDisposable
         Assert.Equal("7", Bar.m_CurrentLevel!.Value);
         Assert.Equal("8", Bar.m_NextLevelText!.Value);
         Assert.Equal("8", Bar.m_NextLevelFillText!.Value);
+    }
+
+    [Fact]
+    public void A_new_stage_slides_its_numbers_in_and_then_starts_the_level_afresh()
+    {
+        Bar.SetStagePanCount(4);
+        var holder = Bar.m_MovingLevelHolder!.Rect();
+        var rest = holder.AnchoredPosition;
+        Assert.False(Bar.m_LevelChangeAnimation!.IsPlaying, "the first level of a session has nothing to move away from");
+
+        m_Fixture.Record.m_OverallStage = 1;
+        Bar.SetStagePanCount(5);
+        Assert.True(Bar.m_LevelChangeAnimation.IsPlaying);
+        m_Fixture.Host.Step(5);
+        Assert.True(holder.AnchoredPosition.X > rest.X + 1f, "the numbers did not come in from the side");
+        Assert.Equal("2", Bar.m_CurrentLevel!.Value);
+
+        m_Fixture.Host.StepSeconds(Bar.m_LevelChangeAnimation.m_fTime);
+        Assert.False(Bar.m_LevelChangeAnimation.IsPlaying);
+        Assert.Equal(rest, holder.AnchoredPosition);
+        Assert.Equal(0, Bar.GetSuccessfulLandings());
+        Assert.Equal(5, Bar.m_nStagePans);
     }
 
     [Fact]
