@@ -89,7 +89,7 @@ public sealed partial class cPageLayouts
     {
         if (store.Transform.Find("Label") is { } label)
         {
-            label.GameObject.Rect().Stretch(64f, 4f, 14f, 4f);
+            label.GameObject.Rect().Stretch(84f, 4f, 12f, 4f);
         }
         var icon = UiObject.Create("FoodIcon", store.Transform);
         cUiStyle.Place(icon, new Vector2(0f, 0.5f), new Vector2(88f, 88f), new Vector2(38f, 4f));
