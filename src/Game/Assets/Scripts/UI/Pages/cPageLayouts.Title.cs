@@ -236,8 +236,7 @@ public sealed partial class cPageLayouts
         var display = counter.AddComponent<cCoinsDisplay>();
         var visual = UiObject.Create("Counter", counter.Transform);
         visual.Rect().Stretch();
-        var back = cUiStyle.Bar(visual.Transform, "Back", s_Centre, new Vector2(104f, 44f), new Vector2(6f, 0f), cUiStyle.Ink.WithAlpha(0.35f));
-        _ = back;
+        cUiStyle.Bar(visual.Transform, "Back", s_Centre, new Vector2(104f, 44f), new Vector2(6f, 0f), cUiStyle.Ink.WithAlpha(0.35f));
         var coin = cUiStyle.Bar(visual.Transform, "Coin", new Vector2(0f, 0.5f), new Vector2(46f, 46f), new Vector2(20f, 0f), Color.FromHex("#FFC93C"));
         coin.Shape = ImageShape.Circle;
         coin.GradientTop = Color.FromHex("#FFE98A");
@@ -286,8 +285,7 @@ public sealed partial class cPageLayouts
         segments.Rect().Stretch(4f, 4f, 4f, 4f);
         bar.m_SegmentParent = segments.Rect();
 
-        var current = StageNode(holder.Transform, "CurrentStage", new Vector2(0f, 0.5f), new Vector2(30f, 0f), cUiStyle.Purple, cUiStyle.PurpleTop, Color.White, out bar.m_CurrentLevel);
-        _ = current;
+        StageNode(holder.Transform, "CurrentStage", new Vector2(0f, 0.5f), new Vector2(30f, 0f), cUiStyle.Purple, cUiStyle.PurpleTop, Color.White, out bar.m_CurrentLevel);
         bar.m_EndNodeEmpty = StageNode(holder.Transform, "NextStage", new Vector2(1f, 0.5f), new Vector2(-30f, 0f), cUiStyle.CardColor, Color.White, cUiStyle.Ink, out bar.m_NextLevelText);
         bar.m_EndNodeFull = StageNode(holder.Transform, "NextStageFull", new Vector2(1f, 0.5f), new Vector2(-30f, 0f), cUiStyle.Orange, cUiStyle.OrangeTop, Color.White, out bar.m_NextLevelFillText);
         bar.m_EndNodeFull.SetActive(false);
