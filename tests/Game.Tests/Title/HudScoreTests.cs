@@ -30,6 +30,23 @@ public sealed class HudScoreTests : IDisposable
         Assert.All(Hud.m_ScoreingScreenObjects, o => Assert.Equal(shown, o.ActiveInHierarchy));
     }
 
+    [Fact]
+    public void The_best_under_the_score_shows_only_when_the_run_has_an_earlier_best_to_chase()
+    {
+        ShowHud();
+        var best = Hud.m_ScoreingScreenObjects[0].GetComponentsInChildren<cHighScoreUI>().Single().GetComponent<PanHop.Engine.UI.Text>()!;
+        m_Fixture.Run.Restart();
+        m_Fixture.Host.Step();
+        Assert.False(best.Enabled, "a first run shows a best that is only its own score");
+
+        m_Fixture.Record.m_HighScore = 20;
+        m_Fixture.Run.m_eState = eState.Intro;
+        m_Fixture.Run.Restart();
+        m_Fixture.Host.Step();
+        Assert.True(best.Enabled);
+        Assert.Equal("Best: 20", best.Value);
+    }
+
     // A stored best of 20 with "near" meaning within 5.
     public static TheoryData<eState, int, bool, bool> Cues => new()
     {

@@ -82,6 +82,24 @@ public sealed class TitleAndTopBarTests : IDisposable
     }
 
     [Fact]
+    public void The_store_badge_shows_while_an_unlocked_food_has_not_been_seen_in_the_store()
+    {
+        var themes = Main.ThemeManager!;
+        var badge = Main.TitleScreen!.m_StoreCTA!;
+        Assert.True(themes.HasAnyThemeNotBeenSeenInStore(), "a fresh record has its first food unseen");
+        m_Fixture.ReenterTitle();
+        Assert.True(badge.ActiveInHierarchy);
+
+        int count = themes.GetThemeCount(cThemeManager.eThemeType.FOOD);
+        for (int i = 0; i < count; i++)
+        {
+            m_Fixture.Record.SetThemeSeenInStore((int)cThemeManager.eThemeType.FOOD, i, true);
+        }
+        m_Fixture.ReenterTitle(via: cGameManager.eState.STORE);
+        Assert.False(badge.ActiveSelf);
+    }
+
+    [Fact]
     public void The_background_fade_darkens_to_half_in_five_seconds_and_the_next_title_clears_it()
     {
         var title = Main.TitleScreen!;

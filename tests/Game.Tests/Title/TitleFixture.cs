@@ -30,7 +30,7 @@ public sealed class TitleFixture : IDisposable
         };
         var composition = cMainComposition.Compose()
             .Only(cMainComposition.SaveRows)
-            .Only(typeof(cInputManager), typeof(cPrototypeGameManager))
+            .Only(typeof(cInputManager), typeof(cPrototypeGameManager), typeof(cThemeManager))
             .Only(cMainComposition.UIRows)
             .With<cPrototypeGameManager>(r => r.m_Configuration = configuration)
             .Build();

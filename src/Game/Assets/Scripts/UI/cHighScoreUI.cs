@@ -15,7 +15,10 @@ public class cHighScoreUI : Component
     public GameObject? m_PFX;
     public cPulseAnimator? m_Animator;
     public bool m_bWasNewHighscore;
+    /// <summary>Draw the text only while the run started over an earlier best (the HUD: a first run has none to chase).</summary>
+    public bool m_bNeedsEarlierBest;
 
+    private Text? m_Graphic;
     private bool m_bLastShowedStage;
     private int m_nShownValue;
     private readonly Func<string, string> m_Format;
@@ -25,6 +28,7 @@ public class cHighScoreUI : Component
     protected override void Awake()
     {
         m_Text ??= GetComponent<LocalisedText>();
+        m_Graphic = m_Text?.GetComponent<Text>();
         m_Animator ??= GetComponent<cPulseAnimator>();
         m_LastHighScore = -1;
         m_Animator?.SetBool(cPulseAnimator.c_PulseParam, false);
@@ -35,6 +39,14 @@ public class cHighScoreUI : Component
     {
         var run = Main.PrototypeGameManager;
         bool stage = run?.m_bUsingSaveProgress ?? false;
+        if (m_bNeedsEarlierBest && m_Graphic is { } graphic)
+        {
+            bool draw = run is not null && run.m_nStartingHighscore > 0;
+            if (graphic.Enabled != draw)
+            {
+                graphic.Enabled = draw;
+            }
+        }
         int h = stage
             ? (Main.SaveDataPlayer?.GetOverallStage() ?? 0) + 1
             : run?.GetHighScore() ?? Main.SaveDataPlayer?.GetHighScore() ?? 0;

@@ -136,7 +136,7 @@ public sealed partial class cPageLayouts
 
         var best = cUiStyle.Term(group.Transform, "Best", cTitleScreen.c_BestTerm, "Best: 0", 30f, Color.White, outline: true);
         cUiStyle.Place(best.GameObject, s_Top, new Vector2(320f, 44f), new Vector2(0f, -140f));
-        best.GameObject.AddComponent<cHighScoreUI>();
+        best.GameObject.AddComponent<cHighScoreUI>().m_bNeedsEarlierBest = true;
         hud.m_NearHighscoreAnimators.Add(best.GameObject.AddComponent<cPulseAnimator>());
         hud.m_ScoreingScreenObjects.Add(group);
     }
