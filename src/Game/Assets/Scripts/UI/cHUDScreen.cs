@@ -41,7 +41,7 @@ public partial class cHUDScreen : Component
         }
     }
 
-    /// <summary>Kept for callers of the older stage map; the stage bar follows the run by itself.</summary>
+    /// <summary>Does nothing: the stage bar on its own page follows the run.</summary>
     public void UpdateLevelMap()
     {
     }
