@@ -35,6 +35,8 @@ public sealed class HudFeedbackTests : IDisposable
         { "fr", "Level Complete!", 1f },
         { "es", "UI/HUD/Missed", 0f },
         { "en", "UI/HUD/Close", 0f },
+        { "de", "UI/HUD/Almost", 1f },
+        { "fr", "UI/HUD/TooSoft", 1f },
     };
 
     [Theory]

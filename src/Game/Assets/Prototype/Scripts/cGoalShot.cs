@@ -180,6 +180,7 @@ public sealed class cGoalShot
     public void OnFoodHittingMouth(Transform colliderTransform, Component? character)
     {
         var p = m_Player;
+        Main.m_ProgressBarScreen?.m_LevelMap?.CompletedStage(true);
         p.m_Scored = true;
         cPlayer.Stats?.IncreaseTempStat(cSaveDataComponent_Stats.eStats.HOLES_COMPLETED, 1f);
         p.m_Ball?.EnableCollision(false);

@@ -339,6 +339,7 @@ public sealed partial class cPlayer
     public void DoSuccessLanding()
     {
         m_UnresolvedTossTimer.Stop();
+        Main.m_ProgressBarScreen?.m_LevelMap?.ReachedNewPan();
         var spawner = Spawner;
         spawner?.GetCurrentPlatform()?.m_Obstacle?.EndLevel();
         Stats?.IncreaseTempStat(cSaveDataComponent_Stats.eStats.PANS_SUCCESSFULLY_PASSED, 1f);

@@ -274,6 +274,7 @@ public class cPrototypeGameManager : Component
         }
         SetTitleCamera(true);
         m_PlatformSpawner?.BeginLevel(bIncreasePlatforms);
+        Main.m_ProgressBarScreen?.m_LevelMap?.SetStagePanCount();
         m_Player?.BeginLevel(fromTitle);
         m_bRestartIdles = !fromTitle;
         if (Main.EnvironmentManager is { m_EndObject: not null } environment)
@@ -603,6 +604,7 @@ public class cPrototypeGameManager : Component
     {
         m_iCurrencyCollectedCount += iValue;
         m_iCurrencyThisRun += iValue;
+        cCurrencyDisplay.RefreshAll();
     }
 
     public void SpendCurrency(int iValue, bool bSave)

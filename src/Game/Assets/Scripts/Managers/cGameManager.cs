@@ -177,9 +177,14 @@ public partial class cGameManager : Component, ITweakable
             RequestInterstitial("Title_Int");
         }
         ui?.ShowPage(ePage.TITLE_SCREEN);
-        if ((Main.SaveDataPlayer?.GetbLinearFTUEComplete() ?? false) && !IsUsingSaveProgress())
+        // The store shows the top bar too, so a title that must not have it hides it.
+        if (cTitleScreen.IsLinearTutorialComplete() && !IsUsingSaveProgress())
         {
             ui?.ShowPage(ePage.TOP_SCREEN);
+        }
+        else
+        {
+            ui?.HidePage(ePage.TOP_SCREEN);
         }
         ui?.HidePage(ePage.SETTINGS_SCREEN);
         ui?.HidePage(ePage.STORE_SCREEN);

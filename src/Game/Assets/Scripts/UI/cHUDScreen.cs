@@ -8,6 +8,14 @@ public partial class cHUDScreen : Component
 {
     public readonly List<GameObject> m_GameplayScreenObjects = [];
     public readonly List<GameObject> m_ResultsScreenObjects = [];
+    /// <summary>The score objects, shown only in the classic variant.</summary>
+    public readonly List<GameObject> m_ScoreingScreenObjects = [];
+    /// <summary>Shown while the run's score is above the stored best.</summary>
+    public GameObject? m_HighscoreParticleEffects;
+    /// <summary>Pulse while the score is near the stored best.</summary>
+    public readonly List<cPulseAnimator> m_NearHighscoreAnimators = [];
+    /// <summary>The developer power read-out, hidden until the developer menu asks for it.</summary>
+    public GameObject? m_DebugPowerDisplay;
     public eScreenMode m_CurrentMode = eScreenMode.NONE;
 
     /// <summary>Hides leftovers whenever the HUD comes back, so a grade from the last run never replays.</summary>
@@ -15,6 +23,58 @@ public partial class cHUDScreen : Component
     {
         m_FeedbackAnimation?.Hide();
         m_PointTexts.HideAll();
+    }
+
+    /// <summary>The HUD came up: score objects by variant, no leftover feedback.</summary>
+    public void OnHudShown()
+    {
+        bool classic = !(Main.PrototypeGameManager?.m_bUsingSaveProgress ?? false);
+        SetActive(m_ScoreingScreenObjects, classic);
+        HideFeedback();
+    }
+
+    public void EnableDebugDisplay(bool enable)
+    {
+        if (m_DebugPowerDisplay is not null)
+        {
+            SetActive(m_DebugPowerDisplay, enable);
+        }
+    }
+
+    /// <summary>Does nothing: the stage bar on its own page follows the run.</summary>
+    public void UpdateLevelMap()
+    {
+    }
+
+    // The best-score cues follow the run while it is played; a run that ended drops the sparks at once.
+    protected override void Update()
+    {
+        var run = Main.PrototypeGameManager;
+        if (run is null)
+        {
+            return;
+        }
+        var state = run.GetState();
+        if (state is cPrototypeGameManager.eState.Gameplay or cPrototypeGameManager.eState.Goal)
+        {
+            if (m_HighscoreParticleEffects is not null)
+            {
+                SetActive(m_HighscoreParticleEffects, run.GetIsScoreAboveHighscore());
+            }
+            bool near = run.m_Configuration is not null && run.GetIsNearHighscore();
+            for (int i = 0; i < m_NearHighscoreAnimators.Count; i++)
+            {
+                var pulse = m_NearHighscoreAnimators[i];
+                if (pulse.GameObject.ActiveInHierarchy)
+                {
+                    pulse.SetBool(cPulseAnimator.c_PulseParam, near);
+                }
+            }
+        }
+        else if (state == cPrototypeGameManager.eState.Dead && m_HighscoreParticleEffects is not null)
+        {
+            SetActive(m_HighscoreParticleEffects, false);
+        }
     }
 
     public Text? m_FeedbackText;
@@ -31,6 +91,10 @@ public partial class cHUDScreen : Component
     {
         Main.HUDScreen = this;
         Main.ClassInitialised(this);
+        if (m_DebugPowerDisplay is not null)
+        {
+            SetActive(m_DebugPowerDisplay, false);
+        }
     }
 
     public void SetScreenMode(eScreenMode mode)

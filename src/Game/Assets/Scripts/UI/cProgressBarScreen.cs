@@ -1,6 +1,9 @@
-/// <summary>Scene service for the stage progress bar; registers itself in <see cref="Main"/> when created.</summary>
+/// <summary>The stage progress bar's page (saved-progress variant); registers itself in <see cref="Main"/> when created.</summary>
 public class cProgressBarScreen : Component
 {
+    /// <summary>The page's stage bar.</summary>
+    public cStageBar? m_LevelMap;
+
     protected override void Awake()
     {
         Main.m_ProgressBarScreen = this;

@@ -33,7 +33,7 @@ public sealed class cHUDFeedback : Component
         cRunHooks.HudTutorialTextRequested += m_OnTutorialText;
         cRunHooks.PointTextRequested += m_OnPointText;
         IsListening = true;
-        m_HUD.HideFeedback();
+        m_HUD.OnHudShown();
     }
 
     protected override void OnDisable()
