@@ -64,7 +64,7 @@ public sealed class TitleAndTopBarTests : IDisposable
     [Fact]
     public void Until_the_tutorial_is_complete_the_title_keeps_to_play_and_no_top_bar_stays_from_the_store()
     {
-        new GameObject("Tutorial").AddComponent<cFTUEManager>();
+        var tutorial = new GameObject("Tutorial").AddComponent<cFTUEManager>();
         m_Fixture.Record.m_bLinearFTUEComplete = false;
 
         m_Fixture.ReenterTitle(via: eState.STORE);
@@ -74,7 +74,7 @@ public sealed class TitleAndTopBarTests : IDisposable
         Assert.False(m_Fixture.Shown(ePage.TOP_SCREEN));
         Assert.True(m_Fixture.UI.TryGetPage(ePage.TITLE_SCREEN)!.TryGetButton(Kivwork.UI.cButton.eButton.TITLE_SCREEN_PLAY)!.GameObject.ActiveInHierarchy);
 
-        m_Fixture.Record.m_bLinearFTUEComplete = true;
+        tutorial.CompleteAllFTUE();
         m_Fixture.ReenterTitle(via: eState.STORE);
 
         Assert.All(title.m_ObjectsDisabledDuringFTUE, o => Assert.True(o.ActiveInHierarchy));
