@@ -64,6 +64,9 @@ public class cPrototypeGameManager : Component
 
     public bool m_bNewHighscore { get; private set; }
 
+    /// <summary>The latest death waits on the continue offer: a revive, or its countdown ending the run.</summary>
+    public bool m_bAwaitingContinue { get; private set; }
+
     /// <summary>A continue page was shown for the latest death.</summary>
     public bool m_bContinueOffered { get; private set; }
 
@@ -365,12 +368,18 @@ public class cPrototypeGameManager : Component
 
     public void OnGameover(bool bIgnoreRevive)
     {
-        if (m_eState == eState.Dead)
+        // A second death report for the same death is dropped; only the continue offer's end still finishes it.
+        if (m_eState == eState.Dead && !m_bAwaitingContinue)
         {
             return;
         }
+        bool fromContinue = m_eState == eState.Dead;
+        m_bAwaitingContinue = false;
         m_eState = eState.Dead;
-        m_Player?.OnGameover();
+        if (!fromContinue)
+        {
+            m_Player?.OnGameover();
+        }
         if (m_bUsingSaveProgress)
         {
             IncrementRunsPerSession();
@@ -380,6 +389,7 @@ public class cPrototypeGameManager : Component
         if (CanOfferContinue(bIgnoreRevive))
         {
             m_bContinueOffered = true;
+            m_bAwaitingContinue = true;
             Main.GameManager?.OfferContinue();
             return;
         }
@@ -410,6 +420,7 @@ public class cPrototypeGameManager : Component
 
     public void Revive()
     {
+        m_bAwaitingContinue = false;
         m_eState = eState.Gameplay;
         Main.GameManager?.RunRevived();
         Log.Info("Revived");
@@ -522,15 +533,25 @@ public class cPrototypeGameManager : Component
             record.ClearXp();
             m_iXpThisRun = 0;
         }
-        // Saved progress moves on by stages: XP never raises its level.
-        if (m_bUsingSaveProgress || record.GetXp() < GetXpRequired() || (config.m_LevelCap > 0 && record.GetLevel() >= config.m_LevelCap))
+        // Saved progress moves on by stages: XP never raises its level; an unlock on the way is its level-up.
+        if (m_bUsingSaveProgress)
         {
+            SetResultsMode(m_bCompletedChallengeThisRun);
             return;
         }
+        if (record.GetXp() < GetXpRequired() || (config.m_LevelCap > 0 && record.GetLevel() >= config.m_LevelCap))
+        {
+            SetResultsMode(false);
+            return;
+        }
+        SetResultsMode(true);
         record.IncrementLevel();
         cEventManager.RaiseXPLevelIncreased();
         record.ClearXp();
     }
+
+    private static void SetResultsMode(bool levelUp) =>
+        Main.m_ResultScreen?.SetScreenMode(levelUp ? cResultScreen.eScreenMode.XP_LEVEL_UP : cResultScreen.eScreenMode.RESULTS);
 
     public void DoubleReward()
     {
@@ -547,6 +568,7 @@ public class cPrototypeGameManager : Component
         {
             Main.GameManager?.LevelRaisedByReward();
         }
+        Main.m_ResultScreen?.OnDoubleRewardWatched();
     }
 
     public void IncreaseLevelFromVideoReward()
@@ -564,6 +586,7 @@ public class cPrototypeGameManager : Component
         {
             Main.GameManager?.LevelRaisedByReward();
         }
+        Main.m_ResultScreen?.OnLevelUpWatched();
     }
 
     public int GetCurrencyCollectedThisRun() => m_iCurrencyThisRun;

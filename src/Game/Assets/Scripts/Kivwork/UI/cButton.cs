@@ -162,6 +162,7 @@ public partial class cButton : Component, IUIBackButtonListener
                 break;
             case eButton.ITEM_UNLOCKED_CONTINUE:
                 gm?.StartStateAfterAds("Unlock_Int", cGameManager.eState.TITLE_SCREEN);
+                Main.ThemeManager?.EquipLastFoodItemUnlocked();
                 break;
             case eButton.CHARACTER_SELECT_LEAVE:
                 ui?.HidePage(ePage.UNUSED14_SCREEN);
