@@ -1,12 +1,12 @@
 using PanHop.Engine.UI;
 
 /// <summary>
-/// The continue offer after a death, on the page's content: a countdown of whole seconds with a tick at each
+/// The continue offer after a death: a countdown of whole seconds with a tick at each
 /// new number, the revive button while a rewarded video can be shown, and a skip that takes a second off.
 /// The countdown holds while an advert is busy or the run plays again; at 0 the run ends without a second
 /// offer. Registers itself in <see cref="Main"/> when created.
 /// </summary>
-public class cContinueScreen : Component
+public class cContinueScreen : Component, IPageContentListener
 {
     public const string c_RestartTrigger = "restart";
 
@@ -38,8 +38,11 @@ public class cContinueScreen : Component
         Main.ClassInitialised(this);
     }
 
-    protected override void OnEnable()
+    private bool m_bShown;
+
+    public void OnContentShown()
     {
+        m_bShown = true;
         var run = Main.PrototypeGameManager;
         m_ScoreObjects?.SetActive(!(run?.m_bUsingSaveProgress ?? false));
         m_iScore = run?.GetScore() ?? 0;
@@ -56,8 +59,12 @@ public class cContinueScreen : Component
         m_fAnimationSpeed = 1f;
     }
 
-    // Left with time on the clock (a revive), the countdown's beat stops where it is.
-    protected override void OnDisable() => m_fAnimationSpeed = 0f;
+    // Left with time on the clock (a revive), the countdown and its beat stop where they are.
+    public void OnContentHidden()
+    {
+        m_bShown = false;
+        m_fAnimationSpeed = 0f;
+    }
 
     /// <summary>A rewarded video can be shown at the continue location.</summary>
     public static bool PrepareForContinue() =>
@@ -78,6 +85,10 @@ public class cContinueScreen : Component
 
     protected override void Update()
     {
+        if (!m_bShown)
+        {
+            return;
+        }
         bool held = (Main.VideoAdsManager?.IsBusy() ?? false)
             || Main.PrototypeGameManager?.GetState() == cPrototypeGameManager.eState.Gameplay;
         if (m_fTimer > 0f && !held)

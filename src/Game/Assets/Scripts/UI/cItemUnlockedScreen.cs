@@ -1,11 +1,11 @@
 using PanHop.Engine.UI;
 
 /// <summary>
-/// The item-unlocked page's script, on the page's content: each time the page comes in it presents the food
+/// The item-unlocked page's script: each time the page comes in it presents the food
 /// theme unlocked last, with its name, description and level, between the two themes before it and the one
 /// after it. The food is worn once the player continues (button <c>ITEM_UNLOCKED_CONTINUE</c>).
 /// </summary>
-public class cItemUnlockedScreen : Component
+public class cItemUnlockedScreen : Component, IPageContentListener
 {
     public const string c_UnlockTextTerm = "UI/Results/UnlockText";
 
@@ -33,13 +33,25 @@ public class cItemUnlockedScreen : Component
     /// <summary>The theme shown (null when nothing was unlocked).</summary>
     public cBaseTheme? m_ShownItem { get; private set; }
 
-    private readonly (cBaseTheme? Theme, RawImage? Image)[] m_Pictures = new (cBaseTheme?, RawImage?)[4];
+    private readonly (cBaseTheme? Theme, RawImage? Image)[] m_Pictures = new (cBaseTheme?, RawImage?)[5];
 
-    protected override void OnEnable() => Setup();
+    private bool m_bShown;
+
+    public void OnContentShown()
+    {
+        m_bShown = true;
+        Setup();
+    }
+
+    public void OnContentHidden() => m_bShown = false;
 
     // The pictures are baked by the icon stage, which may finish after the page came in.
     protected override void Update()
     {
+        if (!m_bShown)
+        {
+            return;
+        }
         foreach (var (theme, image) in m_Pictures)
         {
             if (image is not null && theme?.m_StoreImage?.Texture is { } texture && image.RenderTexture != texture)
@@ -61,17 +73,24 @@ public class cItemUnlockedScreen : Component
         m_ShownItem = item;
         if (themes is null || item is null)
         {
-            Log.Warning("UI", "The item-unlocked page was shown with no unlocked food to present; it shows the level-up alone.");
-            ShowSlot(null, m_ItemImage, null, null, 0);
+            // A level reached with no food of its own: the page celebrates the level with the food worn now.
+            Log.Info("UI", "Item-unlocked page with no newly unlocked food; showing the level with the equipped food.");
+            var worn = themes?.GetCurrentTheme(cThemeManager.eThemeType.FOOD);
             Array.Clear(m_Pictures);
+            m_Pictures[0] = (worn, m_ItemImage);
+            ShowSlot(worn, m_ItemImage, null, null, 0);
+            SetBanner(cResultScreen.c_LevelUpTerm);
             SetText(m_ItemName, "");
             SetText(m_ItemDescription, "");
-            m_LevelHolder?.SetActive(false);
+            SetText(m_LevelText, Number(Main.SaveDataPlayer?.GetLevel() ?? 0));
+            m_LevelHolder?.SetActive(true);
             m_PrevHolder?.SetActive(false);
             m_PrevPrevHolder?.SetActive(false);
             m_NextHolder?.SetActive(false);
+            m_RowItemImage?.Transform.Parent?.GameObject.SetActive(false);
             return;
         }
+        m_RowItemImage?.Transform.Parent?.GameObject.SetActive(true);
 
         const cThemeManager.eThemeType food = cThemeManager.eThemeType.FOOD;
         int i = themes.GetThemeIndex(food, item);

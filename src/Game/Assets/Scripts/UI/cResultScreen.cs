@@ -1,12 +1,11 @@
 using PanHop.Engine.UI;
 
 /// <summary>
-/// The results page's script, on the page's content so that it runs its show steps each time the page comes
-/// in: the title by mode ("Game Over" or "Level Up!"), the new-high-score or new-unlock label, the score, the
+/// The results page's script; it runs its show steps each time the page comes in: the title by mode ("Game Over" or "Level Up!"), the new-high-score or new-unlock label, the score, the
 /// two video offers by their thresholds, the save, and in the level-up mode the delay into the item-unlocked
 /// state. The run manager and the state machine set the mode before the page is shown.
 /// </summary>
-public partial class cResultScreen : Component
+public partial class cResultScreen : Component, IPageContentListener
 {
     public const string c_GameOverTerm = "UI/General/GameOver";
     public const string c_LevelUpTerm = "UI/Results/LEVELUP";
@@ -56,14 +55,18 @@ public partial class cResultScreen : Component
         Main.ClassInitialised(this);
     }
 
-    protected override void OnEnable()
+    private bool m_bShown;
+
+    public void OnContentShown()
     {
+        m_bShown = true;
         m_fReshowTimer = 0f;
         UpdateActiveObjects();
     }
 
-    protected override void OnDisable()
+    public void OnContentHidden()
     {
+        m_bShown = false;
         m_NewUnlockTimer = 0f;
         m_fReshowTimer = 0f;
     }
@@ -74,7 +77,7 @@ public partial class cResultScreen : Component
     public void SetScreenMode(eScreenMode mode)
     {
         m_eCurrentMode = mode;
-        if (IsActiveAndEnabled)
+        if (m_bShown)
         {
             SetGameoverText(mode == eScreenMode.XP_LEVEL_UP ? c_LevelUpTerm : c_GameOverTerm);
         }
@@ -196,6 +199,10 @@ public partial class cResultScreen : Component
 
     protected override void Update()
     {
+        if (!m_bShown)
+        {
+            return;
+        }
         float dt = World.Time.DeltaTime;
         if (m_fReshowTimer > 0f)
         {

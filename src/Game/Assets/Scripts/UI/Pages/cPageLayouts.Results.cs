@@ -11,7 +11,8 @@ public sealed partial class cPageLayouts
     {
         Page(root, ePage.RESULTS_SCREEN, m_Dialog);
         var (content, safe) = cUiStyle.Content(root, cUiStyle.Dim.WithAlpha(0.35f));
-        var screen = content.AddComponent<cResultScreen>();
+        var screen = root.AddComponent<cResultScreen>();
+        content.AddComponent<cPageContentHook>(h => h.m_Listener = screen);
         var card = cUiStyle.Card(safe, s_Centre, new Vector2(460f, 720f), new Vector2(0f, 30f));
         var title = cUiStyle.Term(card.Transform, "Title", cResultScreen.c_GameOverTerm, "Game Over", 60f, cUiStyle.Ink);
         title.BestFit = true;
@@ -161,7 +162,8 @@ public sealed partial class cPageLayouts
     {
         Page(root, ePage.CONTINUE_SCREEN, m_Dialog);
         var (content, safe) = cUiStyle.Content(root, cUiStyle.Dim);
-        var screen = content.AddComponent<cContinueScreen>();
+        var screen = root.AddComponent<cContinueScreen>();
+        content.AddComponent<cPageContentHook>(h => h.m_Listener = screen);
         var card = cUiStyle.Card(safe, s_Centre, new Vector2(440f, 640f), new Vector2(0f, 20f));
         var title = cUiStyle.Term(card.Transform, "Title", "Continue?", "Continue?", 56f, cUiStyle.Ink);
         title.BestFit = true;
@@ -201,7 +203,8 @@ public sealed partial class cPageLayouts
     {
         Page(root, ePage.LEVEL_REWARD_SCREEN, m_Dialog);
         var (content, safe) = cUiStyle.Content(root, cUiStyle.Dim);
-        var screen = content.AddComponent<cItemUnlockedScreen>();
+        var screen = root.AddComponent<cItemUnlockedScreen>();
+        content.AddComponent<cPageContentHook>(h => h.m_Listener = screen);
         var card = cUiStyle.Card(safe, s_Centre, new Vector2(460f, 760f), new Vector2(0f, 20f));
         var banner = cUiStyle.Term(card.Transform, "Banner", cItemUnlockedScreen.c_UnlockTextTerm, "New food unlocked!", 46f, cUiStyle.Ink);
         banner.BestFit = true;
@@ -305,7 +308,7 @@ public sealed partial class cPageLayouts
     {
         Page(root, ePage.NO_ADVERTS_SCREEN, m_Dialog);
         var (content, safe) = cUiStyle.Content(root, cUiStyle.Dim);
-        content.AddComponent<cNoAdScreen>();
+        root.AddComponent<cNoAdScreen>();
         var card = cUiStyle.Card(safe, s_Centre, new Vector2(440f, 400f));
         var title = cUiStyle.Term(card.Transform, "Title", cNoAdScreen.c_TitleTerm, "No video", 52f, cUiStyle.Ink);
         title.BestFit = true;
