@@ -9,9 +9,9 @@ namespace PanHop.Game.Tests.Results;
 /// </summary>
 internal sealed class ResultsWorld : IDisposable
 {
-    public ResultsWorld(bool video = false, bool savedProgress = false)
+    public ResultsWorld(bool video = false, bool savedProgress = false, Action<cThemeManager>? themes = null)
     {
-        Themes = new ThemeTestWorld();
+        Themes = new ThemeTestWorld(themes);
         Host.World.Screen.SetSize(540, 960);
         Adverts = new GameObject("Adverts").AddComponent<AdFrameworkManager>(a => a.m_bPretendVideosAvailable = video);
         Run.m_Configuration!.m_StartingXpRequired = 100;
