@@ -20,6 +20,13 @@ public partial class cResultScreen : Component, IPageContentListener
     /// <summary>What the plain results mode shows and the level-up mode hides.</summary>
     public GameObject? m_ResultsScreenResultsObjects;
 
+    /// <summary>What the level-up mode shows in their place: the new level, large.</summary>
+    public GameObject? m_LevelUpObjects;
+    public Text? m_NewLevelText;
+
+    /// <summary>Under the new level: a food comes with it (the unlock page follows).</summary>
+    public GameObject? m_UnlockNote;
+
     /// <summary>The title text, bound to its localisation term.</summary>
     public LocalisedText? m_GameoverText;
     public Text? m_ScoreText;
@@ -167,6 +174,12 @@ public partial class cResultScreen : Component, IPageContentListener
 
         Main.SaveDataManager?.SaveGame();
 
+        m_LevelUpObjects?.SetActive(m_eCurrentMode == eScreenMode.XP_LEVEL_UP);
+        m_UnlockNote?.SetActive(Main.ThemeManager?.GetLastFoodUnlocked() is not null);
+        if (m_NewLevelText is not null)
+        {
+            m_NewLevelText.Value = (Main.SaveDataPlayer?.GetLevel() ?? 0).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
         if (m_eCurrentMode == eScreenMode.XP_LEVEL_UP)
         {
             m_ResultsScreenResultsObjects?.SetActive(false);

@@ -16,6 +16,8 @@ public sealed class cAutoPlayer : Component
     /// <summary>Press Play and Restart through the game manager, as a player at the window would.</summary>
     public bool m_bDriveMenus;
 
+    private bool m_bContinueSeen;
+
     /// <summary>Seconds a menu stays up before the player presses on.</summary>
     public float m_fMenuDelay = 1.5f;
 
@@ -67,9 +69,20 @@ public sealed class cAutoPlayer : Component
         }
         if (run.GetState() == cPrototypeGameManager.eState.Dead && run.m_bContinueOffered)
         {
+            // A shown offer is left to its countdown, as a player who watches no video would; else declined at once.
+            if (Main.UIManager?.IsPageActive(Kivwork.UI.cPage.ePage.CONTINUE_SCREEN) ?? false)
+            {
+                if (!m_bContinueSeen)
+                {
+                    m_bContinueSeen = true;
+                    Moment?.Invoke("continue");
+                }
+                return;
+            }
             run.OnGameover(true);
             return;
         }
+        m_bContinueSeen = false;
         if (m_bShotCounted && player.m_fEatingTimer.Running)
         {
             m_bShotCounted = false;

@@ -45,6 +45,27 @@ public sealed partial class cPageLayouts
         cUiStyle.Place(best.GameObject, s_Top, new Vector2(360f, 48f), new Vector2(0f, -344f));
         screen.m_BestText = best.GetComponent<LocalisedText>();
 
+        var levelUp = UiObject.Create("LevelUpObjects", card.Transform);
+        levelUp.Rect().Stretch();
+        levelUp.SetActive(false);
+        screen.m_LevelUpObjects = levelUp;
+        var burst = cUiStyle.Bar(levelUp.Transform, "NewLevel", s_Top, new Vector2(160f, 160f), new Vector2(0f, -288f), cUiStyle.Purple);
+        burst.Shape = ImageShape.Circle;
+        burst.GradientTop = cUiStyle.PurpleTop;
+        burst.OutlineWidth = 8f;
+        burst.OutlineColor = Color.White;
+        burst.ShadowColor = cUiStyle.Shadow;
+        var levelCaption = cUiStyle.Term(burst.Transform, "Caption", "Level", "Level", 26f, Color.White);
+        cUiStyle.Place(levelCaption.GameObject, s_Top, new Vector2(140f, 32f), new Vector2(0f, -36f));
+        var newLevel = cUiStyle.Label(burst.Transform, "LevelText", "2", 76f, Color.White, outline: true);
+        cUiStyle.Place(newLevel.GameObject, s_Bottom, new Vector2(150f, 96f), new Vector2(0f, 56f));
+        screen.m_NewLevelText = newLevel;
+        var unlockNote = cUiStyle.Term(levelUp.Transform, "UnlockNote", cItemUnlockedScreen.c_UnlockTextTerm, "New food unlocked!", 34f, cUiStyle.Orange);
+        unlockNote.BestFit = true;
+        unlockNote.MaxSize = 34f;
+        cUiStyle.Place(unlockNote.GameObject, s_Bottom, new Vector2(400f, 60f), new Vector2(0f, 190f));
+        screen.m_UnlockNote = unlockNote.GameObject;
+
         var bar = XpBar(card.Transform, new Vector2(0f, 300f));
         bar.m_UseCounter = true;
         screen.m_XpBar = bar;
@@ -179,7 +200,7 @@ public sealed partial class cPageLayouts
         cUiStyle.Place(score.GameObject, s_Top, new Vector2(300f, 64f), new Vector2(0f, -172f));
         screen.m_Score = score;
 
-        var ring = cUiStyle.Bar(card.Transform, "Countdown", s_Centre, new Vector2(170f, 170f), new Vector2(0f, 40f), cUiStyle.Orange);
+        var ring = cUiStyle.Bar(card.Transform, "Countdown", s_Centre, new Vector2(170f, 170f), new Vector2(0f, 22f), cUiStyle.Orange);
         ring.Shape = ImageShape.Circle;
         ring.GradientTop = cUiStyle.OrangeTop;
         ring.OutlineWidth = 8f;
