@@ -215,6 +215,7 @@ public sealed class cLoadingScreen : Component
             t.ShadowColor = new Color(0.4f, 0.12f, 0.05f, 0.45f);
             t.RaycastTarget = false;
         });
+        title.AddComponent<LocalisedText>(l => l.Term = "App_Name");
 
         var bar = UiObject.Create("ProgressBar", screen.Transform);
         var barRect = bar.Rect();
