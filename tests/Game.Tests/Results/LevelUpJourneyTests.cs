@@ -58,6 +58,10 @@ public sealed class LevelUpJourneyTests : IDisposable
         Assert.True(m_Host.StepUntil(() => Main.GameManager.m_State == eState.TITLE_SCREEN, 600));
         Assert.Same(waffle, Themes.GetCurrentTheme(cThemeManager.eThemeType.FOOD));
         Assert.Equal(1, record.GetCurrentTheme((int)cThemeManager.eThemeType.FOOD));
+        // The bar's next food is now the one level 3 brings, not the waffle again.
+        var egg = Themes.GetThemeFromIndex(cThemeManager.eThemeType.FOOD, 2)!;
+        Assert.Equal(3, egg.m_iXPLevel);
+        Assert.Same(egg.m_StoreImage, Themes.GetNextXPUnlockIcon());
 
         player.Enabled = false;
         Main.GameManager.PlayFromTitle();

@@ -43,7 +43,16 @@ public class cItemUnlockedScreen : Component, IPageContentListener
         Setup();
     }
 
-    public void OnContentHidden() => m_bShown = false;
+    // The unlock has been presented (and worn on Continue): it no longer waits, so the XP bar's "next" food
+    // is again the one the coming level brings rather than the one just shown here.
+    public void OnContentHidden()
+    {
+        m_bShown = false;
+        if (m_ShownItem is not null)
+        {
+            Main.ThemeManager?.SetLastFoodItemUnlocked(-1);
+        }
+    }
 
     // The pictures are baked by the icon stage, which may finish after the page came in.
     protected override void Update()

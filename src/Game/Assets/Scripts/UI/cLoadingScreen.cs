@@ -77,6 +77,7 @@ public sealed class cLoadingScreen : Component
                     m_State = eState.SHADERS;
                     m_Load = World.Scenes.LoadSceneAsync(c_MainSceneName, LoadSceneMode.Additive);
                     m_Load.AllowSceneActivation = false;
+                    // The desktop starts without a native splash, so there is none to ask away.
                 }
                 break;
             case eState.SHADERS:
