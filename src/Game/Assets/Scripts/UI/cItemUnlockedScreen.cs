@@ -11,6 +11,9 @@ public class cItemUnlockedScreen : Component, IPageContentListener
 
     public Text? m_LevelText;
     public GameObject? m_LevelHolder;
+
+    /// <summary>The caption over the level number: "Level", or "Stage" where the unlock came with a stage.</summary>
+    public LocalisedText? m_LevelCaption;
     public LocalisedText? m_BannerText;
     public Text? m_ItemName;
     public Text? m_ItemDescription;
@@ -89,6 +92,10 @@ public class cItemUnlockedScreen : Component, IPageContentListener
             m_Pictures[0] = (worn, m_ItemImage);
             ShowSlot(worn, m_ItemImage, null, null, 0);
             SetBanner(cResultScreen.c_LevelUpTerm);
+            if (m_LevelCaption is not null)
+            {
+                m_LevelCaption.Term = "Level";
+            }
             SetText(m_ItemName, "");
             SetText(m_ItemDescription, "");
             SetText(m_LevelText, Number(Main.SaveDataPlayer?.GetLevel() ?? 0));
@@ -131,6 +138,10 @@ public class cItemUnlockedScreen : Component, IPageContentListener
         m_Pictures[3] = (next, m_NextItemImage);
         m_Pictures[4] = (item, m_RowItemImage);
         int itemLevel = savedProgress ? run!.m_nLastUnlockLevel : recordLevel;
+        if (m_LevelCaption is not null)
+        {
+            m_LevelCaption.Term = savedProgress ? "Stage" : "Level";
+        }
         SetText(m_LevelText, Number(itemLevel));
         ShowSlot(item, m_RowItemImage, null, m_RowLevelText, itemLevel);
         // Saved progress counts stages, not levels: each neighbour shows the stage it unlocks at.

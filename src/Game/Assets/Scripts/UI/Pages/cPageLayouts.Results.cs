@@ -253,6 +253,7 @@ public sealed partial class cPageLayouts
         var level = cUiStyle.Label(levelHolder.Transform, "LevelText", "2", 34f, Color.White, outline: true);
         cUiStyle.Place(level.GameObject, s_Bottom, new Vector2(76f, 46f), new Vector2(0f, 26f));
         screen.m_LevelHolder = levelHolder.GameObject;
+        screen.m_LevelCaption = levelCaption.GetComponent<LocalisedText>();
         screen.m_LevelText = level;
 
         var name = cUiStyle.Label(card.Transform, "ItemName", "", 44f, cUiStyle.Orange);
