@@ -60,6 +60,7 @@ public sealed partial class cPageLayouts
         var newLevel = cUiStyle.Label(burst.Transform, "LevelText", "2", 76f, Color.White, outline: true);
         cUiStyle.Place(newLevel.GameObject, s_Bottom, new Vector2(150f, 96f), new Vector2(0f, 56f));
         screen.m_NewLevelText = newLevel;
+        screen.m_NewLevelCaption = levelCaption.GetComponent<LocalisedText>();
         var unlockNote = cUiStyle.Term(levelUp.Transform, "UnlockNote", cItemUnlockedScreen.c_UnlockTextTerm, "New food unlocked!", 34f, cUiStyle.Orange);
         unlockNote.BestFit = true;
         unlockNote.MaxSize = 34f;
