@@ -64,6 +64,9 @@ public class cPrototypeGameManager : Component
 
     public bool m_bNewHighscore { get; private set; }
 
+    /// <summary>The latest death waits on the continue offer: a revive, or its countdown ending the run.</summary>
+    public bool m_bAwaitingContinue { get; private set; }
+
     /// <summary>A continue page was shown for the latest death.</summary>
     public bool m_bContinueOffered { get; private set; }
 
@@ -366,12 +369,14 @@ public class cPrototypeGameManager : Component
 
     public void OnGameover(bool bIgnoreRevive)
     {
-        if (m_eState == eState.Dead)
+        // A second death report for the same death is dropped; only the continue offer's end still finishes it.
+        if (m_eState == eState.Dead && !m_bAwaitingContinue)
         {
             return;
         }
+        bool fromContinue = m_eState == eState.Dead;
         // While a lesson is being learnt its failures are forgiven: the food goes back on its pan at once.
-        if (Main.FTUEManager is { } ftue && m_Player is { } player)
+        if (!fromContinue && Main.FTUEManager is { } ftue && m_Player is { } player)
         {
             bool shooting = player.m_State == cPlayer.eState.SHOOTING;
             if (shooting)
@@ -384,13 +389,17 @@ public class cPrototypeGameManager : Component
                 return;
             }
         }
+        m_bAwaitingContinue = false;
         m_eState = eState.Dead;
-        m_Player?.OnGameover();
-        if (Main.FTUEManager is { } lessons && !lessons.GetHasCompletedLinearFTUE())
+        if (!fromContinue)
         {
-            lessons.RevertToLastValidState();
+            m_Player?.OnGameover();
+            if (Main.FTUEManager is { } lessons && !lessons.GetHasCompletedLinearFTUE())
+            {
+                lessons.RevertToLastValidState();
+            }
+            Main.FTUEScreen?.HideAllPanels();
         }
-        Main.FTUEScreen?.HideAllPanels();
         if (m_bUsingSaveProgress)
         {
             IncrementRunsPerSession();
@@ -400,6 +409,7 @@ public class cPrototypeGameManager : Component
         if (CanOfferContinue(bIgnoreRevive))
         {
             m_bContinueOffered = true;
+            m_bAwaitingContinue = true;
             Main.GameManager?.OfferContinue();
             return;
         }
@@ -430,6 +440,7 @@ public class cPrototypeGameManager : Component
 
     public void Revive()
     {
+        m_bAwaitingContinue = false;
         m_eState = eState.Gameplay;
         Main.GameManager?.RunRevived();
         Log.Info("Revived");
@@ -542,15 +553,25 @@ public class cPrototypeGameManager : Component
             record.ClearXp();
             m_iXpThisRun = 0;
         }
-        // Saved progress moves on by stages: XP never raises its level.
-        if (m_bUsingSaveProgress || record.GetXp() < GetXpRequired() || (config.m_LevelCap > 0 && record.GetLevel() >= config.m_LevelCap))
+        // Saved progress moves on by stages: XP never raises its level; an unlock on the way is its level-up.
+        if (m_bUsingSaveProgress)
         {
+            SetResultsMode(m_bCompletedChallengeThisRun);
             return;
         }
+        if (record.GetXp() < GetXpRequired() || (config.m_LevelCap > 0 && record.GetLevel() >= config.m_LevelCap))
+        {
+            SetResultsMode(false);
+            return;
+        }
+        SetResultsMode(true);
         record.IncrementLevel();
         cEventManager.RaiseXPLevelIncreased();
         record.ClearXp();
     }
+
+    private static void SetResultsMode(bool levelUp) =>
+        Main.m_ResultScreen?.SetScreenMode(levelUp ? cResultScreen.eScreenMode.XP_LEVEL_UP : cResultScreen.eScreenMode.RESULTS);
 
     public void DoubleReward()
     {
@@ -567,6 +588,7 @@ public class cPrototypeGameManager : Component
         {
             Main.GameManager?.LevelRaisedByReward();
         }
+        Main.m_ResultScreen?.OnDoubleRewardWatched();
     }
 
     public void IncreaseLevelFromVideoReward()
@@ -584,6 +606,7 @@ public class cPrototypeGameManager : Component
         {
             Main.GameManager?.LevelRaisedByReward();
         }
+        Main.m_ResultScreen?.OnLevelUpWatched();
     }
 
     public int GetCurrencyCollectedThisRun() => m_iCurrencyThisRun;

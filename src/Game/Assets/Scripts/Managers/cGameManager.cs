@@ -109,8 +109,14 @@ public partial class cGameManager : Component, ITweakable
                     SetMusicVolumeMenus();
                     ui?.HidePage(ePage.CONTINUE_SCREEN);
                     ui?.HidePage(ePage.HUD_SCREEN);
+                    // The mode goes first: the page runs its show steps by it as it comes in.
+                    var mode = ResultsMode();
+                    Main.m_ResultScreen?.SetScreenMode(mode);
+                    if (mode == cResultScreen.eScreenMode.XP_LEVEL_UP)
+                    {
+                        ui?.HidePage(ePage.TITLE_SCREEN);
+                    }
                     ui?.ShowPage(ePage.RESULTS_SCREEN);
-                    Main.m_ResultScreen?.SetScreenMode(cResultScreen.eScreenMode.RESULTS);
                     Main.HUDScreen?.SetScreenMode(cHUDScreen.eScreenMode.RESULTS);
                     ShowBannerAd("Menus");
                     break;
@@ -148,6 +154,16 @@ public partial class cGameManager : Component, ITweakable
             }
             return;
         }
+    }
+
+    /// <summary>Level-up results after an unlock (saved progress) or a run whose XP emptied the stored XP (a level-up).</summary>
+    private static cResultScreen.eScreenMode ResultsMode()
+    {
+        var run = Main.PrototypeGameManager;
+        bool levelUp = run is not null && (run.m_bUsingSaveProgress
+            ? run.m_bCompletedChallengeThisRun
+            : run.m_iXpThisRun >= 1 && (Main.SaveDataPlayer?.GetXp() ?? -1) == 0);
+        return levelUp ? cResultScreen.eScreenMode.XP_LEVEL_UP : cResultScreen.eScreenMode.RESULTS;
     }
 
     private void SetMusicVolumeMenus() => Main.AudioManager?.SetCurrentMusicVolume(Config.m_fMusicVolumeMenus);

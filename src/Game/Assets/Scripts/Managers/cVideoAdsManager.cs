@@ -22,14 +22,23 @@ public class cVideoAdsManager : Component
         STORE_UNLOCK_3 = 13,
     }
 
+    public const string c_ContinueLocation = "Continue_Vid";
+
+    /// <summary>A rewarded-video attempt is under way.</summary>
+    public bool m_ViewAttempted;
+
     protected override void Awake()
     {
         Main.VideoAdsManager = this;
         Main.ClassInitialised(this);
     }
 
-    /// <summary>A rewarded video can be shown for a continue; none can until adverts exist.</summary>
-    public virtual bool IsContinueVideoAvailable() => false;
+    /// <summary>A rewarded video can be shown for a continue (the advert manager's answer; none without one).</summary>
+    public virtual bool IsContinueVideoAvailable() =>
+        Main.AdFrameworkManager?.CheckVideoAvailability(c_ContinueLocation) == AdFrameworkManager.eVideoAvailability.VIDEO;
+
+    /// <summary>An advert shows or an attempt is under way: countdowns that a video could interrupt hold meanwhile.</summary>
+    public bool IsBusy() => (Main.AdFrameworkManager?.IsActive() ?? false) || m_ViewAttempted;
 
     /// <summary>One press of a watch-a-video control. Without an advert plug-in no video can come: the player is told so.</summary>
     public virtual void AttemptToWatchVideo(eAdType type, cGameManager.eState onSuccessState, cPage.ePage controllingPage)

@@ -1,6 +1,12 @@
-/// <summary>Scene service for the no-advert notice; registers itself in <see cref="Main"/> when created.</summary>
+/// <summary>
+/// The popup shown when no rewarded video is available; its texts and buttons belong to its layout, so there
+/// is nothing to set up or reward here. Registers itself in <see cref="Main"/> when created.
+/// </summary>
 public class cNoAdScreen : Component
 {
+    public const string c_TitleTerm = "UI/Video/UnavailableTitle";
+    public const string c_DescriptionTerm = "UI/Video/UnavailableDescription";
+
     protected override void Awake()
     {
         Main.NoAdScreen = this;

@@ -16,6 +16,8 @@ public sealed class cAutoPlayer : Component
     /// <summary>Press Play and Restart through the game manager, as a player at the window would.</summary>
     public bool m_bDriveMenus;
 
+    private bool m_bContinueSeen;
+
     /// <summary>Seconds a menu stays up before the player presses on.</summary>
     public float m_fMenuDelay = 1.5f;
 
@@ -71,9 +73,20 @@ public sealed class cAutoPlayer : Component
         }
         if (run.GetState() == cPrototypeGameManager.eState.Dead && run.m_bContinueOffered)
         {
+            // A shown offer is left to its countdown, as a player who watches no video would; else declined at once.
+            if (Main.UIManager?.IsPageActive(Kivwork.UI.cPage.ePage.CONTINUE_SCREEN) ?? false)
+            {
+                if (!m_bContinueSeen)
+                {
+                    m_bContinueSeen = true;
+                    Moment?.Invoke("continue");
+                }
+                return;
+            }
             run.OnGameover(true);
             return;
         }
+        m_bContinueSeen = false;
         if (m_bShotCounted && player.m_fEatingTimer.Running)
         {
             m_bShotCounted = false;
@@ -125,14 +138,28 @@ public sealed class cAutoPlayer : Component
             m_bTitleSeen = true;
             Moment?.Invoke("title");
         }
-        if (state != cGameManager.eState.TITLE_SCREEN && state != cGameManager.eState.LEVEL_COMPLETE)
+        if (state != cGameManager.eState.TITLE_SCREEN && state != cGameManager.eState.LEVEL_COMPLETE && state != cGameManager.eState.ITEM_UNLOCKED)
         {
             m_fMenuTimer = 0f;
             return state != cGameManager.eState.PLAYING;
         }
+        // Level-up results lead to the unlock page by themselves.
+        if (state == cGameManager.eState.LEVEL_COMPLETE && Main.m_ResultScreen?.GetCurrentMode() == cResultScreen.eScreenMode.XP_LEVEL_UP)
+        {
+            if (m_fMenuTimer == 0f)
+            {
+                Moment?.Invoke("levelup");
+            }
+            m_fMenuTimer = MathF.Max(m_fMenuTimer, 0.0001f);
+            return true;
+        }
         if (m_fMenuTimer == 0f && state == cGameManager.eState.LEVEL_COMPLETE)
         {
             Moment?.Invoke("results");
+        }
+        if (m_fMenuTimer == 0f && state == cGameManager.eState.ITEM_UNLOCKED)
+        {
+            Moment?.Invoke("unlock");
         }
         m_fMenuTimer += Time.UnscaledDeltaTime;
         if (m_fMenuTimer < m_fMenuDelay)
@@ -143,6 +170,11 @@ public sealed class cAutoPlayer : Component
         if (state == cGameManager.eState.TITLE_SCREEN)
         {
             game.PlayFromTitle();
+        }
+        else if (state == cGameManager.eState.ITEM_UNLOCKED)
+        {
+            // The page's own button, so the new food is worn as a player's press would.
+            Main.UIManager?.TryGetPage(Kivwork.UI.cPage.ePage.LEVEL_REWARD_SCREEN)?.TryGetButton(Kivwork.UI.cButton.eButton.ITEM_UNLOCKED_CONTINUE)?.ButtonPressed();
         }
         else
         {
