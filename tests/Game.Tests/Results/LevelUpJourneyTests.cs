@@ -30,6 +30,8 @@ public sealed class LevelUpJourneyTests : IDisposable
     [InlineData(true)]
     public void A_run_that_levels_up_shows_the_level_up_then_the_new_food_which_the_next_run_wears(bool savedProgress)
     {
+        // A returning player: a first-time player's fails are forgiven while the tutorial teaches.
+        Main.FTUEManager?.CompleteAllFTUE();
         var record = Main.SaveDataPlayer!;
         int startLevel = record.m_Level;
         Run.m_bUsingSaveProgress = savedProgress;

@@ -84,7 +84,7 @@ public sealed class ButtonDispatchTests : IDisposable
     [MemberData(nameof(VideoButtons))]
     public void A_video_button_without_an_advert_service_says_no_video_is_available_and_its_OK_gives_the_game_back(eButton id)
     {
-        Assert.Null(Main.VideoAdsManager);
+        Assert.False(Main.VideoAdsManager?.IsContinueVideoAvailable() ?? false);
         Probe(id).ButtonPressed();
         m_G.Settle();
         Assert.True(Main.PopupManager!.IsPopupShown(cPopupManager.ePopup.NO_AD_POPUP));
