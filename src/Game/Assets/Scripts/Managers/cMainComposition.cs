@@ -62,6 +62,8 @@ public sealed class cMainComposition
         Service<cQualityManager>(c_ManagersObject),
         Service<cTimeManager>(c_ManagersObject),
         Service<cInputManager>(c_ManagersObject),
+        Service<Kivwork.Store.cKivStore>(c_ManagersObject),
+        Service<Kivwork.Store.cKivStoreManager>(c_ManagersObject),
         // Sound is not positional here, so the audio manager stays at the root instead of riding on the
         // listener; it keeps itself alive across scene changes.
         Piece<AudioListener>("AudioListener", static c => c.Add<AudioListener>("AudioListener")),
