@@ -9,4 +9,11 @@ public class cVideoAdsManager : Component
 
     /// <summary>A rewarded video can be shown for a continue; none can until adverts exist.</summary>
     public virtual bool IsContinueVideoAvailable() => false;
+
+    /// <summary>Shows a rewarded video of the kind; false when none can be shown (none can until adverts exist).</summary>
+    public virtual bool AttemptToWatchVideo(string adKind)
+    {
+        Log.Info("Adverts", "No rewarded video available for " + adKind + ".");
+        return false;
+    }
 }
