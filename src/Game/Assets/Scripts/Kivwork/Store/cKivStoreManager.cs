@@ -28,6 +28,18 @@ public class cKivStoreManager : Component
 
     private static readonly WorldEvent<Action<string, string, bool>> s_OnGiveItemForFree = new();
 
+    /// <summary>Developer key: the game loses and regains focus, as on coming back from a social page.</summary>
+    public const Key c_SimulateFocusKey = Key.F8;
+
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(c_SimulateFocusKey))
+        {
+            World.SetApplicationFocus(false);
+            World.SetApplicationFocus(true);
+        }
+    }
+
     protected override void Awake()
     {
         Main.KivStoreManager = this;

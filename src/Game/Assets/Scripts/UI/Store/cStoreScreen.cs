@@ -22,9 +22,6 @@ public class cStoreScreen : Component, IAwake
     public float m_fCardSpacing = 16f;
     public float m_fListPadding = 12f;
 
-    /// <summary>Simulates the game regaining focus (a social page "visited"), for tests and screenshots.</summary>
-    public const Key c_FocusKey = Key.F8;
-
     private bool m_bAwoken;
 
     public void OnAwake()
@@ -55,15 +52,6 @@ public class cStoreScreen : Component, IAwake
         if (m_bAwoken)
         {
             ChangeTab(eThemeType.FOOD);
-        }
-    }
-
-    protected override void Update()
-    {
-        if (Input.GetKeyDown(c_FocusKey))
-        {
-            World.SetApplicationFocus(false);
-            World.SetApplicationFocus(true);
         }
     }
 
