@@ -137,8 +137,7 @@ public class cStoreScreen : Component, IAwake
         {
             return;
         }
-        float y = element.LocalPosition.Y;
-        y = Math.Clamp(y, lo, hi);
+        float y = Math.Clamp(Kivwork.UI.cScrollViewScroller.PositionInParent(element).Y, lo, hi);
         m_ScrollRect.VerticalNormalizedPosition = Math.Clamp((y - lo) / (hi - lo), 0f, 1f);
     }
 
