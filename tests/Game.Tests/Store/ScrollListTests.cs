@@ -110,6 +110,11 @@ public sealed class ScrollListTests : IDisposable
         Assert.True(float.IsFinite(m_Scroll.VerticalNormalizedPosition));
         Assert.False(scroller.m_bAutoScrolling);
         Assert.Null(scroller.ValueFor(Element(-50f)));
+        var store = m_Scroll.GameObject.AddComponent<cStoreScreen>(s => s.m_ScrollRect = m_Scroll);
+        var before = m_Content.AnchoredPosition;
+        store.ScrollToElement(Element(-300f));
+        m_Host.Step();
+        Assert.Equal(before, m_Content.AnchoredPosition);
 
         // A list of one row.
         var pooler = Pooler(1);
