@@ -170,4 +170,48 @@ public sealed class ScrollListTests : IDisposable
         m_Host.Step(10);
         Assert.Equal(0.5f, m_Scroll.VerticalNormalizedPosition, 3);
     }
+
+    [Fact]
+    public void The_typed_pooler_fills_holders_by_type_and_a_type_without_a_template_gets_nothing()
+    {
+        using var log = Log.Capture();
+        var scroller = Scroller(Vector2.Zero);
+        var holders = new List<cScrollNodeHolder>();
+        var types = new[] { cScrollNodeBase.eType.LEVEL, cScrollNodeBase.eType.GATE, cScrollNodeBase.eType.LEVEL };
+        // Laid out together, as a scene is: the first holder to wake numbers them all.
+        m_Host.World.BeginCreationBatch();
+        for (int i = 0; i < types.Length; i++)
+        {
+            var go = UiObject.Create("Holder" + i, m_Content);
+            var rect = go.Rect();
+            rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 1f);
+            rect.AnchoredPosition = new Vector2(0f, -60f - 100f * i);
+            holders.Add(go.AddComponent<cScrollNodeHolder>(h => h.m_Type = types[i]));
+        }
+        m_Host.World.EndCreationBatch();
+        // No templates at all: nothing to index, nothing placed.
+        var empty = new GameObject("EmptyPooler").AddComponent<cScrollNodePooler>(p => { p.m_ScrollView = scroller; p.m_HolderList = holders; });
+        m_Host.Step(10);
+        empty.UpdateElementActivations();
+        Assert.Empty(empty.m_PlacedNodesLookup);
+
+        var pooler = UiObject.Create("Pooler").AddComponent<cScrollNodePooler>(p =>
+        {
+            p.m_ScrollView = scroller;
+            p.m_HolderList = holders;
+            p.m_NodePrefabs = [parent => UiObject.Create("Level", parent).AddComponent<cScrollLevelNode>()];
+        });
+        m_Host.Step(10);
+        pooler.UpdateElementActivations();
+        Assert.Equal([0, 2], pooler.m_PlacedNodesLookup.Keys.Order());
+        Assert.Equal([1, 2], pooler.m_PlacedNodesLookup.Values.Select(n => ((cScrollLevelNode)n).m_nLevelNumber).Order());
+        Assert.Equal([0, 1, 2], holders.Select(h => h.m_nGeneralIndex));
+        Assert.Equal([0, 0, 1], holders.Select(h => h.m_nTypeIndex));
+        Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Error);
+
+        var node = pooler.m_PlacedNodesLookup[0];
+        node.SetState((cScrollNodeBase.eState)7);
+        Assert.Equal((cScrollNodeBase.eState)7, node.m_State);
+        Assert.Contains(log.Lines, l => l.Message.Contains("Unhandled new state: 7", StringComparison.Ordinal));
+    }
 }
