@@ -263,4 +263,83 @@ public sealed partial class cPageLayouts
         text.MaxSize = text.FontSize;
         text.MinSize = 12f;
     }
+
+    /// <summary>The pickups' layer over every page: the gem icons' pool and the gem counter they fly to.</summary>
+    private void PickupOverlay(GameObject root)
+    {
+        Page(root, ePage.PICKUP_OVERLAY_SCREEN, m_Overlay);
+        var content = UiObject.Create("Content", root);
+        content.Rect().Stretch();
+        var (counter, destination) = GemCounter(content.Transform);
+        var icons = UiObject.Create("Pickups", content.Transform);
+        icons.Rect().Stretch();
+        root.AddComponent<cPickupManager>(m =>
+        {
+            m.m_ParentTransform = icons.Rect();
+            m.m_AllPickups = [new cPickupData
+            {
+                m_PickupType = cPickupManager.ePickupType.GEMS,
+                m_PickupSound = cAudioManager.eSound.BUTTON_PRESS_POSITIVE,
+                m_PickupPrefab = Gem,
+                m_StartingCapacity = 12,
+                m_MaxSpawn = 10,
+                m_SoundOnlyOnFirst = false,
+                m_FlightMovementCurve = AnimationCurve.EaseInOut(0f, 0f, 1f, 1f),
+            }];
+        });
+        _ = counter;
+        _ = destination;
+    }
+
+    /// <summary>The gem counter at the top left: a gem with the count beside it, shown while gems fly to it.</summary>
+    private static (cPickupCounter Counter, cPickupDestination Destination) GemCounter(Transform parent)
+    {
+        var holder = UiObject.Create("GemCounter", parent);
+        cUiStyle.Place(holder, s_TopLeft, new Vector2(180f, 64f), new Vector2(110f, -110f));
+        var group = holder.AddComponent<CanvasGroup>();
+        group.BlocksRaycasts = false;
+        var pill = cUiStyle.Bar(holder.Transform, "Pill", s_Centre, new Vector2(170f, 56f), new Vector2(10f, 0f), cUiStyle.Ink.WithAlpha(0.55f));
+        var text = cUiStyle.Label(pill.Transform, "Count", "0", 34f, Color.White, outline: true);
+        text.Rect().Stretch(56f, 2f, 14f, 2f);
+        text.Alignment = TextAnchor.MiddleRight;
+        var target = UiObject.Create("Gem", holder.Transform);
+        cUiStyle.Place(target, s_Left, new Vector2(64f, 64f), new Vector2(28f, 0f));
+        GemLook(target.Transform, 64f);
+        var destination = target.AddComponent<cPickupDestination>(d => d.m_PickupDestination = cPickupManager.ePickupDestination.GEMS);
+        var counter = holder.AddComponent<cPickupCounter>(c =>
+        {
+            c.m_Destination = destination;
+            c.m_Text = text;
+            c.m_Group = group;
+        });
+        group.Alpha = 0f;
+        return (counter, destination);
+    }
+
+    private static cPickup Gem(Transform parent)
+    {
+        var go = UiObject.Create("GemPickup", parent);
+        cUiStyle.Place(go, s_Centre, new Vector2(56f, 56f));
+        GemLook(go.Transform, 56f);
+        return go.AddComponent<cPickup>(p => p.m_Rotate = true);
+    }
+
+    /// <summary>A round cut gem: a cyan disc with a dark rim and a white glint.</summary>
+    private static void GemLook(Transform parent, float size)
+    {
+        var disc = parent.GameObject.AddComponent<Image>();
+        disc.Shape = ImageShape.Circle;
+        disc.Color = Color.FromHex("#19B5E6");
+        disc.GradientTop = Color.FromHex("#8EF0FF");
+        disc.OutlineWidth = size * 0.07f;
+        disc.OutlineColor = Color.FromHex("#0B5C8A");
+        disc.ShadowColor = cUiStyle.Shadow;
+        disc.ShadowOffset = new Vector2(0f, -size * 0.06f);
+        disc.ShadowSoftness = size * 0.12f;
+        disc.RaycastTarget = false;
+        var facet = cUiStyle.Bar(parent, "Facet", s_Centre, new Vector2(size * 0.46f, size * 0.46f), new Vector2(0f, -size * 0.04f), Color.FromHex("#4FD6F5"));
+        facet.Shape = ImageShape.Circle;
+        var glint = cUiStyle.Bar(parent, "Glint", s_Centre, new Vector2(size * 0.2f, size * 0.2f), new Vector2(-size * 0.16f, size * 0.17f), Color.White.WithAlpha(0.9f));
+        glint.Shape = ImageShape.Circle;
+    }
 }
