@@ -227,15 +227,22 @@ public class cStoreItemCard : Component
         return equipped;
     }
 
+    // The button takes the network's colour; its round icon is white with the network's letter in that colour.
     private void SetLike(Color icon, string glyph, string term)
     {
+        if (m_LikeButton?.GetComponent<Image>() is { } face)
+        {
+            face.Color = icon;
+            face.GradientTop = Color.Lerp(icon, Color.White, 0.35f);
+        }
         if (m_LikeButtonIcon is not null)
         {
-            m_LikeButtonIcon.Color = icon;
+            m_LikeButtonIcon.Color = Color.White;
         }
         if (m_LikeButtonIconGlyph is not null)
         {
             m_LikeButtonIconGlyph.Value = glyph;
+            m_LikeButtonIconGlyph.Color = icon;
         }
         if (m_LikeButtonText is not null)
         {

@@ -75,9 +75,11 @@ public class cStoreScreen : Component, IAwake
                 continue;
             }
             var rect = card.GameObject.Rect();
-            rect.AnchorMin = new Vector2(0.5f, 1f);
-            rect.AnchorMax = new Vector2(0.5f, 1f);
+            // As wide as the list, whatever the screen's shape.
+            rect.AnchorMin = new Vector2(0f, 1f);
+            rect.AnchorMax = new Vector2(1f, 1f);
             rect.Pivot = new Vector2(0.5f, 0.5f);
+            rect.SizeDelta = new Vector2(-2f * m_fListPadding, m_fCardHeight);
             rect.AnchoredPosition = new Vector2(0f, -m_fListPadding - m_fCardHeight * 0.5f - i * step);
             if (card.Setup(newTab, theme, i))
             {
