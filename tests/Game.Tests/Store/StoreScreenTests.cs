@@ -75,9 +75,13 @@ public sealed class StoreScreenTests : IDisposable
 
     private void OpenStore()
     {
+        // Right after coming back to the title, a tap can go unanswered for a few frames (seen on the title,
+        // not the store's); a player's next tap comes later than that.
+        m_Host.Step(30);
         TapButton(ePage.TITLE_SCREEN, cButton.eButton.STORE_ENTER);
         Settle();
         m_Host.Step(2);
+        Assert.True(Main.UIManager!.IsPageActive(ePage.STORE_SCREEN), "the store did not open from " + Main.GameManager!.m_State);
     }
 
     private static string? FoodOnThePan() => Main.PrototypeGameManager?.m_Player?.m_Ball?.m_Instance?.Name;
@@ -187,5 +191,28 @@ public sealed class StoreScreenTests : IDisposable
         m_Host.Dispose();
         m_Host = Start(killed.Path);
         Assert.True(Main.ThemeManager!.IsThemeUnlocked(cThemeManager.eThemeType.FOOD, index));
+    }
+
+    [Fact]
+    public void A_food_unlocked_away_from_the_store_stays_unseen_until_the_store_shows_it_once()
+    {
+        var themes = Main.ThemeManager!;
+        // The page sets its cards up while it is being built: that is not the player seeing them.
+        Assert.True(themes.HasAnyThemeNotBeenSeenInStore());
+        OpenStore();
+        Assert.False(themes.HasAnyThemeNotBeenSeenInStore());
+        TapButton(ePage.STORE_SCREEN, cButton.eButton.STORE_LEAVE);
+        Settle();
+
+        themes.UnlockTheme(cThemeManager.eThemeType.FOOD, 2);
+        Assert.True(themes.HasAnyThemeNotBeenSeenInStore());
+        OpenStore();
+        var egg = Card("fried_egg");
+        Assert.True(egg.m_JustUnlockedCTA!.ActiveInHierarchy);
+        Assert.False(themes.HasAnyThemeNotBeenSeenInStore());
+        TapButton(ePage.STORE_SCREEN, cButton.eButton.STORE_LEAVE);
+        Settle();
+        OpenStore();
+        Assert.False(egg.m_JustUnlockedCTA.ActiveInHierarchy);
     }
 }

@@ -66,6 +66,7 @@ public class cStoreItemCard : Component
     public bool m_bUnlockForSocialMedia;
 
     private bool m_bInteractable = true;
+    private bool m_bPanelPressable;
     private Action<cBaseTheme>? m_OnThemeChanged;
     private Action? m_OnLike;
     private Action? m_OnVideo;
@@ -99,8 +100,7 @@ public class cStoreItemCard : Component
     }
 
     // Shown, not merely built: the page sets its cards up once while it is being made.
-    private static bool StorePageActive => Main.UIManager is { } ui
-        && ui.GetPageShownCount(Kivwork.UI.cPage.ePage.STORE_SCREEN) > 0 && ui.IsPageActive(Kivwork.UI.cPage.ePage.STORE_SCREEN);
+    private static bool StorePageActive => Main.m_StoreScreen?.IsOpen ?? false;
 
     /// <summary>Shows the theme on this card; true when it is the equipped one.</summary>
     public bool Setup(eThemeType themeType, cBaseTheme themeData, int nIndex)
@@ -177,9 +177,10 @@ public class cStoreItemCard : Component
         SetActive(m_VideoButton?.GameObject, !unlocked && video);
         SetActive(m_XPholder, !unlocked && method == eUnlockMethod.XP);
         SetActive(m_ScoreHolder, !unlocked && method == eUnlockMethod.SCORE);
+        m_bPanelPressable = (!unlocked && (social || video || method == eUnlockMethod.XP)) || (unlocked && !equipped);
         if (m_PanelPurchaseButton is not null)
         {
-            m_PanelPurchaseButton.Interactable = m_bInteractable && ((!unlocked && (social || video || method == eUnlockMethod.XP)) || (unlocked && !equipped));
+            m_PanelPurchaseButton.Interactable = m_bInteractable && m_bPanelPressable;
         }
         SetActive(m_FreeLabel, !unlocked && method is not (eUnlockMethod.XP or eUnlockMethod.SCORE or eUnlockMethod.STAGE));
         SetActive(m_JustUnlockedCTA, unlocked && !seen);
@@ -422,13 +423,9 @@ public class cStoreItemCard : Component
                 button.Interactable = b;
             }
         }
-        if (m_PanelPurchaseButton is not null && !b)
+        if (m_PanelPurchaseButton is not null)
         {
-            m_PanelPurchaseButton.Interactable = false;
-        }
-        else
-        {
-            Refresh();
+            m_PanelPurchaseButton.Interactable = b && m_bPanelPressable;
         }
     }
 }
