@@ -84,6 +84,20 @@ public sealed class StoreScreenTests : IDisposable
         Assert.True(Main.UIManager!.IsPageActive(ePage.STORE_SCREEN), "the store did not open from " + Main.GameManager!.m_State);
     }
 
+    /// <summary>Whether an effect channel holds the sound and plays it.</summary>
+    private static bool Playing(cAudioManager.eSound sound)
+    {
+        var audio = Main.AudioManager!;
+        for (int i = 0; i < audio.m_Channels.Length; i++)
+        {
+            if (audio.m_SoundsPlayedOnChannel[i] == sound && audio.m_Channels[i].IsPlaying)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
     private static string? FoodOnThePan() => Main.PrototypeGameManager?.m_Player?.m_Ball?.m_Instance?.Name;
 
     [Fact]
@@ -96,6 +110,7 @@ public sealed class StoreScreenTests : IDisposable
         // The middle of the card, away from its button.
         Tap(waffle.m_NameText!.Rect());
         Assert.Equal("waffle", Main.ThemeManager!.GetCurrentFoodTheme()!.m_sID);
+        Assert.True(Playing(cAudioManager.eSound.SKIN_EQUIPPED));
         // The highlight moved at once.
         Assert.True(waffle.m_ActiveIndicator!.ActiveInHierarchy);
         Assert.False(Card("pancake").m_ActiveIndicator!.ActiveInHierarchy);
@@ -132,6 +147,7 @@ public sealed class StoreScreenTests : IDisposable
         }
         Screen.OnRewardVideoWatched("STORE_UNLOCK_SKIN", 0);
         Assert.True(Main.ThemeManager!.IsThemeUnlocked(cThemeManager.eThemeType.FOOD, doughnut.m_Index));
+        Assert.True(Playing(cAudioManager.eSound.SKIN_UNLOCKED));
         Assert.Equal("doughnut", Main.ThemeManager.GetCurrentFoodTheme()!.m_sID);
         Assert.False(doughnut.m_VideoButton.GameObject.ActiveInHierarchy);
         Assert.True(doughnut.m_ActiveIndicator!.ActiveInHierarchy);
@@ -146,6 +162,7 @@ public sealed class StoreScreenTests : IDisposable
     {
         OpenStore();
         Tap(Shown("doughnut").m_NameText!.Rect());
+        Assert.True(Playing(cAudioManager.eSound.BUTTON_PRESS_POSITIVE));
         Settle();
         Assert.True(Main.UIManager!.IsPageActive(ePage.NO_ADVERTS_SCREEN));
     }

@@ -283,7 +283,7 @@ public sealed partial class cPageLayouts
         Page(root, ePage.PICKUP_OVERLAY_SCREEN, m_Overlay);
         var content = UiObject.Create("Content", root);
         content.Rect().Stretch();
-        var (counter, destination) = GemCounter(content.Transform);
+        GemCounter(content.Transform);
         var icons = UiObject.Create("Pickups", content.Transform);
         icons.Rect().Stretch();
         root.AddComponent<cPickupManager>(m =>
@@ -292,20 +292,17 @@ public sealed partial class cPageLayouts
             m.m_AllPickups = [new cPickupData
             {
                 m_PickupType = cPickupManager.ePickupType.GEMS,
-                m_PickupSound = cAudioManager.eSound.BUTTON_PRESS_POSITIVE,
+                m_PickupSound = cAudioManager.eSound.GEM_COLLECT,
                 m_PickupPrefab = Gem,
                 m_StartingCapacity = 12,
                 m_MaxSpawn = 10,
-                m_SoundOnlyOnFirst = false,
-                m_FlightMovementCurve = AnimationCurve.EaseInOut(0f, 0f, 1f, 1f),
+                m_ExplodeRadius = 160f,
             }];
         });
-        _ = counter;
-        _ = destination;
     }
 
     /// <summary>The gem counter at the top left: a gem with the count beside it, shown while gems fly to it.</summary>
-    private static (cPickupCounter Counter, cPickupDestination Destination) GemCounter(Transform parent)
+    private static void GemCounter(Transform parent)
     {
         var holder = UiObject.Create("GemCounter", parent);
         cUiStyle.Place(holder, s_TopLeft, new Vector2(180f, 64f), new Vector2(110f, -110f));
@@ -319,14 +316,13 @@ public sealed partial class cPageLayouts
         cUiStyle.Place(target, s_Left, new Vector2(64f, 64f), new Vector2(28f, 0f));
         GemLook(target.Transform, 64f);
         var destination = target.AddComponent<cPickupDestination>(d => d.m_PickupDestination = cPickupManager.ePickupDestination.GEMS);
-        var counter = holder.AddComponent<cPickupCounter>(c =>
+        holder.AddComponent<cPickupCounter>(c =>
         {
             c.m_Destination = destination;
             c.m_Text = text;
             c.m_Group = group;
         });
         group.Alpha = 0f;
-        return (counter, destination);
     }
 
     private static cPickup Gem(Transform parent)
