@@ -392,6 +392,13 @@ public class cStoreItemCard : Component
         }
         m_bUnlockForSocialMedia = false;
         UnlockItem();
+        string network = m_BaseThemeData?.m_eUnlockMethod switch
+        {
+            eUnlockMethod.FacebookLike => "Facebook",
+            eUnlockMethod.InstgramLike => "Instagram",
+            _ => "Twitter",
+        };
+        Log.Info("Store", "Resource event: " + m_sThemeTypes[(int)m_ThemeType] + " +1 " + network + " " + m_BaseThemeData?.m_sID + ".");
         // With the store closed nothing equips (and saves) it: keep the unlock past a restart.
         Main.SaveDataManager?.SaveGame();
     }
