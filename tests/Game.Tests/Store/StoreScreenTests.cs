@@ -29,6 +29,9 @@ public sealed class StoreScreenTests : IDisposable
         cGameScenes.Register(host.World);
         cGameScenes.Start(host.World);
         Assert.True(host.StepUntil(() => Main.GameManager?.m_State == cGameManager.eState.TITLE_SCREEN && !Busy, 900), "the title never came up");
+        // A returning player: the title keeps the store's button back until the tutorial is done.
+        Main.FTUEManager?.CompleteAllFTUE();
+        Main.TitleScreen?.Refresh();
         return host;
     }
 
