@@ -28,7 +28,6 @@ public static class GameSetup
             Log.Warning("Host", "Unknown demo '" + demo + "'; starting the game.");
         }
         cGameScenes.Register(world);
-        cDeveloperSettings.Apply(world, options.Settings);
         if (options.Headless && options.Extra.ContainsKey("icons"))
         {
             Log.Warning("Host", "--icons needs the window (headless hosts draw nothing); starting the game.");

@@ -11,13 +11,12 @@ public sealed class DeveloperVideosTests
     [InlineData(null, false)]
     public void The_videos_setting_makes_every_location_answer_that_a_video_can_be_shown(string? value, bool available)
     {
-        using var host = new HeadlessHost();
-        var settings = new Dictionary<string, string>();
+        var options = new HostOptions();
         if (value is not null)
         {
-            settings[cDeveloperSettings.c_PretendVideos] = value;
+            options.Settings[cDeveloperSettings.c_PretendVideos] = value;
         }
-        cDeveloperSettings.Apply(host.World, settings);
+        using var host = new HeadlessHost(options);
         var adverts = new GameObject("Adverts").AddComponent<AdFrameworkManager>();
         host.Step();
 

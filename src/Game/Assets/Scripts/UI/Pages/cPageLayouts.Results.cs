@@ -78,6 +78,8 @@ public sealed partial class cPageLayouts
         foreach (var offer in new[] { screen.m_DoubleXPButton, screen.m_LevelUpButton })
         {
             VideoMark(offer.Transform);
+            // Only the offer rules show an offer: it needs a video, and none may be there.
+            offer.SetActive(false);
         }
 
         var buttons = UiObject.Create("TitleScreenButtonHolder", card.Transform);

@@ -232,7 +232,7 @@ public sealed partial class cPageLayouts
     private static void Coins(Transform safe)
     {
         var counter = UiObject.Create("Coins", safe);
-        cUiStyle.Place(counter, s_TopRight, new Vector2(110f, 56f), new Vector2(-62f, -56f));
+        cUiStyle.Place(counter, s_TopRight, new Vector2(110f, 56f), new Vector2(-76f, -56f));
         var display = counter.AddComponent<cCoinsDisplay>();
         var visual = UiObject.Create("Counter", counter.Transform);
         visual.Rect().Stretch();
