@@ -172,4 +172,18 @@ public sealed class SafeRegionTests : IDisposable
         Assert.Equal(960f - 44f, rect.YMax, 0.01f);
         Assert.Equal(100f, rect.YMin, 0.01f);
     }
+
+    [Fact]
+    public void The_borders_follow_the_interface_root_when_it_is_laid_out_anew_without_a_screen_change()
+    {
+        // A window lays the root out a few frames after the insets are known; the borders are in its units.
+        using var game = new ComposedGame();
+        game.Host.World.Screen.SafeInsets = (0f, 0f, 44f, 0f);
+        game.Host.Step(2);
+        game.UI.m_CanvasScaler!.ReferenceResolution *= 2f;
+        game.Host.Step(3);
+        var title = game.UI.TryGetPage(cPage.ePage.TITLE_SCREEN)!;
+        var safe = title.GetComponentsInChildren<cSafeRegionHelper>(includeInactive: true).Single();
+        Assert.Equal(960f - 44f, safe.Rect().ScreenRect.YMax, 0.01f);
+    }
 }

@@ -109,7 +109,9 @@ public class cUIManager : Component
     {
         // The desktop has no safe-area event: follow the screen's insets and size when they change.
         var screen = World.Screen;
-        if (screen.SafeInsets != m_LastInsets || screen.Version != m_LastScreenVersion)
+        // The root's height too: the borders are in its units, and a window lays it out only after the first frames.
+        float uiHeight = m_UIHolder is not null ? m_UIHolder.Rect().Rect.Height : 0f;
+        if (screen.SafeInsets != m_LastInsets || screen.Version != m_LastScreenVersion || (uiHeight > 0f && uiHeight != m_fBorderUIHeight))
         {
             ReadSafeInsets();
             RecalculateUIBorders();
@@ -293,6 +295,7 @@ public class cUIManager : Component
             float scale = m_CanvasScaler?.ComputeScale(World.Screen.Width, h) ?? 1f;
             uiHeight = h / (scale > 0f ? scale : 1f);
         }
+        m_fBorderUIHeight = uiHeight;
         float k = uiHeight / h;
         float r = m_OriginalReferenceRes.Y / h;
         float top = m_SafeBorderScaling.X;
@@ -317,6 +320,9 @@ public class cUIManager : Component
         m_UIBorderLeft = k * m_SafeBorderScaling.Z * m_SafeBorderLeft;
         m_UIBorderRight = k * m_SafeBorderScaling.W * m_SafeBorderRight;
     }
+
+    /// <summary>The root's height the borders were last worked out for.</summary>
+    private float m_fBorderUIHeight;
 
     private void ReadSafeInsets()
     {

@@ -23,8 +23,9 @@ public sealed partial class cPageLayouts
         back.Transform.SetSiblingIndex(0);
         back.Rect().Stretch();
         var backdrop = back.AddComponent<Image>();
-        backdrop.Color = Color.FromHex("#6B4FD8").WithAlpha(0.92f);
-        backdrop.GradientTop = Color.FromHex("#9C7BFF").WithAlpha(0.92f);
+        // Opaque: the title's buttons would show through the cards' gaps, and a touch there would look meant for them.
+        backdrop.Color = Color.FromHex("#6B4FD8");
+        backdrop.GradientTop = Color.FromHex("#9C7BFF");
         backdrop.RaycastTarget = false;
 
         var title = cUiStyle.Term(safe, "Title", "Store", "Store", 72f, Color.White, outline: true);

@@ -182,13 +182,14 @@ public sealed partial class cPageLayouts
         Page(root, ePage.TOP_SCREEN, m_Screen);
         var top = root.AddComponent<cTopScreen>();
         var (_, safe) = cUiStyle.Content(root);
+        // Held to the left and the coins to the right, so the two never meet on a narrow, tall screen.
         var row = UiObject.Create("XpBar", safe);
-        cUiStyle.Place(row, s_Top, new Vector2(330f, 80f), new Vector2(-45f, -56f));
+        cUiStyle.Place(row, s_TopLeft, new Vector2(296f, 80f), new Vector2(160f, -56f));
         var bar = row.AddComponent<cXpBar>();
         bar.m_XpBarGameObject = row;
         top.m_XpBar = bar;
 
-        var track = cUiStyle.Bar(row.Transform, "Track", new Vector2(0f, 0.5f), new Vector2(214f, 32f), new Vector2(160f, 0f), cUiStyle.Ink.WithAlpha(0.35f));
+        var track = cUiStyle.Bar(row.Transform, "Track", new Vector2(0f, 0.5f), new Vector2(180f, 32f), new Vector2(143f, 0f), cUiStyle.Ink.WithAlpha(0.35f));
         track.OutlineWidth = 3f;
         track.OutlineColor = Color.White;
         var fill = cUiStyle.Bar(track.Transform, "Fill", s_Centre, Vector2.Zero, Vector2.Zero, cUiStyle.Green);
@@ -232,18 +233,18 @@ public sealed partial class cPageLayouts
     private static void Coins(Transform safe)
     {
         var counter = UiObject.Create("Coins", safe);
-        cUiStyle.Place(counter, s_TopRight, new Vector2(110f, 56f), new Vector2(-76f, -56f));
+        cUiStyle.Place(counter, s_TopRight, new Vector2(100f, 56f), new Vector2(-62f, -56f));
         var display = counter.AddComponent<cCoinsDisplay>();
         var visual = UiObject.Create("Counter", counter.Transform);
         visual.Rect().Stretch();
-        cUiStyle.Bar(visual.Transform, "Back", s_Centre, new Vector2(104f, 44f), new Vector2(6f, 0f), cUiStyle.Ink.WithAlpha(0.35f));
+        cUiStyle.Bar(visual.Transform, "Back", s_Centre, new Vector2(96f, 44f), new Vector2(2f, 0f), cUiStyle.Ink.WithAlpha(0.35f));
         var coin = cUiStyle.Bar(visual.Transform, "Coin", new Vector2(0f, 0.5f), new Vector2(46f, 46f), new Vector2(20f, 0f), Color.FromHex("#FFC93C"));
         coin.Shape = ImageShape.Circle;
         coin.GradientTop = Color.FromHex("#FFE98A");
         coin.OutlineWidth = 4f;
         coin.OutlineColor = Color.FromHex("#E09A1B");
         var text = cUiStyle.Label(visual.Transform, "Amount", "0", 30f, Color.White, outline: true);
-        cUiStyle.Place(text.GameObject, new Vector2(1f, 0.5f), new Vector2(60f, 44f), new Vector2(-30f, 0f));
+        cUiStyle.Place(text.GameObject, new Vector2(1f, 0.5f), new Vector2(52f, 44f), new Vector2(-30f, 0f));
         text.BestFit = true;
         text.MaxSize = 30f;
         text.MinSize = 12f;
