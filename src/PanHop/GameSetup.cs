@@ -46,6 +46,8 @@ public static class GameSetup
             }
             Log.Warning("Host", "No scene named '" + scene + "'; starting the game.");
         }
+        DevicePreview.Attach(world, options);
+        PageOpener.Attach(world, options);
         cGameScenes.Start(world);
         if (options.Extra.TryGetValue("autoplay", out var skill))
         {
@@ -65,7 +67,7 @@ public static class GameSetup
         {
             return "--scene wants one of " + string.Join(", ", SceneNames) + ", not '" + scene + "'.";
         }
-        return null;
+        return PageOpener.Check(options) ?? DevicePreview.Check(options);
     }
 
     /// <summary>Frames allowed for the loading scene to bring in a playable title before the bot gives up.</summary>

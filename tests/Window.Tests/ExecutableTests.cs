@@ -43,6 +43,31 @@ public sealed class ExecutableTests(ITestOutputHelper output) : IDisposable
     }
 
     [Fact]
+    public void A_page_named_on_the_command_line_opens_over_the_title_headless_with_a_simulated_phone()
+    {
+        var result = Executable.Run(
+            ["--headless", "--frames", "240", "--page", "settings_screen", "--width", "1080", "--height", "2400",
+             "--set", "ui.safe-top=120", "--set", "ui.banner-bottom=150", "--data-dir", m_Temp.Path],
+            s_Timeout);
+
+        Assert.True(result.ExitCode == 0, result.Describe());
+        Assert.Contains("Device preview: safe insets left 0, right 0, top 120, bottom 0 px, a 150 px banner at the bottom.", result.Output);
+        Assert.Contains("--page: SETTINGS_SCREEN is open; pages showing: TITLE_SCREEN, SETTINGS_SCREEN", result.Output);
+        Assert.Contains("Banner ad was opened", result.Output);
+    }
+
+    [Fact]
+    public void Holding_space_in_a_scripted_headless_run_charges_and_tosses_like_the_mouse()
+    {
+        var result = Executable.Run(
+            ["--headless", "--frames", "520", "--seed", "3", "--input-script", "200:tap 0.5 0.663;380:hold Space;410:up Space", "--data-dir", m_Temp.Path],
+            s_Timeout);
+
+        Assert.True(result.ExitCode == 0, result.Describe());
+        Assert.Contains("Toss: ", result.Output);
+    }
+
+    [Fact]
     public void Headless_bot_plays_its_runs_in_the_hosts_frames_prints_its_figures_and_quits()
     {
         var result = Executable.Run(["--headless", "--bot", "2", "--seed", "7", "--data-dir", m_Temp.Path], s_Timeout);
@@ -78,6 +103,38 @@ public sealed class ExecutableTests(ITestOutputHelper output) : IDisposable
         Assert.Contains("quality Low.", log);
         // Low draws the 3D scene at three quarters of the game size and stretches it smoothly.
         Assert.Contains("Scene drawn at 405x720 for a 540x960 game image, no anti-aliasing.", log);
+    }
+
+    [Fact]
+    public void A_simulated_phone_shows_its_notch_and_banner_with_the_page_between_them()
+    {
+        if (!HasDisplay())
+        {
+            return;
+        }
+        string shot = m_Temp.File("tall.png");
+        var result = Executable.Run(
+            ["--width", "540", "--height", "1200", "--set", "ui.safe-top=60", "--set", "ui.banner-bottom=75", "--page", "PAUSE_SCREEN",
+             "--frames", "200", "--screenshot", shot, "--data-dir", m_Temp.Path],
+            s_Timeout);
+
+        Assert.True(result.ExitCode == 0, result.Describe());
+        Assert.True(File.Exists(shot), "No screenshot.\n" + result.Describe());
+        // A display smaller than the window shrinks it, in the same shape, and the strips with it.
+        var image = PngImage.Decode(File.ReadAllBytes(shot));
+        AssertShowsSomething(shot, image.Width, image.Height, result);
+        Assert.Equal(1200.0 / 540.0, (double)image.Height / image.Width, 2);
+        (byte R, byte G, byte B) At(double fx, double fy)
+        {
+            int i = ((int)(fy * image.Height) * image.Width + (int)(fx * image.Width)) * 4;
+            return (image.Rgba[i], image.Rgba[i + 1], image.Rgba[i + 2]);
+        }
+        Assert.Equal((0, 0, 0), At(0.5, 0.025));
+        var banner = At(0.5, 0.975);
+        Assert.True(Math.Abs(banner.R - banner.G) < 12 && Math.Abs(banner.G - banner.B) < 12 && banner.R is > 90 and < 200, "no grey banner at the bottom: " + banner);
+        // Between them the page: the pause card's white.
+        var card = At(0.12, 0.5);
+        Assert.True(card.R > 200 && card.G > 200 && card.B > 200, "no pause card in the middle: " + card);
     }
 
     private void AssertShowsSomething(string shot, int width, int height, Executable.Result result)
@@ -138,6 +195,12 @@ public sealed class ExecutableTests(ITestOutputHelper output) : IDisposable
                 { ["--headless", "--scene", "Nowhere"], null, 2, "--scene wants one of Sandbox, Main, Loading, not 'Nowhere'." },
                 { ["--headless", "--demo", "video"], null, 2, "--demo wants 'audio', not 'video'." },
                 { ["--headless", "--set", "volume"], null, 2, "--set wants NAME=VALUE, not 'volume'." },
+                { ["--headless", "--page", "OPTIONS_SCREEN"], null, 2, "--page wants one of UNUSED01_SCREEN, UNUSED02_SCREEN, CONTINUE_SCREEN," },
+                { ["--headless", "--page", "NOT_SET"], null, 2, "PROGRESS_BAR_SCREEN, not 'NOT_SET'." },
+                { ["--headless", "--page", "20"], null, 2, "PROGRESS_BAR_SCREEN, not '20'." },
+                { ["--headless", "--set", "ui.safe-top=tall"], null, 2, "--set ui.safe-top wants a whole number of pixels from 0 to 16384, not 'tall'." },
+                { ["--headless", "--set", "ui.banner-bottom=-5"], null, 2, "--set ui.banner-bottom wants a whole number of pixels from 0 to 16384, not '-5'." },
+                { ["--headless", "--set", "ui.banner-top=90", "--set", "ui.banner-bottom=90"], null, 2, "cannot both be given" },
                 { ["--headless", "--input-script", "90:key 999"], null, 2, "Input script step '90:key 999' names no key" },
                 { ["--headless", "--input-script", "90:key Escape;ninety:tap 0.5 0.5"], null, 2, "Input script step 'ninety:tap 0.5 0.5' is not FRAME:ACTION" },
                 { ["--headless", "--input-script", "90:tap NaN 0.5"], null, 2, "Input script step '90:tap NaN 0.5' needs two fractions 0-1" },

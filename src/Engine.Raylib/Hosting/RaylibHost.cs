@@ -197,6 +197,10 @@ public sealed class RaylibHost : HostCore
             RL.WaitTime(0.05);
             return FrameStart.Skip;
         }
+        if (RL.IsKeyPressed(KeyboardKey.F11))
+        {
+            ToggleFullscreen();
+        }
         UpdateViewport();
         ApplyFrameRate();
         m_FrameTimes?.Mark(RenderCounters.DrawCalls, RenderCounters.Triangles);
@@ -264,6 +268,17 @@ public sealed class RaylibHost : HostCore
             return;
         }
         m_Renderer.SetQuality(level.RenderScale, level.AntiAliasingSamples);
+    }
+
+    /// <summary>
+    /// F11: a borderless window over the whole display and back. The display keeps its own mode, so the switch
+    /// is instant, and the game letterboxes into whatever shape results, as it does for any window.
+    /// </summary>
+    private void ToggleFullscreen()
+    {
+        RL.ToggleBorderlessWindowed();
+        bool full = RL.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        Log.Info("Host", (full ? "Full screen: " : "Windowed: ") + RL.GetScreenWidth() + "x" + RL.GetScreenHeight() + ".");
     }
 
     private void UpdateApplicationState()

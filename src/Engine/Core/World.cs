@@ -132,7 +132,7 @@ public sealed partial class World : IDisposable
         FramesRun++;
 
         InputSource?.Poll(Input);
-        Input.BeginFrame();
+        Input.BeginFrame(new Vector2(Screen.Width, Screen.Height));
 
         MainThread.Drain();
         Scenes.Step();

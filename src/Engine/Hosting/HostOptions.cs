@@ -61,6 +61,10 @@ public sealed class HostOptions
         new("--icons", OptionValue.Text, "DIR", "(window) bake every food's store icon, write each as DIR/<id>.png, then quit") { TextWanted = "a folder" },
         new("--icons-sheet", OptionValue.Text, "FILE.png", "with --icons: also write all icons on one sheet") { TextWanted = "a file name", Requires = "--icons" },
         new("--input-script", OptionValue.Text, "SCRIPT", "scripted input at given frames, laid over the mouse and keyboard") { TextWanted = "a script (\"FRAME:ACTION;...\")" },
+        new("--page", OptionValue.Text, "NAME", "open the page NAME (a page identifier such as SETTINGS_SCREEN) over the running game, in the window or headless")
+        {
+            TextWanted = "a page name",
+        },
         new("--set", OptionValue.Setting, "NAME=VALUE", "pass a setting to the game (repeatable)") { Repeatable = true },
     ];
 

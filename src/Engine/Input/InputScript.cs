@@ -6,7 +6,8 @@ namespace PanHop.Engine;
 /// Input events at given frames, laid over another input source: the window can be driven the same way
 /// every run (screenshots of any screen, smoke runs). Steps are separated by ';', each "FRAME:ACTION":
 /// <c>tap X Y</c> (press, release two frames later), <c>press X Y</c>, <c>move X Y</c>, <c>release</c>,
-/// <c>key NAME</c> (down for one frame). X and Y are fractions of the screen from its left and top edges.
+/// <c>key NAME</c> (down for one frame), <c>hold NAME</c> and <c>up NAME</c> (down until let go: Space held is a
+/// press and hold). X and Y are fractions of the screen from its left and top edges.
 /// </summary>
 public sealed class InputScript : IInputSource
 {
@@ -20,6 +21,7 @@ public sealed class InputScript : IInputSource
     private Vector2 m_Position;
     private int m_ReleaseAt = -1;
     private readonly List<Key> m_KeysThisFrame = [];
+    private readonly HashSet<Key> m_HeldKeys = [];
 
     private InputScript(IInputSource? inner, ScreenState screen, List<Step> steps)
     {
@@ -75,7 +77,7 @@ public sealed class InputScript : IInputSource
                         return false;
                     }
                     break;
-                case "key":
+                case "key" or "hold" or "up":
                     // Plain key names only: a number would reach past the key table, and "A,B" would combine two keys.
                     if (words.Length != 2 || !char.IsLetter(words[1][0]) || !words[1].All(char.IsLetterOrDigit) || !Enum.TryParse(words[1], ignoreCase: true, out Key key) || !Enum.IsDefined(key) || key is Key.None or Key.Count)
                     {
@@ -85,7 +87,7 @@ public sealed class InputScript : IInputSource
                     step = step with { Key = key };
                     break;
                 default:
-                    error = "Input script step '" + raw + "' has an unknown action (tap, press, move, release or key).";
+                    error = "Input script step '" + raw + "' has an unknown action (tap, press, move, release, key, hold or up).";
                     return false;
             }
             steps.Add(step);
@@ -113,6 +115,10 @@ public sealed class InputScript : IInputSource
             input.SetPointer(m_Pressed, m_Position);
         }
         foreach (var key in m_KeysThisFrame)
+        {
+            input.SetKey(key, true);
+        }
+        foreach (var key in m_HeldKeys)
         {
             input.SetKey(key, true);
         }
@@ -144,6 +150,12 @@ public sealed class InputScript : IInputSource
                 break;
             case "key":
                 m_KeysThisFrame.Add(step.Key);
+                break;
+            case "hold":
+                m_HeldKeys.Add(step.Key);
+                break;
+            case "up":
+                m_HeldKeys.Remove(step.Key);
                 break;
         }
     }

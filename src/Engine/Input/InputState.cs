@@ -82,6 +82,13 @@ public sealed class InputState
 
     public bool BackPressed => GetKeyDown(Key.Escape);
 
+    /// <summary>
+    /// A key that works as the pointer's button while held (<see cref="Key.None"/>: none): on a desktop, Space
+    /// presses and holds exactly like the mouse, at the pointer, or at the screen's centre while the pointer
+    /// is off the screen. The key still reports itself as a key too.
+    /// </summary>
+    public Key PointerKey { get; set; } = Key.Space;
+
     public bool GetKey(Key key) => Enabled && m_FrameKeys[(int)key];
 
     public bool GetKeyDown(Key key) => Enabled && m_FrameKeys[(int)key] && !m_PreviousKeys[(int)key];
@@ -100,13 +107,19 @@ public sealed class InputState
 
     public void SetKey(Key key, bool down) => m_Keys[(int)key] = down;
 
-    internal void BeginFrame()
+    internal void BeginFrame(Vector2 screenSize = default)
     {
         // Key edges compare this frame's keys with the last frame's and stay readable until the next frame.
         Array.Copy(m_FrameKeys, m_PreviousKeys, m_FrameKeys.Length);
         Array.Copy(m_Keys, m_FrameKeys, m_Keys.Length);
-        bool pressed = m_Raw.PointerPressed;
+        bool keyHeld = PointerKey is > Key.None and < Key.Count && m_Keys[(int)PointerKey];
+        bool pressed = m_Raw.PointerPressed || keyHeld;
         var pos = m_Raw.PointerPosition;
+        if (keyHeld && !m_Raw.PointerPressed && screenSize.X > 0f && screenSize.Y > 0f
+            && (pos.X < 0f || pos.Y < 0f || pos.X > screenSize.X || pos.Y > screenSize.Y))
+        {
+            pos = screenSize * 0.5f;
+        }
         PointerDown = pressed && !m_PreviousPressed;
         PointerUp = !pressed && m_PreviousPressed;
         PointerHeld = pressed;

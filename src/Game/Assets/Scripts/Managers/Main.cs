@@ -95,6 +95,8 @@ public static class Main
 
     public static cScreenShotManager? ScreenShotManager { get => R?.ScreenShotManager; set => W.ScreenShotManager = value; }
 
+    public static cHapticsManager? HapticsManager { get => R?.HapticsManager; set => W.HapticsManager = value; }
+
     public static cStoreScreen? m_StoreScreen { get => R?.m_StoreScreen; set => W.m_StoreScreen = value; }
 
     public static cResultScreen? m_ResultScreen { get => R?.m_ResultScreen; set => W.m_ResultScreen = value; }
@@ -202,6 +204,7 @@ public static class Main
         public cSaveDataComponent_Player? SaveDataComponentPlayer;
         public cSaveDataComponent_KivStore? SaveDataComponentKivStore;
         public cScreenShotManager? ScreenShotManager;
+        public cHapticsManager? HapticsManager;
         public cStoreScreen? m_StoreScreen;
         public cResultScreen? m_ResultScreen;
         public cSettingsScreen? m_SettingsScreen;

@@ -64,6 +64,7 @@ public sealed class cMainComposition
         Service<cInputManager>(c_ManagersObject),
         Service<AdFrameworkManager>(c_ManagersObject),
         Service<cVideoAdsManager>(c_ManagersObject),
+        Service<cHapticsManager>(c_ManagersObject),
         // Sound is not positional here, so the audio manager stays at the root instead of riding on the
         // listener; it keeps itself alive across scene changes.
         Piece<AudioListener>("AudioListener", static c => c.Add<AudioListener>("AudioListener")),

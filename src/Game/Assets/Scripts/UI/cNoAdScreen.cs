@@ -12,4 +12,9 @@ public class cNoAdScreen : Component
         Main.NoAdScreen = this;
         Main.ClassInitialised(this);
     }
+
+    /// <summary>The fallback popup's reward attempt; it gives nothing.</summary>
+    public void AttemptToGiveReward()
+    {
+    }
 }

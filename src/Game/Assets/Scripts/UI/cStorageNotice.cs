@@ -42,7 +42,7 @@ public class cStorageNotice : Component
         holder.Rect().Stretch();
         var safe = UiObject.Create("SafeArea", holder);
         safe.Rect().Stretch();
-        safe.AddComponent<SafeArea>();
+        safe.AddComponent<Kivwork.UI.cSafeRegionHelper>();
         // Low on the screen: clear of the title, the score and the pause button, and of the pages' cards.
         var strip = cUiStyle.Bar(safe.Transform, "Strip", new Vector2(0.5f, 0f), new Vector2(500f, 88f), new Vector2(0f, 62f), cUiStyle.Ink.WithAlpha(0.85f));
         var label = cUiStyle.Term(strip.Transform, "Text", "", "", 22f, Color.White);

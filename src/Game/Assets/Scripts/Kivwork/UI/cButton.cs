@@ -89,15 +89,15 @@ public partial class cButton : Component, IUIBackButtonListener
     public void ButtonPressed()
     {
         var gm = Main.GameManager;
-        if (gm is not null && gm.IsTransitioning())
+        if ((gm is not null && gm.IsTransitioning()) || (Main.FTUEScreen?.IsBlocking(false) ?? false))
         {
             return;
         }
         // A touch that began on the button must not reach the game as a tap or a swipe.
         Main.InputManager?.ResetInput();
         Dispatch(gm, Main.UIManager);
-        // The press feedback follows the action, so that switching the effects off is already silent. The
-        // desktop has no haptics, so the feedback is the sound alone.
+        // The press feedback follows the action, so that switching the effects or haptics off applies to this press.
+        Main.HapticsManager?.Trigger(cHapticsManager.eHaptic.SELECTION);
         Main.AudioManager?.TryPlaySound(m_bIsNegativeButton ? cAudioManager.eSound.BUTTON_PRESS_NEGATIVE : cAudioManager.eSound.BUTTON_PRESS_POSITIVE);
         s_Pressed.Handlers?.Invoke(m_Button);
     }
@@ -109,9 +109,40 @@ public partial class cButton : Component, IUIBackButtonListener
             case eButton.NOT_SET:
                 Log.Error("UI", "Button not set! " + Name);
                 break;
+            case eButton.GAME_RESULT_SHARE:
+            case eButton.SHARE_UNLOCK:
+                Unavailable("sharing");
+                break;
             case eButton.RATE_ME_SCREEN_OK:
             case eButton.RATE_ME_SCREEN_LATER:
-                Main.PopupManager?.HidePopup(cPopupManager.ePopup.RATE_ME_SCREEN_TITLE, true);
+                if (m_Button == eButton.RATE_ME_SCREEN_OK)
+                {
+                    Main.RateMeManager?.PlayerResponse_DoRateMe();
+                }
+                else
+                {
+                    Main.RateMeManager?.PlayerResponse_DontRateMe();
+                }
+                HidePopupIfShown(cPopupManager.ePopup.RATE_ME_SCREEN_TITLE);
+                // Opened outside the popup (a developer page request), the page still closes.
+                ui?.HidePage(ePage.RATE_ME_SCREEN);
+                break;
+            case eButton.PRE_RATE_ME_SCREEN_YES:
+                // The desktop has no native review sheet, so the game's own rating page follows.
+                ui?.ShowPage(ePage.RATE_ME_SCREEN);
+                ui?.HidePage(ePage.PRE_RATE_ME_SCREEN);
+                break;
+            case eButton.PRE_RATE_ME_SCREEN_NO:
+                ui?.HidePage(ePage.PRE_RATE_ME_SCREEN);
+                if (Main.RateMeManager is { } rateMe)
+                {
+                    rateMe.PlayerRepsonse_DidntLike();
+                }
+                else
+                {
+                    // Nobody else would release the state the popup parked.
+                    HidePopupIfShown(cPopupManager.ePopup.RATE_ME_SCREEN_TITLE);
+                }
                 break;
             case eButton.TOGGLE_MUSIC:
                 if (FlipPlayerSetting(cSaveDataComponent_Player.ePlayerSettings.PLAYER_HAS_DISBLED_AUDIO) is bool musicDisabled)
@@ -128,8 +159,10 @@ public partial class cButton : Component, IUIBackButtonListener
                 Main.m_SettingsScreen?.Refresh();
                 break;
             case eButton.SETTINGS_TOGGLE_HAPTIC:
-                // The desktop has no haptics service to tell; the choice is kept for devices that have one.
-                FlipPlayerSetting(cSaveDataComponent_Player.ePlayerSettings.PLAYER_HAS_HAPTIC_DISABLED);
+                if (FlipPlayerSetting(cSaveDataComponent_Player.ePlayerSettings.PLAYER_HAS_HAPTIC_DISABLED) is bool hapticsDisabled)
+                {
+                    Main.HapticsManager?.SetEnabled(!hapticsDisabled);
+                }
                 Main.m_SettingsScreen?.Refresh();
                 break;
             case eButton.SETTINGS_TOGGLE_BATTERY_SAVER:
@@ -151,11 +184,20 @@ public partial class cButton : Component, IUIBackButtonListener
             case eButton.CREDITS_SCREEN_LEAVE:
                 ui?.HidePage(ePage.CREDITS_SCREEN);
                 break;
+            case eButton.NATIVE_SERVICE_LOGIN:
+            case eButton.SHOW_LEADERBOARDS:
+            case eButton.VIEW_ACHIEVEMENTS:
+                Unavailable("game services");
+                break;
             case eButton.ADS_NO_THANKS:
                 gm?.StartState(cGameManager.eState.ADS_SHOW_INTERSTITIAL_THEN_CARRY_ON);
                 break;
             case eButton.NO_ADS_OK:
-                Main.PopupManager?.HidePopup(cPopupManager.ePopup.NO_AD_POPUP, true);
+                HidePopupIfShown(cPopupManager.ePopup.NO_AD_POPUP);
+                ui?.HidePage(ePage.NO_ADVERTS_SCREEN);
+                break;
+            case eButton.NO_ADS_SKIP:
+                Main.NoAdScreen?.AttemptToGiveReward();
                 break;
             case eButton.TITLE_SCREEN_PLAY:
                 gm?.PlayFromTitle();
@@ -190,21 +232,68 @@ public partial class cButton : Component, IUIBackButtonListener
             case eButton.QUIT_FROM_RESULTS:
                 gm?.QuitFromResults();
                 break;
+            case eButton.REVIVE:
+                WatchVideo(cVideoAdsManager.eAdType.CONTINUE_GAME, cGameManager.eState.NONE);
+                break;
+            case eButton.RESULTS_DOUBLE_COINS:
+                WatchVideo(cVideoAdsManager.eAdType.DOUBLE_REWARD, cGameManager.eState.NONE);
+                break;
+            case eButton.LEVEL_UP:
+                WatchVideo(cVideoAdsManager.eAdType.LEVEL_UP, cGameManager.eState.NONE);
+                break;
+            case eButton.STORE_WATCH_VIDEO_AD:
+                WatchVideo(cVideoAdsManager.eAdType.STORE_FREE_GEMS, cGameManager.eState.NONE);
+                break;
             case eButton.STORE_ENTER:
                 gm?.StartState(cGameManager.eState.STORE);
                 break;
             case eButton.STORE_LEAVE:
                 gm?.StartStateAfterAds("Shop_Int", cGameManager.eState.TITLE_SCREEN);
                 break;
+            case eButton.SKIP_CONTINUE:
+                Main.m_ContinueScreen?.SkipTime();
+                break;
+            case eButton.FTUE_CLOSE:
+                Main.FTUEScreen?.Close();
+                break;
             case eButton.ACCEPT_PRIVACY:
             case eButton.DENY_PRIVACY:
+                // Nothing collects data here, so the answer has nobody to reach; the page must still go.
                 ui?.HidePage(ePage.PRIVACY_SCREEN);
+                break;
+            case eButton.SHOW_PRIVACY_POLICY:
+                Unavailable("the privacy policy");
+                break;
+            case eButton.CROSS_PROMO_VIDEO_TAPPED:
+                Unavailable("cross-promotion");
+                break;
+            case eButton.APPLICATION_QUIT:
+                World.RequestQuit();
                 break;
             case eButton.TEST_ADS_SCREEN_ENTER:
                 Swap(ui, ePage.TITLE_SCREEN, ePage.ADVERTS_TEST_SCREEN);
                 break;
             case eButton.TEST_ADS_SCREEN_LEAVE:
                 Swap(ui, ePage.ADVERTS_TEST_SCREEN, ePage.TITLE_SCREEN);
+                break;
+            case eButton.TEST_ADS_SHOW_VIDEO_UNAVAILABLE:
+                WatchVideo(cVideoAdsManager.eAdType.INVALID_LOCATION, gm?.m_State ?? cGameManager.eState.NONE);
+                break;
+            case eButton.TEST_ADS_SHOW_VIDEO_UNAVAILABLE_FALLBACK:
+                WatchVideo(cVideoAdsManager.eAdType.FALLBACK_VIDEO, gm?.m_State ?? cGameManager.eState.NONE);
+                break;
+            case eButton.TEST_ADS_SHOW_VIDEO:
+                WatchVideo(cVideoAdsManager.eAdType.TEST_VIDEO, gm?.m_State ?? cGameManager.eState.NONE);
+                break;
+            case eButton.TEST_ADS_SHOW_INTERSTITIAL:
+            case eButton.TEST_ADS_RESET_INTERSTITIAL:
+            case eButton.TEST_ADS_TOGGLE_BANNER_TOP:
+            case eButton.TEST_ADS_TOGGLE_BANNER_BOTTOM:
+            case eButton.TEST_ADS_SHOW_OFFERWALL:
+            case eButton.TEST_ADS_RESET_BANNERS:
+            case eButton.TEST_ADS_TOGGLE_PAYMENT:
+            case eButton.TEST_ADS_SHOW_NETWORKS:
+                Unavailable("the advert plug-in");
                 break;
             case eButton.SHOW_DEBUG_INFO:
                 Toggle(ui, ePage.FRAMERATE_OVERLAY_SCREEN);
@@ -224,12 +313,35 @@ public partial class cButton : Component, IUIBackButtonListener
             case eButton.DEBUG_AD_LOCATIONS_LEAVE:
                 Swap(ui, ePage.AD_LOCATION_SCREEN, ePage.FRAMERATE_OVERLAY_SCREEN);
                 break;
-            case eButton.APPLICATION_QUIT:
-                World.RequestQuit();
+            case eButton.DEBUG_AD_LOCATIONS_TOGGLE:
+                Main.AdLocationsScreen?.ToggleList();
                 break;
             default:
-                // Identifiers whose actions belong to services not in the scene give the press feedback only.
+                // The other identifiers give the press feedback only.
                 break;
+        }
+    }
+
+    /// <summary>A rewarded video through the video service; without one, the player is told that none is available.</summary>
+    private static void WatchVideo(cVideoAdsManager.eAdType type, cGameManager.eState onSuccessState)
+    {
+        if (Main.VideoAdsManager is { } videos)
+        {
+            videos.AttemptToWatchVideo(type, onSuccessState, ePage.NOT_SET);
+        }
+        else
+        {
+            cVideoAdsManager.ShowNoVideoPopup(type);
+        }
+    }
+
+    private void Unavailable(string service) => Log.Info("UI", "Not available here: " + service + "; " + m_Button + " does nothing.");
+
+    private static void HidePopupIfShown(cPopupManager.ePopup popup)
+    {
+        if (Main.PopupManager is { } popups && popups.IsPopupShown(popup))
+        {
+            popups.HidePopup(popup, true);
         }
     }
 

@@ -12,6 +12,7 @@ public partial class cPage : Component
     private readonly List<Button> m_ButtonComponents = new(16);
     private readonly List<Slider> m_Sliders = new(4);
     private readonly Dictionary<int, cButton> m_ButtonReferences = new(16);
+    private readonly List<cTextUpdater> m_TextToUpdate = new(8);
     private bool m_Registered;
 
     public ePage m_Page;
@@ -65,6 +66,8 @@ public partial class cPage : Component
             }
         }
         GameObject.GetComponentsInChildren(m_Sliders, includeInactive: true);
+        GameObject.GetComponentsInChildren(m_TextToUpdate, includeInactive: true);
+        m_TextToUpdate.RemoveAll(static t => !t.m_bRefreshOnPageTransition);
         SetButtonsInteractable(false);
         SetSlidersInteractable(false);
 
@@ -90,6 +93,10 @@ public partial class cPage : Component
         m_PageObject.SetActive(true);
         SetButtonsInteractable(false);
         SetSlidersInteractable(false);
+        for (int i = 0; i < m_TextToUpdate.Count; i++)
+        {
+            m_TextToUpdate[i].RefreshText();
+        }
         m_Animator.Enabled = true;
         m_Animator.SetTrigger(cPageAnimator.c_TransitionIn);
         m_bIsTransitioningIN = true;

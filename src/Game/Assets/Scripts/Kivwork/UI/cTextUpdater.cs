@@ -34,6 +34,11 @@ public partial class cTextUpdater : Component
         {
             Log.Error("UI", "Text type not set!" + Name);
             m_bInactive = true;
+            return;
+        }
+        if (m_bAccesFromManager)
+        {
+            Main.UIManager?.RegisterText(m_TextType, this);
         }
     }
 

@@ -16,6 +16,7 @@ public class cUIManager : Component
 
     private readonly Dictionary<cPage.ePage, cPage> m_Pages = new(32);
     private readonly List<cPage> m_PageList = new(32);
+    private readonly Dictionary<cTextUpdater.eText, List<cTextUpdater>> m_TextToUpdate = new(64);
 
     /// <summary>The page templates in draw order (first drawn first, at the back).</summary>
     public List<sPageResource> m_PageDrawOrder = [];
@@ -113,6 +114,10 @@ public class cUIManager : Component
             ReadSafeInsets();
             RecalculateUIBorders();
         }
+        if (!cSafeRegionHelper.AnyEnabled)
+        {
+            cSafeRegionHelper.NoAdjustment();
+        }
     }
 
     public GameObject? FindUIHolder()
@@ -155,6 +160,37 @@ public class cUIManager : Component
         }
         m_PageList.Add(page);
         return true;
+    }
+
+    /// <summary>Lists a text widget for <see cref="UpdateText"/> under its kind (once).</summary>
+    public void RegisterText(cTextUpdater.eText type, cTextUpdater text)
+    {
+        if (!m_TextToUpdate.TryGetValue(type, out var list))
+        {
+            list = new List<cTextUpdater>(4);
+            m_TextToUpdate.Add(type, list);
+        }
+        if (!list.Contains(text))
+        {
+            list.Add(text);
+        }
+    }
+
+    /// <summary>Writes the number into every registered text of the kind that is showing, or into all of them with <paramref name="bUpdateInactive"/>.</summary>
+    public void UpdateText(cTextUpdater.eText type, int amount, bool bUpdateInactive)
+    {
+        if (!m_TextToUpdate.TryGetValue(type, out var list))
+        {
+            return;
+        }
+        list.RemoveAll(static t => !t.IsAlive);
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (bUpdateInactive || list[i].GameObject.ActiveInHierarchy)
+            {
+                list[i].SetFormattedNumber(amount);
+            }
+        }
     }
 
     public void ShowPage(cPage.ePage id)

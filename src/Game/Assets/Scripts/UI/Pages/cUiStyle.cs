@@ -37,7 +37,10 @@ public static class cUiStyle
         return rt;
     }
 
-    /// <summary>The page's content object: the root's first child, filling the page, with the safe area inside it.</summary>
+    /// <summary>
+    /// The page's content object: the root's first child, filling the page, with the safe area inside it (clear of
+    /// the notch and of an open advert banner, by the page manager's borders).
+    /// </summary>
     public static (GameObject Content, Transform Safe) Content(GameObject pageRoot, Color? dim = null)
     {
         var content = UiObject.Create("Content", pageRoot);
@@ -50,7 +53,7 @@ public static class cUiStyle
         }
         var safe = UiObject.Create("SafeArea", content);
         safe.Rect().Stretch();
-        safe.AddComponent<SafeArea>();
+        safe.AddComponent<cSafeRegionHelper>();
         return (content, safe.Transform);
     }
 
