@@ -38,9 +38,10 @@ public static class Program
             return HeadlessFrameBench.Run(args);
         }),
         ("window", "the game in its window, uncapped (needs a display) [--frames N] [--play] [--quality low|medium|high] [--profile] [--screenshot FILE.png]", RunWindow),
-        ("ui", "a scrolling store-like list on the headless host", static _ =>
+        ("ui", "a scrolling store-like list, then the game's store page dragged through its cards, on the headless host", static _ =>
         {
             UiBench.Run();
+            UiBench.RunStore();
             return 0;
         }),
         ("physics", "a pile of bodies settling on a floor", static _ =>

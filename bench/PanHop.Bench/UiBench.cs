@@ -59,4 +59,67 @@ public static class UiBench
         host.Step();
         Console.WriteLine($"UI: {watch.Elapsed.TotalMilliseconds * 1000.0 / frames:F1} µs/frame, {bytes / (double)frames:F1} bytes/frame over {frames} frames (scroll at {scroll.VerticalNormalizedPosition:F2})");
     }
+
+    /// <summary>
+    /// The game's store page on the headless host: the composed game is opened on the store, warmed up by
+    /// one drag through the whole list, then dragged from end to end while time and bytes per frame are measured.
+    /// </summary>
+    public static void RunStore(int frames = 600)
+    {
+        using var host = new HeadlessHost(new HostOptions { Width = 540, Height = 960, FixedFrameTime = 1f / 60f });
+        if (host.World.Audio.Backend is NullAudioBackend silent)
+        {
+            silent.RecordCalls = false;
+        }
+        cGameScenes.Register(host.World);
+        cGameScenes.Start(host.World);
+        host.StepUntil(() => Main.GameManager?.m_State == cGameManager.eState.TITLE_SCREEN, 900);
+        Main.GameManager!.StartState(cGameManager.eState.STORE);
+        host.StepUntil(() => !(Main.UIManager?.IsTransitioning() ?? true), 600);
+        var scroll = Main.m_StoreScreen!.m_ScrollRect!;
+        var view = scroll.ViewRect.ScreenRect;
+        var centre = view.Center;
+        float reach = view.Height * 0.45f;
+        int step = 0;
+        void Drag(int count)
+        {
+            for (int i = 0; i < count; i++, step++)
+            {
+                // Long strokes up and down: each one carries the list a good way, so it travels end to end.
+                int phase = step % 40;
+                if (phase == 0)
+                {
+                    host.Input.Press(centre + new Vector2(0f, (step / 40 % 8 < 4 ? -reach : reach)));
+                }
+                else if (phase < 30)
+                {
+                    float t = phase / 30f;
+                    float from = step / 40 % 8 < 4 ? -reach : reach;
+                    host.Input.MoveTo(centre + new Vector2(0f, from - 2f * from * t));
+                }
+                else if (phase == 30)
+                {
+                    host.Input.Release();
+                }
+                host.Step();
+            }
+        }
+        Drag(640);
+        float low = 1f;
+        float high = 0f;
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        var watch = Stopwatch.StartNew();
+        for (int i = 0; i < frames; i++)
+        {
+            Drag(1);
+            low = MathF.Min(low, scroll.VerticalNormalizedPosition);
+            high = MathF.Max(high, scroll.VerticalNormalizedPosition);
+        }
+        watch.Stop();
+        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        host.Input.Release();
+        host.Step();
+        Console.WriteLine($"Store: {watch.Elapsed.TotalMilliseconds * 1000.0 / frames:F1} µs/frame, {bytes / (double)frames:F1} bytes/frame over {frames} frames "
+            + $"({Main.m_StoreScreen.m_StoreItemCards.Count} cards, scroll between {low:F2} and {high:F2})");
+    }
 }

@@ -65,6 +65,8 @@ public sealed class cMainComposition
         Service<AdFrameworkManager>(c_ManagersObject),
         Service<cVideoAdsManager>(c_ManagersObject),
         Service<cHapticsManager>(c_ManagersObject),
+        Service<Kivwork.Store.cKivStore>(c_ManagersObject),
+        Service<Kivwork.Store.cKivStoreManager>(c_ManagersObject),
         // Sound is not positional here, so the audio manager stays at the root instead of riding on the
         // listener; it keeps itself alive across scene changes.
         Piece<AudioListener>("AudioListener", static c => c.Add<AudioListener>("AudioListener")),

@@ -54,4 +54,11 @@ public class cVideoAdsManager : Component
         Log.Info("Adverts", "No rewarded video is available for " + type + ".");
         Main.PopupManager?.TryShowPopup(cPopupManager.ePopup.NO_AD_POPUP, true, true);
     }
+
+    /// <summary>Shows a rewarded video of the kind; false when none can be shown (none can until adverts exist).</summary>
+    public virtual bool AttemptToWatchVideo(string adKind)
+    {
+        Log.Info("Adverts", "No rewarded video available for " + adKind + ".");
+        return false;
+    }
 }

@@ -64,7 +64,7 @@ public sealed partial class cPageLayouts
         Add(ePage.NO_ADVERTS_SCREEN, NoAdverts);
         Add(ePage.SCORE_REWARD_SCREEN, root => Dialogue(root, ePage.SCORE_REWARD_SCREEN, "Great score!", "", (RESTART, "OK", cUiStyle.Green, cUiStyle.GreenTop, true)));
         Add(ePage.VIDEO_LOADING_SCREEN, VideoLoading);
-        Add(ePage.PICKUP_OVERLAY_SCREEN, root => Empty(root, ePage.PICKUP_OVERLAY_SCREEN, m_Overlay));
+        Add(ePage.PICKUP_OVERLAY_SCREEN, PickupOverlay);
         foreach (var page in new[]
         {
             ePage.UNUSED01_SCREEN, ePage.UNUSED02_SCREEN, ePage.UNUSED03_SCREEN, ePage.UNUSED04_SCREEN, ePage.UNUSED05_SCREEN,
