@@ -54,6 +54,7 @@ public static class Program
             SaveBench.Run();
             return 0;
         }),
+        ("remote", "a full remote data refresh from the development CDN on loopback HTTPS [--rounds N]", RemoteDataBench.Run),
     ];
 
     public static int Main(string[] args)

@@ -67,6 +67,10 @@ public static class GameSetup
         {
             return "--scene wants one of " + string.Join(", ", SceneNames) + ", not '" + scene + "'.";
         }
+        if (options.Extra.TryGetValue("cdn", out var cdn) && !Tessera.RemoteData.RemoteDataAddress.IsValidRoot(cdn))
+        {
+            return "--cdn wants HOST:PORT (a host name or address, then an optional port and path), not '" + cdn + "'.";
+        }
         return PageOpener.Check(options) ?? DevicePreview.Check(options);
     }
 

@@ -194,6 +194,7 @@ public sealed class ExecutableTests(ITestOutputHelper output) : IDisposable
                 { ["--headless", "--fail-from-level", "2"], null, 2, "--fail-from-level goes with --autoplay." },
                 { ["--headless", "--scene", "Nowhere"], null, 2, "--scene wants one of Sandbox, Main, Loading, not 'Nowhere'." },
                 { ["--headless", "--demo", "video"], null, 2, "--demo wants 'audio', not 'video'." },
+                { ["--headless", "--cdn", "https://cdn.example.com"], null, 2, "--cdn wants HOST:PORT (a host name or address, then an optional port and path), not 'https://cdn.example.com'." },
                 { ["--headless", "--set", "volume"], null, 2, "--set wants NAME=VALUE, not 'volume'." },
                 { ["--headless", "--page", "OPTIONS_SCREEN"], null, 2, "--page wants one of UNUSED01_SCREEN, UNUSED02_SCREEN, CONTINUE_SCREEN," },
                 { ["--headless", "--page", "NOT_SET"], null, 2, "PROGRESS_BAR_SCREEN, not 'NOT_SET'." },

@@ -66,7 +66,11 @@ public sealed class HostOptions
             TextWanted = "a page name",
         },
         new("--set", OptionValue.Setting, "NAME=VALUE", "pass a setting to the game (repeatable)") { Repeatable = true },
+        new("--cdn", OptionValue.Text, "HOST:PORT", "fetch remote data from this CDN host instead of the built-in ones (the setting " + CdnSetting + ")") { TextWanted = "a host and port (HOST:PORT)" },
     ];
+
+    /// <summary>The game setting that "--cdn" stands for.</summary>
+    public const string CdnSetting = "remotedata.cdn";
 
     /// <summary>The largest game or window side the command line accepts, in pixels.</summary>
     public const int MaxSize = 16384;
@@ -216,6 +220,12 @@ public sealed class HostOptions
             AppPaths.PersistentDataPath = DataDirectory;
         }
         Preferences.UseFile(AppPaths.Persistent(Preferences.FileName));
+        var settings = new Dictionary<string, string>(Settings, StringComparer.Ordinal);
+        if (Extra.TryGetValue("cdn", out var cdn))
+        {
+            settings[CdnSetting] = cdn;
+        }
+        HostSettings.Use(settings);
         GameRandom.FixedSeed = Seed;
         if (Seed is int seed)
         {

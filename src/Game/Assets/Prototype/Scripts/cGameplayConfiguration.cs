@@ -2,7 +2,7 @@
 /// The game's tuning: scores, XP curve, revive rules, targeting assists, audio levels and pans per level.
 /// Designer data ("Gameplay/GameplayConfiguration.json"); the code only reads it.
 /// </summary>
-public sealed class cGameplayConfiguration
+public sealed class cGameplayConfiguration : Tessera.RemoteData.IRemoteAssetTarget
 {
     public const string c_DataPath = "Gameplay/GameplayConfiguration.json";
 
@@ -68,6 +68,11 @@ public sealed class cGameplayConfiguration
         config.Validate();
         return config;
     }
+
+    // The remote asset of the same name may overwrite the tuning while the game runs; it is checked as the file is.
+    string Tessera.RemoteData.IRemoteAssetTarget.RemoteAssetName => "GameplayConfiguration";
+
+    void Tessera.RemoteData.IRemoteAssetTarget.RemoteAssetOverwritten() => Validate();
 
     /// <summary>Most pans one level may lay, however long the run: beyond it a level is only slower to lay out.</summary>
     public const int c_MaxPansPerLevel = 100;

@@ -6,17 +6,17 @@ using static Kivwork.UI.cPage;
 /// where an interstitial may sit between two states. <see cref="StartState(eState)"/> is the only way states change,
 /// apart from the popup manager parking the machine in <see cref="eState.SHOWING_POPUP"/>.
 /// </summary>
-public partial class cGameManager : Component
+public partial class cGameManager : Component, ITweakable
 {
     public const string c_PrefKeyAddedAdditionalRuns = "_AddedAdditionalRuns";
     public const string c_PrefKeyRunsTillCanShowAdAgain = "_RunsTillCanShowAdAgain";
     public const string c_PrefKeyLastBlockAdsTime = "LastBlockAdsTime";
     public const string c_PrefKeyRateMeSessionsStarted = "RateMe_SessionsStarted";
 
-    // The tweakables' shipped defaults, used for the advert rules until remote tweakables override them.
-    public int m_nNumberOfRunsBeforeFirstInterstitial = 1;
-    public int m_nNumberOfRunsBeforeFirstBanner = 1;
-    public int m_nNumberOfSessionsBeforeFirstBanner = 1;
+    // The advert rules' thresholds, read from the tweakables at creation and whenever they change.
+    public int m_nNumberOfRunsBeforeFirstInterstitial = cTweakablesManager.c_DefaultRunsBeforeFirstAdvert;
+    public int m_nNumberOfRunsBeforeFirstBanner = cTweakablesManager.c_DefaultRunsBeforeFirstAdvert;
+    public int m_nNumberOfSessionsBeforeFirstBanner = cTweakablesManager.c_DefaultRunsBeforeFirstAdvert;
 
     /// <summary>Changed by <see cref="StartState(eState)"/>, and by a popup parking the machine and giving the state back.</summary>
     public eState m_State { get; private set; } = eState.LOADING;
@@ -54,7 +54,10 @@ public partial class cGameManager : Component
         Preferences.SetInt(cGlobalData.PREFS_KEY_RUNS_PER_SESSION, 0);
         Main.GameManager = this;
         Main.ClassInitialised(this);
+        RegisterForTweakablesUpdate();
     }
+
+    public void RegisterForTweakablesUpdate() => Main.TweakablesManager?.RegisterForTweakablesUpdate(this);
 
     protected override void Start() => StartState(eState.TITLE_SCREEN);
 
@@ -531,6 +534,13 @@ public partial class cGameManager : Component
 
     public void UpdateTweakables()
     {
+        if (Main.TweakablesManager is not { } tweakables)
+        {
+            return;
+        }
+        m_nNumberOfRunsBeforeFirstInterstitial = tweakables.m_nNumberOfRunsBeforeFirstInterstitial;
+        m_nNumberOfRunsBeforeFirstBanner = tweakables.m_nNumberOfRunsBeforeFirstBanner;
+        m_nNumberOfSessionsBeforeFirstBanner = tweakables.m_nNumberOfSessionsBeforeFirstBanner;
     }
 
     private void RequestInterstitial(string location)

@@ -2,6 +2,7 @@ using Kivwork.SaveData;
 using Kivwork.UI;
 using PanHop.Engine.UI;
 using Tessera.Base.Runtime;
+using Tessera.RemoteData;
 
 /// <summary>
 /// The one table the "Main" scene is built from: each row is a service type, the object it lives on and how it
@@ -59,6 +60,13 @@ public sealed class cMainComposition
         Service<cSaveDataComponent_Player>(c_SaveDataObject),
         Service<cSaveDataComponent_Stats>(c_SaveDataObject),
         Service<cSaveDataComponent_KivStore>(c_SaveDataObject),
+        // Remote data loads its cached or embedded sets at start; the tweakables read their set then, and the
+        // game manager below registers for their updates at its creation.
+        Service<OnlineTimeManagement>("OnlineTimeManagement"),
+        Built<cRemoteDataManager>(cRemoteDataSetup.c_ObjectName, static _ => cRemoteDataSetup.Build()),
+        Service<cTweakablesManager>(c_ManagersObject),
+        Service<cRemoteDataObjectManager>(c_ManagersObject),
+        Service<KivApp>(c_ManagersObject),
         Service<cQualityManager>(c_ManagersObject),
         Service<cTimeManager>(c_ManagersObject),
         Service<cInputManager>(c_ManagersObject),

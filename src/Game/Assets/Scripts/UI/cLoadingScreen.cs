@@ -123,6 +123,16 @@ public sealed class cLoadingScreen : Component
             Log.Info("App load time " + World.Time.RealtimeSinceStartup.ToString("F2", System.Globalization.CultureInfo.InvariantCulture)
                 + " s" + (m_nSessions == 0 ? " (first session)" : ""));
         }
+        if (!m_bSetRemoteQuality && Main.TweakablesManager is { } tweakables)
+        {
+            m_bSetRemoteQuality = true;
+            float remote = tweakables.GetQualityRemoteTimer((cQualityManager.eQuality)Math.Clamp(Preferences.GetInt(cGlobalData.PREF_KEY_QUALITY_LEVEL, 1), 0, 2));
+            if (remote > 0f)
+            {
+                m_fTimeoutTimeEnd = remote;
+            }
+            tweakables.RefreshRemoteConfigTweakables(true);
+        }
         m_State = eState.MAIN_SCENE;
         World.Scenes.SetActiveScene(main);
         s_MainSceneActivated.Handlers?.Invoke();
