@@ -24,6 +24,11 @@ public sealed class AutoPlayShots : Component
         ("unlock", "unlock", 0.8f),
         ("continue", "continue-5", 0.4f),
         ("continue", "continue-3", 2.5f),
+        ("advert-video", "advert-video", 4f),
+        ("advert-interstitial", "advert-interstitial", 1.5f),
+        ("double-xp-offer", "advert-double-xp-offer", 0.6f),
+        ("revived", "advert-revived", 1.2f),
+        ("double-xp", "advert-double-xp", 1.2f),
     ];
 
     private readonly List<(string Path, float At)> m_Pending = [];
@@ -51,6 +56,7 @@ public sealed class AutoPlayShots : Component
             a.m_fSkill = MathF.Max(0f, skill);
             a.m_bDriveMenus = true;
             a.m_iFailFromLevel = failFrom;
+            a.m_bWatchVideos = options.Settings.TryGetValue(cAutoPlayer.c_WatchVideosSetting, out var watch) && watch.Trim() is "1" or "true" or "True";
         });
         if (options.Extra.TryGetValue("shots", out var folder))
         {
