@@ -52,6 +52,11 @@ public partial class cGameManager : Component, ITweakable
         // Read at creation, so that a damaged file is reported at start-up rather than at the first state change.
         _ = Config;
         Preferences.SetInt(cGlobalData.PREFS_KEY_RUNS_PER_SESSION, 0);
+        // The banner rule counts sessions under the rate-me key; with no rate-me manager in the game, they are counted here.
+        if (Main.RateMeManager is null)
+        {
+            Preferences.SetInt(c_PrefKeyRateMeSessionsStarted, Preferences.GetInt(c_PrefKeyRateMeSessionsStarted, 0) + 1);
+        }
         Main.GameManager = this;
         Main.ClassInitialised(this);
         RegisterForTweakablesUpdate();
