@@ -77,6 +77,8 @@ public sealed class DesktopAdPlugin : IAdFrameworkPlugin
 
     private double m_Now;
     private float m_PendingSeconds;
+    private long m_FramesGiven;
+    private long m_FramesTaken;
     private int m_ScreenWidth = 540;
     private bool m_CloseRequested;
     private bool m_ShowStarted;
@@ -218,14 +220,30 @@ public sealed class DesktopAdPlugin : IAdFrameworkPlugin
     public void Advance(float fUnscaledSeconds, int nScreenWidth, int nScreenHeight)
     {
         _ = nScreenHeight;
+        long frame;
         lock (m_Lock)
         {
             m_PendingSeconds += MathF.Max(0f, fUnscaledSeconds);
             m_ScreenWidth = nScreenWidth > 0 ? nScreenWidth : m_ScreenWidth;
+            frame = ++m_FramesGiven;
         }
-        if (!m_Killed)
+        if (!m_Killed && m_Thread is not null)
         {
             m_Wake.Set();
+            if (m_Settings.Lockstep)
+            {
+                lock (m_Lock)
+                {
+                    while (m_FramesTaken < frame && !m_Killed)
+                    {
+                        if (!Monitor.Wait(m_Lock, TimeSpan.FromSeconds(1)))
+                        {
+                            Log.Warning("AdFramework", "The desktop plug-in's thread did not take a frame within a second; the game goes on without it.");
+                            break;
+                        }
+                    }
+                }
+            }
         }
         FlushCounters();
     }
@@ -257,6 +275,8 @@ public sealed class DesktopAdPlugin : IAdFrameworkPlugin
                 float dt = m_PendingSeconds;
                 m_PendingSeconds = 0f;
                 Tick(dt);
+                m_FramesTaken = m_FramesGiven;
+                Monitor.PulseAll(m_Lock);
             }
         }
     }

@@ -36,10 +36,11 @@ public sealed class DesktopAdSettings
     public const string VideoSecondsSetting = "ads.video-seconds";
     public const string CloseAfterSetting = "ads.close-after";
     public const string AutoCloseSetting = "ads.auto-close";
+    public const string LockstepSetting = "ads.lockstep";
 
     /// <summary>The settings this class reads.</summary>
     public static IReadOnlyList<string> Names { get; } =
-        [FillSetting, LoadSecondsSetting, LoadErrorSetting, RewardMessageSetting, LateSecondsSetting, AudioSetting, UnknownReceiverSetting, VideoSecondsSetting, CloseAfterSetting, AutoCloseSetting];
+        [FillSetting, LoadSecondsSetting, LoadErrorSetting, RewardMessageSetting, LateSecondsSetting, AudioSetting, UnknownReceiverSetting, VideoSecondsSetting, CloseAfterSetting, AutoCloseSetting, LockstepSetting];
 
     /// <summary>Chance from 0 to 1 that a load finds an advert.</summary>
     public float FillRate { get; set; } = 1f;
@@ -72,6 +73,12 @@ public sealed class DesktopAdSettings
     /// </summary>
     public bool AutoClose { get; set; }
 
+    /// <summary>
+    /// Each frame waits for the plug-in's thread to take that frame's time, so its clock and messages keep step
+    /// with a host that runs faster than real time (the headless host, where it is the default).
+    /// </summary>
+    public bool Lockstep { get; set; }
+
     /// <summary>Banner height in density-independent units (a phone 360 units wide).</summary>
     public float BannerHeightDp { get; set; } = 50f;
 
@@ -80,7 +87,7 @@ public sealed class DesktopAdSettings
 
     public static DesktopAdSettings Load(bool bNobodyWatches = false)
     {
-        var settings = new DesktopAdSettings { AutoClose = bNobodyWatches };
+        var settings = new DesktopAdSettings { AutoClose = bNobodyWatches, Lockstep = bNobodyWatches };
         if (PackagedFiles.TryReadAllText(c_FileName) is { } text)
         {
             settings.ReadDesignerData(text);
@@ -135,6 +142,7 @@ public sealed class DesktopAdSettings
         Audio = Flag(values, AudioSetting, Audio);
         UnknownReceiver = Flag(values, UnknownReceiverSetting, UnknownReceiver);
         AutoClose = Flag(values, AutoCloseSetting, AutoClose);
+        Lockstep = Flag(values, LockstepSetting, Lockstep);
         if (values.TryGetValue(RewardMessageSetting, out var mode))
         {
             if (ParseMode(mode) is { } parsed)
