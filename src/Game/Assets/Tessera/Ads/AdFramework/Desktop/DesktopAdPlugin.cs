@@ -152,7 +152,7 @@ public sealed class DesktopAdPlugin : IAdFrameworkPlugin
         }
         catch (JsonException)
         {
-            Log.Warning("AdFramework", "The plug-in's start-up settings are not JSON; its defaults are used.");
+            Log.Info("AdFramework", "The plug-in's start-up setting holds no JSON; its defaults are used.");
         }
         ReadCounters();
         lock (m_Lock)
@@ -290,7 +290,10 @@ public sealed class DesktopAdPlugin : IAdFrameworkPlugin
         if (m_BannerWanted is { } wanted && m_BannerCache.State == CacheState.Ready && m_Now >= m_BannerBlockUntil)
         {
             m_BannerWanted = null;
-            OpenBanner(wanted);
+            if (m_BannerLocations.Contains(wanted))
+            {
+                OpenBanner(wanted);
+            }
         }
         else if (m_BannerShowing && BannerHeightFor(m_ScreenWidth) != m_BannerHeight)
         {
@@ -707,11 +710,12 @@ public sealed class DesktopAdPlugin : IAdFrameworkPlugin
     {
         lock (m_Lock)
         {
-            if (!m_Started || !m_BannerLocations.Contains(pszLocation) || m_Now < m_BannerBlockUntil)
+            if ((m_Started && !m_BannerLocations.Contains(pszLocation)) || m_Now < m_BannerBlockUntil)
             {
                 return false;
             }
-            if (m_BannerCache.State != CacheState.Ready)
+            // Asked for before the plug-in started or before a banner loaded, it opens once one has.
+            if (!m_Started || m_BannerCache.State != CacheState.Ready)
             {
                 m_BannerWanted = pszLocation;
                 return false;
