@@ -3,7 +3,8 @@ namespace PanHop;
 /// <summary>
 /// "--autoplay [SKILL]": a <see cref="cAutoPlayer"/> plays the game from the title on, in the window or headless,
 /// pressing Play and Restart itself. With "--shots DIR" it asks the host for a picture of each moment worth
-/// showing the first time it happens (title, flight, perfect, goal, shot, eaten, new-world, world-NAME for each world reached, results, results-levelup, unlock, continue-5 and continue-3 when a video is offered), each a short
+/// showing the first time it happens (title, flight, perfect, goal, shot, eaten, new-world, world-NAME for each world reached, results, results-levelup, unlock, continue-5 and continue-3 when a video is offered, advert-interstitial and
+/// advert-video, advert-revived and advert-double-xp-offer/advert-double-xp when the offers are taken), each a short
 /// while after the moment so the feedback is on screen. "--fail-from-level N" makes it miss from level N on, so
 /// a run reaches the results page.
 /// </summary>
