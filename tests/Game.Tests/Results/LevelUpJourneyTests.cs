@@ -23,13 +23,21 @@ public sealed class LevelUpJourneyTests : IDisposable
 
     private static cThemeManager Themes => Main.ThemeManager!;
 
-    [Fact]
-    public void A_run_that_levels_up_shows_the_level_up_then_the_new_food_which_the_next_run_wears()
+    // Classic: the run's XP completes level 1, and level 2 brings the waffle. Saved progress: finishing the
+    // first level reaches stage 2's goal, which the notification bar unlocks as it goes.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_run_that_levels_up_shows_the_level_up_then_the_new_food_which_the_next_run_wears(bool savedProgress)
     {
         var record = Main.SaveDataPlayer!;
-        Run.m_bUsingSaveProgress = false;
-        record.m_Level = 1;
-        record.m_Xp = Run.GetXpRequired() - 1;
+        int startLevel = record.m_Level;
+        Run.m_bUsingSaveProgress = savedProgress;
+        if (!savedProgress)
+        {
+            record.m_Level = 1;
+            record.m_Xp = Run.GetXpRequired() - 1;
+        }
         var waffle = Themes.GetThemeFromIndex(cThemeManager.eThemeType.FOOD, 1)!;
         Assert.Equal(2, waffle.m_iXPLevel);
         Assert.False(Themes.IsThemeUnlocked(cThemeManager.eThemeType.FOOD, 1));
@@ -37,7 +45,8 @@ public sealed class LevelUpJourneyTests : IDisposable
 
         Main.GameManager!.PlayFromTitle();
         Assert.True(m_Host.StepUntil(() => Main.GameManager.m_State == eState.LEVEL_COMPLETE, 60 * 240), "the run never ended");
-        Assert.Equal(2, record.m_Level);
+        Assert.Equal(savedProgress ? startLevel : 2, record.m_Level);
+        Assert.Equal(savedProgress, Run.m_bCompletedChallengeThisRun);
         Assert.Equal(cResultScreen.eScreenMode.XP_LEVEL_UP, Main.m_ResultScreen!.GetCurrentMode());
         Assert.True(m_Host.StepUntil(() => !Main.UIManager!.IsTransitioning(), 240));
         Assert.Equal(cResultScreen.c_LevelUpTerm, Main.m_ResultScreen.m_GameoverText!.Term);
@@ -58,6 +67,14 @@ public sealed class LevelUpJourneyTests : IDisposable
         Assert.True(m_Host.StepUntil(() => Main.GameManager.m_State == eState.TITLE_SCREEN, 600));
         Assert.Same(waffle, Themes.GetCurrentTheme(cThemeManager.eThemeType.FOOD));
         Assert.Equal(1, record.GetCurrentTheme((int)cThemeManager.eThemeType.FOOD));
+        Assert.False(Run.m_bCompletedChallengeThisRun);
+        if (!savedProgress)
+        {
+            // The bar's next food is now the one level 3 brings, not the waffle again.
+            var egg = Themes.GetThemeFromIndex(cThemeManager.eThemeType.FOOD, 2)!;
+            Assert.Equal(3, egg.m_iXPLevel);
+            Assert.Same(egg.m_StoreImage, Themes.GetNextXPUnlockIcon());
+        }
 
         player.Enabled = false;
         Main.GameManager.PlayFromTitle();

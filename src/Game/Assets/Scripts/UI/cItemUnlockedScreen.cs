@@ -11,6 +11,9 @@ public class cItemUnlockedScreen : Component, IPageContentListener
 
     public Text? m_LevelText;
     public GameObject? m_LevelHolder;
+
+    /// <summary>The caption over the level number: "Level", or "Stage" where the unlock came with a stage.</summary>
+    public LocalisedText? m_LevelCaption;
     public LocalisedText? m_BannerText;
     public Text? m_ItemName;
     public Text? m_ItemDescription;
@@ -43,7 +46,16 @@ public class cItemUnlockedScreen : Component, IPageContentListener
         Setup();
     }
 
-    public void OnContentHidden() => m_bShown = false;
+    // The unlock has been presented (and worn on Continue): it no longer waits, so the XP bar's "next" food
+    // is again the one the coming level brings rather than the one just shown here.
+    public void OnContentHidden()
+    {
+        m_bShown = false;
+        if (m_ShownItem is not null)
+        {
+            Main.ThemeManager?.SetLastFoodItemUnlocked(-1);
+        }
+    }
 
     // The pictures are baked by the icon stage, which may finish after the page came in.
     protected override void Update()
@@ -80,6 +92,10 @@ public class cItemUnlockedScreen : Component, IPageContentListener
             m_Pictures[0] = (worn, m_ItemImage);
             ShowSlot(worn, m_ItemImage, null, null, 0);
             SetBanner(cResultScreen.c_LevelUpTerm);
+            if (m_LevelCaption is not null)
+            {
+                m_LevelCaption.Term = "Level";
+            }
             SetText(m_ItemName, "");
             SetText(m_ItemDescription, "");
             SetText(m_LevelText, Number(Main.SaveDataPlayer?.GetLevel() ?? 0));
@@ -122,6 +138,10 @@ public class cItemUnlockedScreen : Component, IPageContentListener
         m_Pictures[3] = (next, m_NextItemImage);
         m_Pictures[4] = (item, m_RowItemImage);
         int itemLevel = savedProgress ? run!.m_nLastUnlockLevel : recordLevel;
+        if (m_LevelCaption is not null)
+        {
+            m_LevelCaption.Term = savedProgress ? "Stage" : "Level";
+        }
         SetText(m_LevelText, Number(itemLevel));
         ShowSlot(item, m_RowItemImage, null, m_RowLevelText, itemLevel);
         // Saved progress counts stages, not levels: each neighbour shows the stage it unlocks at.

@@ -77,6 +77,7 @@ public sealed class cLoadingScreen : Component
                     m_State = eState.SHADERS;
                     m_Load = World.Scenes.LoadSceneAsync(c_MainSceneName, LoadSceneMode.Additive);
                     m_Load.AllowSceneActivation = false;
+                    // The desktop starts without a native splash, so there is none to ask away.
                 }
                 break;
             case eState.SHADERS:
@@ -225,6 +226,7 @@ public sealed class cLoadingScreen : Component
             t.ShadowColor = new Color(0.4f, 0.12f, 0.05f, 0.45f);
             t.RaycastTarget = false;
         });
+        title.AddComponent<LocalisedText>(l => l.Term = "App_Name");
 
         var bar = UiObject.Create("ProgressBar", screen.Transform);
         var barRect = bar.Rect();

@@ -23,6 +23,7 @@ public partial class cResultScreen : Component, IPageContentListener
     /// <summary>What the level-up mode shows in their place: the new level, large.</summary>
     public GameObject? m_LevelUpObjects;
     public Text? m_NewLevelText;
+    public LocalisedText? m_NewLevelCaption;
 
     /// <summary>Under the new level: a food comes with it (the unlock page follows).</summary>
     public GameObject? m_UnlockNote;
@@ -176,9 +177,16 @@ public partial class cResultScreen : Component, IPageContentListener
 
         m_LevelUpObjects?.SetActive(m_eCurrentMode == eScreenMode.XP_LEVEL_UP);
         m_UnlockNote?.SetActive(Main.ThemeManager?.GetLastFoodUnlocked() is not null);
+        // Saved progress goes up by stages (its level-up is an unlock on the way), so it shows the stage reached.
+        if (m_NewLevelCaption is not null)
+        {
+            m_NewLevelCaption.Term = savedProgress ? "Stage" : "Level";
+        }
         if (m_NewLevelText is not null)
         {
-            m_NewLevelText.Value = (Main.SaveDataPlayer?.GetLevel() ?? 0).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            var record = Main.SaveDataPlayer;
+            int shown = savedProgress ? (record?.m_OverallStage ?? 0) + 1 : record?.GetLevel() ?? 0;
+            m_NewLevelText.Value = shown.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
         if (m_eCurrentMode == eScreenMode.XP_LEVEL_UP)
         {

@@ -60,6 +60,7 @@ public sealed partial class cPageLayouts
         var newLevel = cUiStyle.Label(burst.Transform, "LevelText", "2", 76f, Color.White, outline: true);
         cUiStyle.Place(newLevel.GameObject, s_Bottom, new Vector2(150f, 96f), new Vector2(0f, 56f));
         screen.m_NewLevelText = newLevel;
+        screen.m_NewLevelCaption = levelCaption.GetComponent<LocalisedText>();
         var unlockNote = cUiStyle.Term(levelUp.Transform, "UnlockNote", cItemUnlockedScreen.c_UnlockTextTerm, "New food unlocked!", 34f, cUiStyle.Orange);
         unlockNote.BestFit = true;
         unlockNote.MaxSize = 34f;
@@ -82,9 +83,9 @@ public sealed partial class cPageLayouts
         var buttons = UiObject.Create("TitleScreenButtonHolder", card.Transform);
         buttons.Rect().Stretch();
         screen.m_TitleScreenButtonHolder = buttons;
-        TermButton(buttons.Transform, QUIT_FROM_RESULTS, "Quit", "Quit", cUiStyle.Red, cUiStyle.RedTop, s_Bottom, new Vector2(140f, 84f), new Vector2(-140f, 74f), backKey: true, negative: true);
-        var store = TermButton(buttons.Transform, STORE_ENTER, "Store", "Store", cUiStyle.Orange, cUiStyle.OrangeTop, s_Bottom, new Vector2(120f, 84f), new Vector2(0f, 74f));
-        TermButton(buttons.Transform, RESTART_FROM_RESULTS, "Restart", "Restart", cUiStyle.Green, cUiStyle.GreenTop, s_Bottom, new Vector2(140f, 84f), new Vector2(140f, 74f));
+        TermButton(buttons.Transform, QUIT_FROM_RESULTS, "Quit", "Quit", cUiStyle.Red, cUiStyle.RedTop, s_Bottom, new Vector2(150f, 84f), new Vector2(-145f, 74f), backKey: true, negative: true);
+        var store = TermButton(buttons.Transform, STORE_ENTER, "Store", "Store", cUiStyle.Orange, cUiStyle.OrangeTop, s_Bottom, new Vector2(112f, 84f), new Vector2(0f, 74f));
+        TermButton(buttons.Transform, RESTART_FROM_RESULTS, "Restart", "Restart", cUiStyle.Green, cUiStyle.GreenTop, s_Bottom, new Vector2(150f, 84f), new Vector2(145f, 74f));
         var badge = cUiStyle.Bar(store.Transform, "StoreCTA", s_TopRight, new Vector2(34f, 34f), new Vector2(-8f, -4f), cUiStyle.Red);
         badge.Shape = ImageShape.Circle;
         badge.OutlineWidth = 3f;
@@ -104,15 +105,24 @@ public sealed partial class cPageLayouts
             var child = button.Transform.GetChild(i).GameObject;
             if (child.Name == "Label")
             {
+                // One line that shrinks to fit: a longer translation must not break a word over two lines.
+                child.GetComponent<Text>()!.HorizontalOverflow = HorizontalWrapMode.Overflow;
                 child.AddComponent<LocalisedText>().Term = term;
             }
         }
         return button;
     }
 
-    // The rewarded-video sign on an offer: a small white play triangle in a disc at the button's left.
+    // The rewarded-video sign on an offer: a small play mark in a disc at the button's left, the label beside it.
     private static void VideoMark(Transform button)
     {
+        for (int i = 0; i < button.ChildCount; i++)
+        {
+            if (button.GetChild(i).GameObject.Name == "Label")
+            {
+                button.GetChild(i).GameObject.Rect().Stretch(66f, 4f, 16f, 4f);
+            }
+        }
         var disc = cUiStyle.Bar(button, "Video", new Vector2(0f, 0.5f), new Vector2(46f, 46f), new Vector2(36f, 0f), Color.White.WithAlpha(0.9f));
         disc.Shape = ImageShape.Circle;
         var play = cUiStyle.Label(disc.Transform, "Play", ">", 30f, cUiStyle.Ink);
@@ -200,13 +210,13 @@ public sealed partial class cPageLayouts
         cUiStyle.Place(score.GameObject, s_Top, new Vector2(300f, 64f), new Vector2(0f, -172f));
         screen.m_Score = score;
 
-        var ring = cUiStyle.Bar(card.Transform, "Countdown", s_Centre, new Vector2(170f, 170f), new Vector2(0f, 22f), cUiStyle.Orange);
+        var ring = cUiStyle.Bar(card.Transform, "Countdown", s_Centre, new Vector2(160f, 160f), new Vector2(0f, 30f), cUiStyle.Orange);
         ring.Shape = ImageShape.Circle;
         ring.GradientTop = cUiStyle.OrangeTop;
         ring.OutlineWidth = 8f;
         ring.OutlineColor = Color.White;
         ring.ShadowColor = cUiStyle.Shadow;
-        var number = cUiStyle.Label(ring.Transform, "Timer", "5", 104f, Color.White, outline: true);
+        var number = cUiStyle.Label(ring.Transform, "Timer", "5", 96f, Color.White, outline: true);
         number.Rect().Stretch();
         screen.m_Timer = number;
         screen.m_TimerAnimator = ring.Transform;
@@ -215,8 +225,11 @@ public sealed partial class cPageLayouts
         VideoMark(revive.Transform);
         screen.m_VideoReviveButton = revive.GameObject;
         // The line explains the revive, so it goes with the button.
-        var body = cUiStyle.Term(revive.Transform, "Body", "UI/Continue/WatchToKeep", "Watch a video to keep your run going.", 26f, cUiStyle.Ink.WithAlpha(0.8f));
-        cUiStyle.Place(body.GameObject, s_Top, new Vector2(380f, 70f), new Vector2(0f, 40f));
+        var body = cUiStyle.Term(revive.Transform, "Body", "UI/Continue/WatchToKeep", "Watch a video to keep your run going.", 22f, cUiStyle.Ink.WithAlpha(0.8f));
+        cUiStyle.Place(body.GameObject, s_Top, new Vector2(390f, 52f), new Vector2(0f, 32f));
+        body.BestFit = true;
+        body.MaxSize = 22f;
+        body.MinSize = 12f;
         TermButton(card.Transform, SKIP_CONTINUE, "UI/Continue/Skip", "Skip", cUiStyle.Red, cUiStyle.RedTop, s_Bottom, new Vector2(200f, 70f), new Vector2(0f, 64f), backKey: true, negative: true);
     }
 
@@ -253,6 +266,7 @@ public sealed partial class cPageLayouts
         var level = cUiStyle.Label(levelHolder.Transform, "LevelText", "2", 34f, Color.White, outline: true);
         cUiStyle.Place(level.GameObject, s_Bottom, new Vector2(76f, 46f), new Vector2(0f, 26f));
         screen.m_LevelHolder = levelHolder.GameObject;
+        screen.m_LevelCaption = levelCaption.GetComponent<LocalisedText>();
         screen.m_LevelText = level;
 
         var name = cUiStyle.Label(card.Transform, "ItemName", "", 44f, cUiStyle.Orange);
