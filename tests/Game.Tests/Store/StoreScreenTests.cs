@@ -75,9 +75,27 @@ public sealed class StoreScreenTests : IDisposable
 
     private void OpenStore()
     {
+        // Right after coming back to the title, a tap can go unanswered for a few frames (seen on the title,
+        // not the store's); a player's next tap comes later than that.
+        m_Host.Step(30);
         TapButton(ePage.TITLE_SCREEN, cButton.eButton.STORE_ENTER);
         Settle();
         m_Host.Step(2);
+        Assert.True(Main.UIManager!.IsPageActive(ePage.STORE_SCREEN), "the store did not open from " + Main.GameManager!.m_State);
+    }
+
+    /// <summary>Whether an effect channel holds the sound and plays it.</summary>
+    private static bool Playing(cAudioManager.eSound sound)
+    {
+        var audio = Main.AudioManager!;
+        for (int i = 0; i < audio.m_Channels.Length; i++)
+        {
+            if (audio.m_SoundsPlayedOnChannel[i] == sound && audio.m_Channels[i].IsPlaying)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     private static string? FoodOnThePan() => Main.PrototypeGameManager?.m_Player?.m_Ball?.m_Instance?.Name;
@@ -92,6 +110,7 @@ public sealed class StoreScreenTests : IDisposable
         // The middle of the card, away from its button.
         Tap(waffle.m_NameText!.Rect());
         Assert.Equal("waffle", Main.ThemeManager!.GetCurrentFoodTheme()!.m_sID);
+        Assert.True(Playing(cAudioManager.eSound.SKIN_EQUIPPED));
         // The highlight moved at once.
         Assert.True(waffle.m_ActiveIndicator!.ActiveInHierarchy);
         Assert.False(Card("pancake").m_ActiveIndicator!.ActiveInHierarchy);
@@ -128,6 +147,7 @@ public sealed class StoreScreenTests : IDisposable
         }
         Screen.OnRewardVideoWatched("STORE_UNLOCK_SKIN", 0);
         Assert.True(Main.ThemeManager!.IsThemeUnlocked(cThemeManager.eThemeType.FOOD, doughnut.m_Index));
+        Assert.True(Playing(cAudioManager.eSound.SKIN_UNLOCKED));
         Assert.Equal("doughnut", Main.ThemeManager.GetCurrentFoodTheme()!.m_sID);
         Assert.False(doughnut.m_VideoButton.GameObject.ActiveInHierarchy);
         Assert.True(doughnut.m_ActiveIndicator!.ActiveInHierarchy);
@@ -142,6 +162,7 @@ public sealed class StoreScreenTests : IDisposable
     {
         OpenStore();
         Tap(Shown("doughnut").m_NameText!.Rect());
+        Assert.True(Playing(cAudioManager.eSound.BUTTON_PRESS_POSITIVE));
         Settle();
         Assert.True(Main.UIManager!.IsPageActive(ePage.NO_ADVERTS_SCREEN));
     }
@@ -187,5 +208,28 @@ public sealed class StoreScreenTests : IDisposable
         m_Host.Dispose();
         m_Host = Start(killed.Path);
         Assert.True(Main.ThemeManager!.IsThemeUnlocked(cThemeManager.eThemeType.FOOD, index));
+    }
+
+    [Fact]
+    public void A_food_unlocked_away_from_the_store_stays_unseen_until_the_store_shows_it_once()
+    {
+        var themes = Main.ThemeManager!;
+        // The page sets its cards up while it is being built: that is not the player seeing them.
+        Assert.True(themes.HasAnyThemeNotBeenSeenInStore());
+        OpenStore();
+        Assert.False(themes.HasAnyThemeNotBeenSeenInStore());
+        TapButton(ePage.STORE_SCREEN, cButton.eButton.STORE_LEAVE);
+        Settle();
+
+        themes.UnlockTheme(cThemeManager.eThemeType.FOOD, 2);
+        Assert.True(themes.HasAnyThemeNotBeenSeenInStore());
+        OpenStore();
+        var egg = Card("fried_egg");
+        Assert.True(egg.m_JustUnlockedCTA!.ActiveInHierarchy);
+        Assert.False(themes.HasAnyThemeNotBeenSeenInStore());
+        TapButton(ePage.STORE_SCREEN, cButton.eButton.STORE_LEAVE);
+        Settle();
+        OpenStore();
+        Assert.False(egg.m_JustUnlockedCTA.ActiveInHierarchy);
     }
 }

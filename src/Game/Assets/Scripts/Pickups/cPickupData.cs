@@ -11,7 +11,7 @@ public sealed class cPickupData
 
     // Pickup
     public cPickupManager.ePickupType m_PickupType = cPickupManager.ePickupType.NOT_SET;
-    public cAudioManager.eSound m_PickupSound = (cAudioManager.eSound)(-1);
+    public cAudioManager.eSound m_PickupSound = cAudioManager.eSound.NOT_SET;
 
     /// <summary>Builds one icon under the given parent.</summary>
     public Func<Transform, cPickup>? m_PickupPrefab;

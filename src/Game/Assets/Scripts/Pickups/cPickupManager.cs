@@ -196,7 +196,7 @@ public class cPickupManager : Component
         {
             target.DoEffects(nAmount);
         }
-        if ((int)data.m_PickupSound >= 0 && (bFirst || !data.m_SoundOnlyOnFirst))
+        if (data.m_PickupSound is > cAudioManager.eSound.NOT_SET and < cAudioManager.eSound.COUNT && (bFirst || !data.m_SoundOnlyOnFirst))
         {
             Main.AudioManager?.TryPlaySound(data.m_PickupSound);
         }

@@ -40,7 +40,7 @@ public class cKivStore : Component, IKivStoreCatalog
 
     private cKivStoreCatalog.cBuilt Catalog => m_Catalog ??= m_CatalogData is { } data
         ? new cKivStoreCatalog.cBuilt(data)
-        : new cKivStoreCatalog.cBuilt(cKivStoreCatalogData.Load());
+        : cKivStoreCatalog.Shipped;
 
     protected override void Awake()
     {

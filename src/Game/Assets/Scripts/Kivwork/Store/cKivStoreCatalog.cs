@@ -11,6 +11,9 @@ public static class cKivStoreCatalog
 
     private static readonly Lazy<cBuilt> s_Shipped = new(() => new cBuilt(cKivStoreCatalogData.Load()));
 
+    /// <summary>The shipped catalog's tables.</summary>
+    internal static cBuilt Shipped => s_Shipped.Value;
+
     /// <summary>Starting amount of each currency.</summary>
     public static IReadOnlyDictionary<string, int> Currencies => s_Shipped.Value.Currencies;
 

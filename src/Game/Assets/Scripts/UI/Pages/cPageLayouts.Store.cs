@@ -8,6 +8,8 @@ public sealed partial class cPageLayouts
 {
     private const float c_CardWidth = 480f;
     private const float c_CardHeight = 150f;
+    private const float c_NameLeft = 156f;
+    private const float c_NameRight = 168f;
     private static readonly Vector2 s_Left = new(0f, 0.5f);
     private static readonly Vector2 s_RightSide = new(1f, 0.5f);
     private static readonly Vector2 s_CardButton = new(146f, 64f);
@@ -70,7 +72,12 @@ public sealed partial class cPageLayouts
         plate.ShadowColor = cUiStyle.Shadow;
         plate.ShadowOffset = new Vector2(0f, -7f);
         plate.ShadowSoftness = 14f;
-        var panel = root.AddComponent<Button>(b => b.PressedScale = 0.97f);
+        // A card that cannot be pressed (a score food, the equipped one) keeps its colours.
+        var panel = root.AddComponent<Button>(b =>
+        {
+            b.PressedScale = 0.97f;
+            b.Colors = ColorBlock.Default with { Disabled = ColorBlock.Default.Normal };
+        });
         var card = root.AddComponent<cStoreItemCard>();
         card.m_PanelPurchaseButton = panel;
         card.m_AlwaysShow = true;
@@ -130,7 +137,13 @@ public sealed partial class cPageLayouts
         card.m_LockedIcon = Padlock(root.Transform, new Vector2(124f, -40f));
 
         var name = cUiStyle.Label(root.Transform, "Name", "", 32f, cUiStyle.Ink);
-        cUiStyle.Place(name.GameObject, s_Left, new Vector2(170f, 48f), new Vector2(240f, 26f));
+        // Between the picture and the button, so a long name shrinks instead of running under the button.
+        var nameRect = name.Rect();
+        nameRect.AnchorMin = new Vector2(0f, 0.5f);
+        nameRect.AnchorMax = new Vector2(1f, 0.5f);
+        nameRect.Pivot = new Vector2(0.5f, 0.5f);
+        nameRect.SizeDelta = new Vector2(-(c_NameLeft + c_NameRight), 48f);
+        nameRect.AnchoredPosition = new Vector2((c_NameLeft - c_NameRight) * 0.5f, 26f);
         name.Alignment = TextAnchor.MiddleLeft;
         name.BestFit = true;
         name.MaxSize = 32f;
@@ -161,7 +174,7 @@ public sealed partial class cPageLayouts
         likeIcon.Shape = ImageShape.Circle;
         likeIcon.OutlineWidth = 3f;
         likeIcon.OutlineColor = Color.White;
-        var glyph = cUiStyle.Label(likeIcon.Transform, "Glyph", "f", 26f, Color.White);
+        var glyph = cUiStyle.Label(likeIcon.Transform, "Glyph", "f", 24f, cUiStyle.Blue);
         glyph.Rect().Stretch();
         var likeText = cUiStyle.Term(like.Transform, "Label", cStoreItemCard.c_LikeTerm, "Like", 26f, Color.White, outline: true);
         FitButtonText(likeText, 10f);
@@ -174,8 +187,8 @@ public sealed partial class cPageLayouts
         var video = CardButton(root.Transform, "VideoButton", cUiStyle.Orange, cUiStyle.OrangeTop);
         var play = cUiStyle.Bar(video.Transform, "Play", s_Left, new Vector2(40f, 40f), new Vector2(30f, 0f), Color.White);
         play.Shape = ImageShape.Circle;
-        var playMark = cUiStyle.Bar(play.Transform, "Mark", s_Centre, new Vector2(14f, 16f), new Vector2(2f, 0f), cUiStyle.Orange);
-        playMark.CornerRadius = 3f;
+        var playMark = cUiStyle.Bar(play.Transform, "Mark", s_Centre, new Vector2(16f, 16f), Vector2.Zero, cUiStyle.Red);
+        playMark.Shape = ImageShape.Circle;
         var watch = cUiStyle.Term(video.Transform, "Caption", "Watch", "Watch", 18f, Color.White);
         cUiStyle.Place(watch.GameObject, s_Centre, new Vector2(86f, 22f), new Vector2(22f, 15f));
         watch.BestFit = true;
@@ -270,7 +283,7 @@ public sealed partial class cPageLayouts
         Page(root, ePage.PICKUP_OVERLAY_SCREEN, m_Overlay);
         var content = UiObject.Create("Content", root);
         content.Rect().Stretch();
-        var (counter, destination) = GemCounter(content.Transform);
+        GemCounter(content.Transform);
         var icons = UiObject.Create("Pickups", content.Transform);
         icons.Rect().Stretch();
         root.AddComponent<cPickupManager>(m =>
@@ -279,20 +292,17 @@ public sealed partial class cPageLayouts
             m.m_AllPickups = [new cPickupData
             {
                 m_PickupType = cPickupManager.ePickupType.GEMS,
-                m_PickupSound = cAudioManager.eSound.BUTTON_PRESS_POSITIVE,
+                m_PickupSound = cAudioManager.eSound.GEM_COLLECT,
                 m_PickupPrefab = Gem,
                 m_StartingCapacity = 12,
                 m_MaxSpawn = 10,
-                m_SoundOnlyOnFirst = false,
-                m_FlightMovementCurve = AnimationCurve.EaseInOut(0f, 0f, 1f, 1f),
+                m_ExplodeRadius = 160f,
             }];
         });
-        _ = counter;
-        _ = destination;
     }
 
     /// <summary>The gem counter at the top left: a gem with the count beside it, shown while gems fly to it.</summary>
-    private static (cPickupCounter Counter, cPickupDestination Destination) GemCounter(Transform parent)
+    private static void GemCounter(Transform parent)
     {
         var holder = UiObject.Create("GemCounter", parent);
         cUiStyle.Place(holder, s_TopLeft, new Vector2(180f, 64f), new Vector2(110f, -110f));
@@ -306,14 +316,13 @@ public sealed partial class cPageLayouts
         cUiStyle.Place(target, s_Left, new Vector2(64f, 64f), new Vector2(28f, 0f));
         GemLook(target.Transform, 64f);
         var destination = target.AddComponent<cPickupDestination>(d => d.m_PickupDestination = cPickupManager.ePickupDestination.GEMS);
-        var counter = holder.AddComponent<cPickupCounter>(c =>
+        holder.AddComponent<cPickupCounter>(c =>
         {
             c.m_Destination = destination;
             c.m_Text = text;
             c.m_Group = group;
         });
         group.Alpha = 0f;
-        return (counter, destination);
     }
 
     private static cPickup Gem(Transform parent)

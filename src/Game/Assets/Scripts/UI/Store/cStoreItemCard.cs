@@ -66,6 +66,7 @@ public class cStoreItemCard : Component
     public bool m_bUnlockForSocialMedia;
 
     private bool m_bInteractable = true;
+    private bool m_bPanelPressable;
     private Action<cBaseTheme>? m_OnThemeChanged;
     private Action? m_OnLike;
     private Action? m_OnVideo;
@@ -99,8 +100,7 @@ public class cStoreItemCard : Component
     }
 
     // Shown, not merely built: the page sets its cards up once while it is being made.
-    private static bool StorePageActive => Main.UIManager is { } ui
-        && ui.GetPageShownCount(Kivwork.UI.cPage.ePage.STORE_SCREEN) > 0 && ui.IsPageActive(Kivwork.UI.cPage.ePage.STORE_SCREEN);
+    private static bool StorePageActive => Main.m_StoreScreen?.IsOpen ?? false;
 
     /// <summary>Shows the theme on this card; true when it is the equipped one.</summary>
     public bool Setup(eThemeType themeType, cBaseTheme themeData, int nIndex)
@@ -177,9 +177,10 @@ public class cStoreItemCard : Component
         SetActive(m_VideoButton?.GameObject, !unlocked && video);
         SetActive(m_XPholder, !unlocked && method == eUnlockMethod.XP);
         SetActive(m_ScoreHolder, !unlocked && method == eUnlockMethod.SCORE);
+        m_bPanelPressable = (!unlocked && (social || video || method == eUnlockMethod.XP)) || (unlocked && !equipped);
         if (m_PanelPurchaseButton is not null)
         {
-            m_PanelPurchaseButton.Interactable = m_bInteractable && ((!unlocked && (social || video || method == eUnlockMethod.XP)) || (unlocked && !equipped));
+            m_PanelPurchaseButton.Interactable = m_bInteractable && m_bPanelPressable;
         }
         SetActive(m_FreeLabel, !unlocked && method is not (eUnlockMethod.XP or eUnlockMethod.SCORE or eUnlockMethod.STAGE));
         SetActive(m_JustUnlockedCTA, unlocked && !seen);
@@ -227,15 +228,22 @@ public class cStoreItemCard : Component
         return equipped;
     }
 
+    // The button takes the network's colour; its round icon is white with the network's letter in that colour.
     private void SetLike(Color icon, string glyph, string term)
     {
+        if (m_LikeButton?.GetComponent<Image>() is { } face)
+        {
+            face.Color = icon;
+            face.GradientTop = Color.Lerp(icon, Color.White, 0.35f);
+        }
         if (m_LikeButtonIcon is not null)
         {
-            m_LikeButtonIcon.Color = icon;
+            m_LikeButtonIcon.Color = Color.White;
         }
         if (m_LikeButtonIconGlyph is not null)
         {
             m_LikeButtonIconGlyph.Value = glyph;
+            m_LikeButtonIconGlyph.Color = icon;
         }
         if (m_LikeButtonText is not null)
         {
@@ -384,6 +392,13 @@ public class cStoreItemCard : Component
         }
         m_bUnlockForSocialMedia = false;
         UnlockItem();
+        string network = m_BaseThemeData?.m_eUnlockMethod switch
+        {
+            eUnlockMethod.FacebookLike => "Facebook",
+            eUnlockMethod.InstgramLike => "Instagram",
+            _ => "Twitter",
+        };
+        Log.Info("Store", "Resource event: " + m_sThemeTypes[(int)m_ThemeType] + " +1 " + network + " " + m_BaseThemeData?.m_sID + ".");
         // With the store closed nothing equips (and saves) it: keep the unlock past a restart.
         Main.SaveDataManager?.SaveGame();
     }
@@ -415,13 +430,9 @@ public class cStoreItemCard : Component
                 button.Interactable = b;
             }
         }
-        if (m_PanelPurchaseButton is not null && !b)
+        if (m_PanelPurchaseButton is not null)
         {
-            m_PanelPurchaseButton.Interactable = false;
-        }
-        else
-        {
-            Refresh();
+            m_PanelPurchaseButton.Interactable = b && m_bPanelPressable;
         }
     }
 }

@@ -23,6 +23,8 @@ public class cStoreScreen : Component, IAwake
     public float m_fListPadding = 12f;
 
     private bool m_bAwoken;
+    private bool m_bCardsInteractable = true;
+    private cPage? m_Page;
 
     public void OnAwake()
     {
@@ -47,11 +49,33 @@ public class cStoreScreen : Component, IAwake
         ChangeTab(eThemeType.FOOD);
     }
 
+    /// <summary>The page is in front of the player (shown, not merely built).</summary>
+    public bool IsOpen { get; private set; }
+
     protected override void OnEnable()
     {
         if (m_bAwoken)
         {
+            IsOpen = true;
             ChangeTab(eThemeType.FOOD);
+        }
+    }
+
+    protected override void OnDisable() => IsOpen = false;
+
+    // The cards are made after the page gathered its buttons, so the page's transitions switch them here:
+    // off while it comes in or goes out, on once it is in.
+    protected override void Update()
+    {
+        m_Page ??= GetComponentInParent<cPage>();
+        bool interactable = m_Page is not { m_bIsTransitioningIN: true } and not { m_bIsTransitioningOUT: true };
+        if (interactable != m_bCardsInteractable)
+        {
+            m_bCardsInteractable = interactable;
+            foreach (var card in m_StoreItemCards)
+            {
+                card.SetButtonsInteractable(interactable);
+            }
         }
     }
 
@@ -75,9 +99,11 @@ public class cStoreScreen : Component, IAwake
                 continue;
             }
             var rect = card.GameObject.Rect();
-            rect.AnchorMin = new Vector2(0.5f, 1f);
-            rect.AnchorMax = new Vector2(0.5f, 1f);
+            // As wide as the list, whatever the screen's shape.
+            rect.AnchorMin = new Vector2(0f, 1f);
+            rect.AnchorMax = new Vector2(1f, 1f);
             rect.Pivot = new Vector2(0.5f, 0.5f);
+            rect.SizeDelta = new Vector2(-2f * m_fListPadding, m_fCardHeight);
             rect.AnchoredPosition = new Vector2(0f, -m_fListPadding - m_fCardHeight * 0.5f - i * step);
             if (card.Setup(newTab, theme, i))
             {
