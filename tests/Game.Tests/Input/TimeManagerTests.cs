@@ -66,20 +66,21 @@ public sealed class TimeManagerTests : IDisposable
         Assert.Equal(1, m_Saves);
     }
 
-    public static TheoryData<string, string?, double, double> StampCases => new()
+    public static TheoryData<string, string?, double?, double, double> StampCases => new()
     {
-        // case, stored stamp, seconds the resume components are told (at least, at most)
-        { "two hours ago", cSaveDataComponent_Player.cSaveDataPlayer.FormatTimeStamp(DateTime.Now.AddHours(-2)), 7195, 7260 },
-        { "none", null, 0, 5 },
-        { "damaged", "not a date", 0, 5 },
-        { "clock set back", cSaveDataComponent_Player.cSaveDataPlayer.FormatTimeStamp(DateTime.Now.AddDays(3)), 0, 0 },
+        // case, stored stamp (or hours from now, stamped when the case runs: the cases are made when the tests
+        // are found, which can be a minute before they run), seconds the resume components are told (at least, at most)
+        { "two hours ago", null, -2, 7195, 7260 },
+        { "none", null, null, 0, 5 },
+        { "damaged", "not a date", null, 0, 5 },
+        { "clock set back", null, 72, 0, 0 },
     };
 
     [Theory]
     [MemberData(nameof(StampCases))]
-    public void Resuming_tells_the_seconds_since_the_stamp_and_makes_a_missing_stamp(string name, string? stamp, double atLeast, double atMost)
+    public void Resuming_tells_the_seconds_since_the_stamp_and_makes_a_missing_stamp(string name, string? stamp, double? hoursFromNow, double atLeast, double atMost)
     {
-        m_World.PlayerRecord.m_TimeStamp = stamp;
+        m_World.PlayerRecord.m_TimeStamp = hoursFromNow is double hours ? cSaveDataComponent_Player.cSaveDataPlayer.FormatTimeStamp(DateTime.Now.AddHours(hours)) : stamp;
         m_Time.StartGame();
         double seconds = Assert.Single(m_Resumer.Calls);
         Assert.InRange(seconds, atLeast, atMost);
