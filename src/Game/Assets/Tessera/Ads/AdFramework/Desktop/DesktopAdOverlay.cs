@@ -14,6 +14,15 @@ public sealed class DesktopAdOverlay : Component
     private static readonly string[] s_Foods = ["Pancake", "Waffle", "Doughnut", "Croissant"];
     private static readonly Color[] s_Colours = [Color.FromHex("#FF9F43"), Color.FromHex("#F6C344"), Color.FromHex("#FF6FA8"), Color.FromHex("#E0A36A")];
 
+    // Each food drawn in shapes: a golden pancake, a square waffle, a ring of doughnut with its icing, a croissant's crescent-ish pill.
+    private static readonly (ImageShape Shape, Color Fill, Color Edge, Vector2 Size)[] s_Looks =
+    [
+        (ImageShape.Circle, Color.FromHex("#F2B561"), Color.FromHex("#FFE3A3"), new Vector2(230f, 230f)),
+        (ImageShape.RoundedRectangle, Color.FromHex("#E39A32"), Color.FromHex("#FFD27A"), new Vector2(210f, 210f)),
+        (ImageShape.Ring, Color.FromHex("#B86B3C"), Color.FromHex("#FFC2DD"), new Vector2(230f, 230f)),
+        (ImageShape.Circle, Color.FromHex("#D98A3A"), Color.FromHex("#FFD9A0"), new Vector2(280f, 150f)),
+    ];
+
     private DesktopAdPlugin? m_Plugin;
     private CanvasScaler? m_Scaler;
     private GameObject? m_Screen;
@@ -67,7 +76,7 @@ public sealed class DesktopAdOverlay : Component
         m_Food = food.AddComponent<Image>();
         m_Food.Shape = ImageShape.Circle;
         m_Food.Color = Color.FromHex("#FFF3D6");
-        m_Food.OutlineWidth = 10f;
+        m_Food.OutlineWidth = 14f;
         m_Food.OutlineColor = new Color(1f, 1f, 1f, 0.8f);
         m_Food.RaycastTarget = false;
 
@@ -164,6 +173,13 @@ public sealed class DesktopAdOverlay : Component
             m_Card.GradientTop = s_Colours[creative].WithAlpha(1f) * 1.15f;
             m_Headline!.GetComponent<LocalisedText>()!.Term = "Themes/Food/" + s_Foods[creative] + "/Name";
             m_Tagline!.Term = "Adverts/Creative/" + s_Foods[creative];
+            var look = s_Looks[creative];
+            m_Food!.Shape = look.Shape;
+            m_Food.Color = look.Fill;
+            m_Food.OutlineColor = look.Edge;
+            m_Food.RingThickness = 70f;
+            m_Food.CornerRadius = 36f;
+            m_Food.Rect().SizeDelta = look.Size;
         }
         bool video = view.Kind == ShowingKind.Video;
         float t = view.Elapsed;
