@@ -263,21 +263,36 @@ public sealed class DesktopAdPlugin : IAdFrameworkPlugin
 
     private void Run()
     {
-        while (!m_Killed)
+        try
         {
-            m_Wake.WaitOne();
-            if (m_Killed)
+            while (!m_Killed)
             {
-                break;
+                m_Wake.WaitOne();
+                if (m_Killed)
+                {
+                    break;
+                }
+                lock (m_Lock)
+                {
+                    float dt = m_PendingSeconds;
+                    m_PendingSeconds = 0f;
+                    try
+                    {
+                        Tick(dt);
+                    }
+                    catch (Exception e) when (e is not OutOfMemoryException)
+                    {
+                        // A fault of the plug-in must not take the game down with its thread.
+                        Log.Exception(e, "Desktop advert plug-in");
+                    }
+                    m_FramesTaken = m_FramesGiven;
+                    Monitor.PulseAll(m_Lock);
+                }
             }
-            lock (m_Lock)
-            {
-                float dt = m_PendingSeconds;
-                m_PendingSeconds = 0f;
-                Tick(dt);
-                m_FramesTaken = m_FramesGiven;
-                Monitor.PulseAll(m_Lock);
-            }
+        }
+        catch (ObjectDisposedException)
+        {
+            // Disposed while stopping: the thread simply ends.
         }
     }
 
