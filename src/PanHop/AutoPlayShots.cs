@@ -3,7 +3,8 @@ namespace PanHop;
 /// <summary>
 /// "--autoplay [SKILL]": a <see cref="cAutoPlayer"/> plays the game from the title on, in the window or headless,
 /// pressing Play and Restart itself. With "--shots DIR" it asks the host for a picture of each moment worth
-/// showing the first time it happens (title, flight, perfect, goal, shot, eaten, new-world, world-NAME for each world reached, results, results-count (the XP counting up), results-levelup, unlock, continue-5 and continue-3 when a video is offered), each a short
+/// showing the first time it happens (title, flight, perfect, goal, shot, eaten, new-world, world-NAME for each world reached, results, results-count (the XP counting up), results-levelup, unlock, continue-5 and continue-3 when a video is offered, advert-interstitial and
+/// advert-video, advert-revived and advert-double-xp-offer/advert-double-xp when the offers are taken), each a short
 /// while after the moment so the feedback is on screen. "--fail-from-level N" makes it miss from level N on, so
 /// a run reaches the results page.
 /// </summary>
@@ -25,6 +26,11 @@ public sealed class AutoPlayShots : Component
         ("unlock", "unlock", 0.8f),
         ("continue", "continue-5", 0.4f),
         ("continue", "continue-3", 2.5f),
+        ("advert-video", "advert-video", 4f),
+        ("advert-interstitial", "advert-interstitial", 1.5f),
+        ("double-xp-offer", "advert-double-xp-offer", 0.6f),
+        ("revived", "advert-revived", 1.2f),
+        ("double-xp", "advert-double-xp", 1.2f),
     ];
 
     private readonly List<(string Path, float At)> m_Pending = [];
@@ -52,6 +58,7 @@ public sealed class AutoPlayShots : Component
             a.m_fSkill = MathF.Max(0f, skill);
             a.m_bDriveMenus = true;
             a.m_iFailFromLevel = failFrom;
+            a.m_bWatchVideos = options.Settings.TryGetValue(cAutoPlayer.c_WatchVideosSetting, out var watch) && watch.Trim() is "1" or "true" or "True";
         });
         if (options.Extra.TryGetValue("shots", out var folder))
         {

@@ -9,7 +9,8 @@ namespace PanHop.Game.Tests.Widgets;
 
 public sealed class ButtonDispatchTests : IDisposable
 {
-    private readonly ComposedGame m_G = new();
+    // An advert network without fill: a video button finds no video and no interstitial holds a press up.
+    private readonly ComposedGame m_G = new(settings: new Dictionary<string, string> { ["ads.fill"] = "0" });
 
     public void Dispose() => m_G.Dispose();
 
@@ -82,9 +83,9 @@ public sealed class ButtonDispatchTests : IDisposable
 
     [Theory]
     [MemberData(nameof(VideoButtons))]
-    public void A_video_button_without_an_advert_service_says_no_video_is_available_and_its_OK_gives_the_game_back(eButton id)
+    public void A_video_button_without_a_video_to_show_says_no_video_is_available_and_its_OK_gives_the_game_back(eButton id)
     {
-        Assert.False(Main.VideoAdsManager?.IsContinueVideoAvailable() ?? false);
+        Assert.False(Main.AdFrameworkManager!.CanShowRewardedVideo(cVideoAdsManager.GetLocation(cVideoAdsManager.eAdType.CONTINUE_GAME)));
         Probe(id).ButtonPressed();
         m_G.Settle();
         Assert.True(Main.PopupManager!.IsPopupShown(cPopupManager.ePopup.NO_AD_POPUP));
@@ -105,7 +106,7 @@ public sealed class ButtonDispatchTests : IDisposable
         { eButton.NATIVE_SERVICE_LOGIN, "Not available here: game services; NATIVE_SERVICE_LOGIN" },
         { eButton.SHOW_PRIVACY_POLICY, "Not available here: the privacy policy" },
         { eButton.CROSS_PROMO_VIDEO_TAPPED, "Not available here: cross-promotion" },
-        { eButton.TEST_ADS_SHOW_INTERSTITIAL, "Not available here: the advert plug-in" },
+        { eButton.TEST_ADS_SHOW_INTERSTITIAL, "Not available here: the advert tests (developer option off)" },
     };
 
     [Theory]

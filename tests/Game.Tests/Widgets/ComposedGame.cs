@@ -11,10 +11,15 @@ namespace PanHop.Game.Tests.Widgets;
 /// </summary>
 public sealed class ComposedGame : IDisposable
 {
-    public ComposedGame(int seed = 5)
+    public ComposedGame(int seed = 5, IReadOnlyDictionary<string, string>? settings = null)
     {
         Log.ConsoleLevel = LogLevel.Error;
-        Host = new HeadlessHost(new HostOptions { Seed = seed, FixedFrameTime = 1f / 60f });
+        var options = new HostOptions { Seed = seed, FixedFrameTime = 1f / 60f };
+        foreach (var (name, value) in settings ?? new Dictionary<string, string>())
+        {
+            options.Settings[name] = value;
+        }
+        Host = new HeadlessHost(options);
         cGameScenes.Register(Host.World);
         cGameScenes.Start(Host.World);
         Assert.True(Host.StepUntil(() => Main.GameManager?.m_State == cGameManager.eState.TITLE_SCREEN && Main.PrototypeGameManager is not null, 600), "the title never came up");

@@ -40,6 +40,8 @@ public sealed class ScriptedSessionTests : IDisposable
             m_G.Host.Input.Press(centre);
             m_G.Host.Step(120);
             m_G.Host.Input.Release();
+            // The release must reach a frame, or the next click would find the pointer still down.
+            m_G.Host.Step();
             m_G.Host.StepUntil(() => m_G.Game.m_State == eState.LEVEL_COMPLETE, 240);
         }
         m_G.Settle();

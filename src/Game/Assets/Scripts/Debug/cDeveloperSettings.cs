@@ -7,6 +7,12 @@ public static class cDeveloperSettings
     /// <summary>"videos=1": every rewarded-video location answers that a video can be shown, so the offers that need one can be seen without an advert plug-in.</summary>
     public const string c_PretendVideos = "videos";
 
+    /// <summary>"developer=1": the developer pages (advert tests, advert locations) and their buttons work.</summary>
+    public const string c_Developer = "developer";
+
+    /// <summary>The developer option is on.</summary>
+    public static bool IsDeveloper => IsOn(c_Developer);
+
     /// <summary>True for "1", "true", "yes" or "on" (any case); false when the setting is absent or anything else.</summary>
     public static bool IsOn(string name) =>
         HostSettings.Get(name) is { } value && value.Trim().ToUpperInvariant() is "1" or "TRUE" or "YES" or "ON";

@@ -37,7 +37,7 @@ public partial class cGameManager : Component, ITweakable
     /// <summary>The state that was current when the latest state change began.</summary>
     public eState m_PreviousState { get; set; } = eState.LOADING;
 
-    /// <summary>Interstitial requests made by the state machine, by location (the advert manager serves them once it exists).</summary>
+    /// <summary>Interstitial requests made by the state machine (the advert manager decides whether one shows).</summary>
     public int m_nInterstitialRequests;
 
     public string m_LastInterstitialLocation = "";
@@ -52,6 +52,11 @@ public partial class cGameManager : Component, ITweakable
         // Read at creation, so that a damaged file is reported at start-up rather than at the first state change.
         _ = Config;
         Preferences.SetInt(cGlobalData.PREFS_KEY_RUNS_PER_SESSION, 0);
+        // The banner rule counts sessions under the rate-me key; with no rate-me manager in the game, they are counted here.
+        if (Main.RateMeManager is null)
+        {
+            Preferences.SetInt(c_PrefKeyRateMeSessionsStarted, Preferences.GetInt(c_PrefKeyRateMeSessionsStarted, 0) + 1);
+        }
         Main.GameManager = this;
         Main.ClassInitialised(this);
         RegisterForTweakablesUpdate();
@@ -263,7 +268,8 @@ public partial class cGameManager : Component, ITweakable
 
     protected override void Update()
     {
-        if (m_State == eState.ADS_SHOW_INTERSTITIAL_THEN_CARRY_ON && !(Main.UIManager?.IsTransitioning() ?? false))
+        if (m_State == eState.ADS_SHOW_INTERSTITIAL_THEN_CARRY_ON && !(Main.UIManager?.IsTransitioning() ?? false)
+            && !(Main.AdFrameworkManager?.IsActive() ?? false))
         {
             StartState(m_AdsFollowOnState);
         }
@@ -371,7 +377,7 @@ public partial class cGameManager : Component, ITweakable
             }
         }
         // The plug-in's block time is 0 while no advert plug-in is in the scene.
-        return Math.Max(runs, session) >= threshold;
+        return Math.Max(runs, session) >= threshold && Tessera.AdFramework.AdFrameworkInterface.GetInterstitialBlockTime() <= 0;
     }
 
     /// <summary>The banner rule: enough completed runs and sessions.</summary>
@@ -383,11 +389,13 @@ public partial class cGameManager : Component, ITweakable
         if (show)
         {
             m_LastBannerLocation = location;
+            Tessera.AdFramework.AdFrameworkInterface.ShowBanner(location);
+            Tessera.AdFramework.AdFrameworkInterface.CacheBanner();
         }
         return show;
     }
 
-    /// <summary>Where the banner was last due; the advert plug-in shows it there once it exists.</summary>
+    /// <summary>Where the banner was last due.</summary>
     public string m_LastBannerLocation = "";
 
     public bool CheckForRateMe(eState continueState)
@@ -552,6 +560,7 @@ public partial class cGameManager : Component, ITweakable
     {
         m_nInterstitialRequests++;
         m_LastInterstitialLocation = location;
+        Main.AdFrameworkManager?.ShowInterstitial(location);
     }
 
     // The player's registration with the input manager starts the time manager when the run manager

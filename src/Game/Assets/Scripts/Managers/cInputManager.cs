@@ -98,6 +98,10 @@ public class cInputManager : Component
     /// <summary>True when any bit of the blocker is set.</summary>
     public bool IsInputBlockerActive(InputBlocker blocker) => (m_InputBlockers & (int)blocker) != 0;
 
+    /// <summary>An advert is up (or its blocker not yet cleared), or the back key of this frame went to one.</summary>
+    public bool IsAdvertActive() =>
+        IsInputBlockerActive(InputBlocker.AdFramework) || (Main.AdFrameworkManager?.IsActive() ?? false) || Tessera.AdFramework.AdFrameworkInterface.BackKeyTaken;
+
     /// <summary>Whether game touches are blocked.</summary>
     public bool IsInputBlocked() => (m_InputBlockers & msc_TouchInputMask) != 0;
 

@@ -70,9 +70,9 @@ public sealed class cMainComposition
         Service<cQualityManager>(c_ManagersObject),
         Service<cTimeManager>(c_ManagersObject),
         Service<cInputManager>(c_ManagersObject),
-        Service<cHapticsManager>(c_ManagersObject),
-        Service<AdFrameworkManager>(c_ManagersObject),
+        Service<AdFrameworkManager>(c_ManagersObject, static a => a.m_bAttachToPlugin = true),
         Service<cVideoAdsManager>(c_ManagersObject),
+        Service<cHapticsManager>(c_ManagersObject),
         Service<Kivwork.Store.cKivStore>(c_ManagersObject),
         Service<Kivwork.Store.cKivStoreManager>(c_ManagersObject),
         // Sound is not positional here, so the audio manager stays at the root instead of riding on the

@@ -18,6 +18,16 @@ public sealed class cAutoPlayer : Component
 
     private bool m_bContinueSeen;
 
+    /// <summary>Take the rewarded offers (the continue, double XP) instead of letting them go, and watch each video to its end.</summary>
+    public bool m_bWatchVideos;
+
+    /// <summary>Setting that turns <see cref="m_bWatchVideos"/> on for "--autoplay".</summary>
+    public const string c_WatchVideosSetting = "autoplay.videos";
+
+    private int m_iAdvertSeen;
+    private float m_fOfferTimer;
+    private bool m_bDoubleTaken;
+
     /// <summary>Seconds a menu stays up before the player presses on.</summary>
     public float m_fMenuDelay = 1.5f;
 
@@ -64,6 +74,15 @@ public sealed class cAutoPlayer : Component
         var run = Main.PrototypeGameManager;
         var player = Player;
         if (run is null || player is null)
+        {
+            return;
+        }
+        TellRewards();
+        if (WatchAdvert())
+        {
+            return;
+        }
+        if (m_bWatchVideos && TakeOffer(run))
         {
             return;
         }
@@ -116,6 +135,94 @@ public sealed class cAutoPlayer : Component
         {
             BeginToss(run, player);
         }
+    }
+
+    private int m_nRevives;
+    private int m_nDoubles;
+
+    private void TellRewards()
+    {
+        if (Main.VideoAdsManager is not { } videos)
+        {
+            return;
+        }
+        int revives = videos.m_RewardsGranted.GetValueOrDefault(cVideoAdsManager.eAdType.CONTINUE_GAME);
+        int doubles = videos.m_RewardsGranted.GetValueOrDefault(cVideoAdsManager.eAdType.DOUBLE_REWARD);
+        if (revives > m_nRevives)
+        {
+            Moment?.Invoke("revived");
+        }
+        if (doubles > m_nDoubles)
+        {
+            Moment?.Invoke("double-xp");
+        }
+        (m_nRevives, m_nDoubles) = (revives, doubles);
+    }
+
+    /// <summary>An advert is up: look at it, and close it once it may close (a video once it was watched). True while one is up.</summary>
+    private bool WatchAdvert()
+    {
+        if (Tessera.AdFramework.AdFrameworkInterface.Bridge?.Plugin is not Tessera.AdFramework.Desktop.DesktopAdPlugin plugin)
+        {
+            return false;
+        }
+        var view = plugin.GetView();
+        if (view.Kind == Tessera.AdFramework.Desktop.ShowingKind.None)
+        {
+            return Main.VideoAdsManager?.IsBusy() ?? false;
+        }
+        if (view.AdvertId != m_iAdvertSeen)
+        {
+            m_iAdvertSeen = view.AdvertId;
+            Moment?.Invoke(view.Kind == Tessera.AdFramework.Desktop.ShowingKind.Video ? "advert-video" : "advert-interstitial");
+        }
+        bool done = view.Kind == Tessera.AdFramework.Desktop.ShowingKind.Video ? view.Watched : view.Closable;
+        if (done && view.Elapsed > view.Duration + 0.5f)
+        {
+            plugin.RequestClose();
+        }
+        return true;
+    }
+
+    /// <summary>The continue and the double-XP offers, pressed a beat after they show. True while one is being taken.</summary>
+    private bool TakeOffer(cPrototypeGameManager run)
+    {
+        var ui = Main.UIManager;
+        if (ui is null || ui.IsTransitioning() || (Main.VideoAdsManager?.IsBusy() ?? false))
+        {
+            return false;
+        }
+        Kivwork.UI.cButton? button = null;
+        if (run.GetState() == cPrototypeGameManager.eState.Dead && run.m_bContinueOffered && ui.IsPageActive(Kivwork.UI.cPage.ePage.CONTINUE_SCREEN))
+        {
+            button = ui.TryGetPage(Kivwork.UI.cPage.ePage.CONTINUE_SCREEN)?.TryGetButton(Kivwork.UI.cButton.eButton.REVIVE);
+        }
+        else if (Main.GameManager?.m_State == cGameManager.eState.LEVEL_COMPLETE && (Main.m_ResultScreen?.IsShowingDoubleReward() ?? false) && !m_bDoubleTaken)
+        {
+            button = ui.TryGetPage(Kivwork.UI.cPage.ePage.RESULTS_SCREEN)?.TryGetButton(Kivwork.UI.cButton.eButton.RESULTS_DOUBLE_COINS);
+        }
+        if (button is null || !button.GameObject.ActiveInHierarchy)
+        {
+            m_fOfferTimer = 0f;
+            if (Main.GameManager?.m_State != cGameManager.eState.LEVEL_COMPLETE)
+            {
+                m_bDoubleTaken = false;
+            }
+            return false;
+        }
+        if (m_fOfferTimer == 0f)
+        {
+            Moment?.Invoke(button.m_Button == Kivwork.UI.cButton.eButton.REVIVE ? "continue" : "double-xp-offer");
+        }
+        m_fOfferTimer += Time.UnscaledDeltaTime;
+        if (m_fOfferTimer < 1.2f)
+        {
+            return true;
+        }
+        m_fOfferTimer = 0f;
+        m_bDoubleTaken |= button.m_Button == Kivwork.UI.cButton.eButton.RESULTS_DOUBLE_COINS;
+        button.ButtonPressed();
+        return true;
     }
 
     private static bool IsReady(cPrototypeGameManager run, cPlayer player) =>

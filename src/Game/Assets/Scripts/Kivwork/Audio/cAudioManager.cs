@@ -87,10 +87,13 @@ public partial class cAudioManager : Component
     /// <summary>While an advert plays its own audio, every sound of the game is held.</summary>
     public void AdvertsHaveAudio(bool bHaveAudio) => World.Audio.ListenerPaused = bHaveAudio;
 
+    protected override void OnDestroy() => AdFrameworkManager.AdvertsHaveAudio -= AdvertsHaveAudio;
+
     protected override void Awake()
     {
         Main.AudioManager = this;
         Main.ClassInitialised(this);
+        AdFrameworkManager.AdvertsHaveAudio += AdvertsHaveAudio;
         GameObject.DontDestroyOnLoad(GameObject);
 
         if (m_SoundsList.Count == 0 && m_MusicList.Count == 0 && m_AmbientList.Count == 0 && m_ClipListPath.Length > 0)

@@ -270,30 +270,32 @@ public partial class cButton : Component, IUIBackButtonListener
             case eButton.APPLICATION_QUIT:
                 World.RequestQuit();
                 break;
-            case eButton.TEST_ADS_SCREEN_ENTER:
+            case eButton.TEST_ADS_SCREEN_ENTER when cDeveloperSettings.IsDeveloper:
                 Swap(ui, ePage.TITLE_SCREEN, ePage.ADVERTS_TEST_SCREEN);
                 break;
             case eButton.TEST_ADS_SCREEN_LEAVE:
                 Swap(ui, ePage.ADVERTS_TEST_SCREEN, ePage.TITLE_SCREEN);
                 break;
-            case eButton.TEST_ADS_SHOW_VIDEO_UNAVAILABLE:
+            case eButton.TEST_ADS_SHOW_VIDEO_UNAVAILABLE when cDeveloperSettings.IsDeveloper:
                 WatchVideo(cVideoAdsManager.eAdType.INVALID_LOCATION, gm?.m_State ?? cGameManager.eState.NONE);
                 break;
-            case eButton.TEST_ADS_SHOW_VIDEO_UNAVAILABLE_FALLBACK:
+            case eButton.TEST_ADS_SHOW_VIDEO_UNAVAILABLE_FALLBACK when cDeveloperSettings.IsDeveloper:
                 WatchVideo(cVideoAdsManager.eAdType.FALLBACK_VIDEO, gm?.m_State ?? cGameManager.eState.NONE);
                 break;
             case eButton.TEST_ADS_SHOW_VIDEO:
                 WatchVideo(cVideoAdsManager.eAdType.TEST_VIDEO, gm?.m_State ?? cGameManager.eState.NONE);
                 break;
-            case eButton.TEST_ADS_SHOW_INTERSTITIAL:
-            case eButton.TEST_ADS_RESET_INTERSTITIAL:
-            case eButton.TEST_ADS_TOGGLE_BANNER_TOP:
-            case eButton.TEST_ADS_TOGGLE_BANNER_BOTTOM:
-            case eButton.TEST_ADS_SHOW_OFFERWALL:
-            case eButton.TEST_ADS_RESET_BANNERS:
-            case eButton.TEST_ADS_TOGGLE_PAYMENT:
-            case eButton.TEST_ADS_SHOW_NETWORKS:
-                Unavailable("the advert plug-in");
+            case eButton.TEST_ADS_SHOW_INTERSTITIAL or eButton.TEST_ADS_RESET_INTERSTITIAL or eButton.TEST_ADS_TOGGLE_BANNER_TOP or eButton.TEST_ADS_TOGGLE_BANNER_BOTTOM
+                or eButton.TEST_ADS_SHOW_OFFERWALL or eButton.TEST_ADS_RESET_BANNERS or eButton.TEST_ADS_TOGGLE_PAYMENT or eButton.TEST_ADS_SHOW_NETWORKS
+                or eButton.TEST_ADS_SCREEN_ENTER or eButton.TEST_ADS_SHOW_VIDEO_UNAVAILABLE or eButton.TEST_ADS_SHOW_VIDEO_UNAVAILABLE_FALLBACK:
+                if (cDeveloperSettings.IsDeveloper)
+                {
+                    cAdvertsTestScreen.Press(m_Button);
+                }
+                else
+                {
+                    Unavailable("the advert tests (developer option off)");
+                }
                 break;
             case eButton.SHOW_DEBUG_INFO:
                 Toggle(ui, ePage.FRAMERATE_OVERLAY_SCREEN);

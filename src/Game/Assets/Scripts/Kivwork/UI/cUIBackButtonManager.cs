@@ -35,6 +35,11 @@ public class cUIBackButtonManager : Component
         {
             return;
         }
+        // The back key of a frame with an advert up belongs to the advert (it closes what may be closed).
+        if (Main.InputManager?.IsAdvertActive() ?? Tessera.AdFramework.AdFrameworkInterface.IsActive())
+        {
+            return;
+        }
         if (Main.UIManager?.TryGetPage(cPage.ePage.VIDEO_LOADING_SCREEN) is { } loading && loading.IsPageActive())
         {
             return;

@@ -54,7 +54,10 @@ public class cUIManager : Component
     {
         Main.UIManager = this;
         Main.ClassInitialised(this);
+        AdFrameworkManager.BannerAdvertOpened += OnBannerAdvertOpened;
     }
+
+    protected override void OnDestroy() => AdFrameworkManager.BannerAdvertOpened -= OnBannerAdvertOpened;
 
     protected override void Start()
     {
