@@ -21,6 +21,8 @@ public sealed class ContinueByVideoTests
     {
         var run = Main.PrototypeGameManager!;
         run.m_bUsingSaveProgress = false;
+        // A returning player: a first-time player's fails are forgiven while the tutorial teaches.
+        Main.FTUEManager?.CompleteAllFTUE();
         g.Click(eButton.TITLE_SCREEN_PLAY);
         g.Settle();
         var centre = new Vector2(g.Host.World.Screen.Width * 0.5f, g.Host.World.Screen.Height * 0.45f);
