@@ -148,37 +148,7 @@ public sealed partial class cPageLayouts
         preview.FillAmount = 0f;
         preview.GameObject.SetActive(false);
         bar.m_DoubleXpBar = preview;
-        var fill = cUiStyle.Bar(track.Transform, "Fill", s_Centre, Vector2.Zero, Vector2.Zero, cUiStyle.Green);
-        fill.Rect().Stretch(4f, 4f, 4f, 4f);
-        fill.GradientTop = cUiStyle.GreenTop;
-        fill.FillMethod = FillMethod.Horizontal;
-        fill.ShapeFollowsFill = true;
-        fill.FillAmount = 0f;
-        bar.m_XpBar = fill;
-
-        var level = cUiStyle.Bar(row.Transform, "Level", new Vector2(0f, 0.5f), new Vector2(68f, 68f), new Vector2(36f, 0f), cUiStyle.Purple);
-        level.Shape = ImageShape.Circle;
-        level.GradientTop = cUiStyle.PurpleTop;
-        level.OutlineWidth = 4f;
-        level.OutlineColor = Color.White;
-        level.ShadowColor = cUiStyle.Shadow;
-        var number = cUiStyle.Label(level.Transform, "LevelText", "1", 32f, Color.White, outline: true);
-        number.Rect().Stretch(4f, 4f, 4f, 4f);
-        number.BestFit = true;
-        number.MaxSize = 32f;
-        number.MinSize = 14f;
-        bar.m_LevelText = number;
-
-        var holder = cUiStyle.Bar(row.Transform, "NextUnlock", new Vector2(1f, 0.5f), new Vector2(96f, 96f), new Vector2(-48f, 0f), Color.White);
-        holder.Shape = ImageShape.Circle;
-        holder.GradientTop = cUiStyle.CardColor;
-        holder.OutlineWidth = 4f;
-        holder.OutlineColor = cUiStyle.Orange;
-        holder.ShadowColor = cUiStyle.Shadow;
-        var icon = UiObject.Create("Icon", holder.Transform);
-        cUiStyle.Place(icon, s_Centre, new Vector2(112f, 112f), new Vector2(0f, 4f));
-        var picture = icon.AddComponent<RawImage>();
-        picture.RaycastTarget = false;
+        var holder = XpBarParts(bar, track, nextSize: 96f, iconSize: 112f, holderOutline: 4f);
         var tag = cUiStyle.Bar(holder.Transform, "NextTag", s_Bottom, new Vector2(84f, 26f), new Vector2(0f, 2f), cUiStyle.Orange);
         tag.GradientTop = cUiStyle.OrangeTop;
         var next = cUiStyle.Term(tag.Transform, "Label", "UI/Results/Next", "NEXT", 17f, Color.White);
@@ -186,8 +156,7 @@ public sealed partial class cPageLayouts
         next.BestFit = true;
         next.MaxSize = 17f;
         next.MinSize = 10f;
-        bar.m_Icon = picture;
-        bar.m_IconHolder = holder.GameObject;
+
         return bar;
     }
 

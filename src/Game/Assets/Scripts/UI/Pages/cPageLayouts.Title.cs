@@ -192,39 +192,7 @@ public sealed partial class cPageLayouts
         var track = cUiStyle.Bar(row.Transform, "Track", new Vector2(0f, 0.5f), new Vector2(180f, 32f), new Vector2(143f, 0f), cUiStyle.Ink.WithAlpha(0.35f));
         track.OutlineWidth = 3f;
         track.OutlineColor = Color.White;
-        var fill = cUiStyle.Bar(track.Transform, "Fill", s_Centre, Vector2.Zero, Vector2.Zero, cUiStyle.Green);
-        fill.Rect().Stretch(4f, 4f, 4f, 4f);
-        fill.GradientTop = cUiStyle.GreenTop;
-        fill.FillMethod = FillMethod.Horizontal;
-        fill.ShapeFollowsFill = true;
-        fill.FillAmount = 0f;
-        bar.m_XpBar = fill;
-
-        var level = cUiStyle.Bar(row.Transform, "Level", new Vector2(0f, 0.5f), new Vector2(68f, 68f), new Vector2(36f, 0f), cUiStyle.Purple);
-        level.Shape = ImageShape.Circle;
-        level.GradientTop = cUiStyle.PurpleTop;
-        level.OutlineWidth = 4f;
-        level.OutlineColor = Color.White;
-        level.ShadowColor = cUiStyle.Shadow;
-        var number = cUiStyle.Label(level.Transform, "LevelText", "1", 32f, Color.White, outline: true);
-        number.Rect().Stretch(6f, 6f, 6f, 6f);
-        number.BestFit = true;
-        number.MaxSize = 32f;
-        number.MinSize = 12f;
-        bar.m_LevelText = number;
-
-        var holder = cUiStyle.Bar(row.Transform, "NextUnlock", new Vector2(1f, 0.5f), new Vector2(62f, 62f), new Vector2(-31f, 0f), Color.White);
-        holder.Shape = ImageShape.Circle;
-        holder.GradientTop = cUiStyle.CardColor;
-        holder.OutlineWidth = 3f;
-        holder.OutlineColor = cUiStyle.Orange;
-        holder.ShadowColor = cUiStyle.Shadow;
-        var icon = UiObject.Create("Icon", holder.Transform);
-        cUiStyle.Place(icon, s_Centre, new Vector2(72f, 72f), new Vector2(0f, 3f));
-        var picture = icon.AddComponent<RawImage>();
-        picture.RaycastTarget = false;
-        bar.m_Icon = picture;
-        bar.m_IconHolder = holder.GameObject;
+        XpBarParts(bar, track, nextSize: 62f, iconSize: 72f, holderOutline: 3f);
 
         Coins(safe);
     }

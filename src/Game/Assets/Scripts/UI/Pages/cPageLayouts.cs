@@ -207,4 +207,48 @@ public sealed partial class cPageLayouts
         var content = UiObject.Create("Content", root);
         content.Rect().Stretch();
     }
+
+    /// <summary>
+    /// What every XP bar row has: the fill in its track, the level badge at the left end and the disc of the
+    /// food the next level brings at the right end, whose picture is a little larger than the disc so the food
+    /// stands out of it. The disc is returned for the row's own extras.
+    /// </summary>
+    private static Image XpBarParts(cXpBar bar, Image track, float nextSize, float iconSize, float holderOutline)
+    {
+        var row = bar.Transform;
+        var fill = cUiStyle.Bar(track.Transform, "Fill", s_Centre, Vector2.Zero, Vector2.Zero, cUiStyle.Green);
+        fill.Rect().Stretch(4f, 4f, 4f, 4f);
+        fill.GradientTop = cUiStyle.GreenTop;
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.ShapeFollowsFill = true;
+        fill.FillAmount = 0f;
+        bar.m_XpBar = fill;
+
+        var level = cUiStyle.Bar(row, "Level", new Vector2(0f, 0.5f), new Vector2(68f, 68f), new Vector2(36f, 0f), cUiStyle.Purple);
+        level.Shape = ImageShape.Circle;
+        level.GradientTop = cUiStyle.PurpleTop;
+        level.OutlineWidth = 4f;
+        level.OutlineColor = Color.White;
+        level.ShadowColor = cUiStyle.Shadow;
+        var number = cUiStyle.Label(level.Transform, "LevelText", "1", 32f, Color.White, outline: true);
+        number.Rect().Stretch(5f, 5f, 5f, 5f);
+        number.BestFit = true;
+        number.MaxSize = 32f;
+        number.MinSize = 12f;
+        bar.m_LevelText = number;
+
+        var holder = cUiStyle.Bar(row, "NextUnlock", new Vector2(1f, 0.5f), new Vector2(nextSize, nextSize), new Vector2(-nextSize * 0.5f, 0f), Color.White);
+        holder.Shape = ImageShape.Circle;
+        holder.GradientTop = cUiStyle.CardColor;
+        holder.OutlineWidth = holderOutline;
+        holder.OutlineColor = cUiStyle.Orange;
+        holder.ShadowColor = cUiStyle.Shadow;
+        var icon = UiObject.Create("Icon", holder.Transform);
+        cUiStyle.Place(icon, s_Centre, new Vector2(iconSize, iconSize), new Vector2(0f, iconSize / 28f));
+        var picture = icon.AddComponent<RawImage>();
+        picture.RaycastTarget = false;
+        bar.m_Icon = picture;
+        bar.m_IconHolder = holder.GameObject;
+        return holder;
+    }
 }
