@@ -13,6 +13,9 @@ public sealed class cCrossPromoVideoDisplay : Component
     public const float c_ShowDelay = 0.2f;
     public const float c_FadeSeconds = 0.25f;
 
+    /// <summary>Developer setting: "1" shows the panel whatever the number of runs played (for screenshots).</summary>
+    public const string c_ShowAlwaysSetting = "xpro.show";
+
     public string m_Location = "TitleScreen";
     public RawImage? m_VideoImage;
     public Text? m_GameName;
@@ -87,7 +90,7 @@ public sealed class cCrossPromoVideoDisplay : Component
             return;
         }
         int runs = Main.SaveDataStats?.m_nNumberOfCompletedRuns ?? 0;
-        if (runs < location.m_NumberOfGames)
+        if (runs < location.m_NumberOfGames && HostSettings.Get(c_ShowAlwaysSetting) != "1")
         {
             CrossPromoDebug.Log("Not showing at location " + m_Location + ": " + runs + " of " + location.m_NumberOfGames + " runs played.");
             return;

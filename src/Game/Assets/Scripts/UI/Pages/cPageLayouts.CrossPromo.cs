@@ -5,12 +5,12 @@ using Color = PanHop.Engine.Color;
 // The cross-promotion panel on the title: a framed video with the promoted game's name under it.
 public sealed partial class cPageLayouts
 {
-    public static readonly Vector2 c_CrossPromoVideoSize = new(160f, 120f);
+    public static readonly Vector2 c_CrossPromoVideoSize = new(144f, 108f);
 
     private static cCrossPromoVideoDisplay CrossPromoPanel(Transform safe)
     {
         var holder = UiObject.Create("CrossPromo", safe);
-        cUiStyle.Place(holder, new Vector2(1f, 0.5f), new Vector2(c_CrossPromoVideoSize.X + 16f, c_CrossPromoVideoSize.Y + 50f), new Vector2(-100f, -40f));
+        cUiStyle.Place(holder, new Vector2(1f, 0.5f), new Vector2(c_CrossPromoVideoSize.X + 16f, c_CrossPromoVideoSize.Y + 50f), new Vector2(-90f, 105f));
         var display = holder.AddComponent<cCrossPromoVideoDisplay>();
         display.m_Group = holder.AddComponent<CanvasGroup>();
         display.m_Group.Alpha = 0f;
