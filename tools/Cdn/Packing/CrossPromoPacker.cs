@@ -119,22 +119,21 @@ public static partial class CrossPromoPacker
             string F(double value) => value.ToString("0.###", CultureInfo.InvariantCulture);
             int block = Width / 6;
             var graph = new StringBuilder();
-            graph.Append("drawbox=x=0:y=").Append(Height * 3 / 4).Append(":w=iw:h=ih:color=").Append(Hex(Colours[2])).Append("@0.6:t=fill");
-            // Blocks slide and drop at different speeds, so every frame differs from the last.
+            graph.Append("color=c=").Append(Hex(Background)).Append(":s=").Append(Width).Append('x').Append(Height).Append(":r=").Append(Fps).Append(":d=").Append(F(Seconds))
+                .Append(",drawbox=x=0:y=").Append(Height * 3 / 4).Append(":w=iw:h=ih:color=").Append(Hex(Colours[2])).Append("@0.6:t=fill[v0]");
+            // Blocks slide and hop at different speeds (overlay positions are evaluated per frame), so every frame differs from the last.
             for (int i = 0; i < 3; i++)
             {
-                var speed = F(40 + i * 25);
-                graph.Append(",drawbox=x='mod(").Append(speed).Append("*t+").Append(i * Width / 3).Append("\\,").Append(Width + block).Append(")-").Append(block)
-                    .Append("':y='").Append(Height * 3 / 4 - (i + 1) * block / 2).Append('-').Append(F(Height / 8.0)).Append("*abs(sin(").Append(F(2.0 + i)).Append("*t))'")
-                    .Append(":w=").Append(block).Append(":h=").Append(block / 2).Append(":color=").Append(Hex(Colours[i % 2])).Append(":t=fill");
+                graph.Append(";color=c=").Append(Hex(Colours[i % 2])).Append(":s=").Append(block).Append('x').Append(block / 2).Append(":r=").Append(Fps).Append("[b").Append(i).Append(']');
+                graph.Append(";[v").Append(i).Append("][b").Append(i).Append("]overlay=eval=frame:shortest=1:x='mod(").Append(F(40 + i * 25)).Append("*t+").Append(i * Width / 3).Append("\\,").Append(Width + block).Append(")-").Append(block)
+                    .Append("':y='").Append(Height * 3 / 4 - (i + 1) * block / 2).Append('-').Append(F(Height / 8.0)).Append("*abs(sin(").Append(F(2.0 + i)).Append("*t))'[v").Append(i + 1).Append(']');
             }
-            graph.Append(",drawtext=fontfile='").Append(fontFile.Replace("\\", "/", StringComparison.Ordinal).Replace("'", "", StringComparison.Ordinal).Replace(":", "\\:", StringComparison.Ordinal))
-                .Append("':text='").Append(Title).Append("':fontsize=").Append(Height / 6).Append(":fontcolor=white:borderw=2:bordercolor=black@0.6:x=(w-tw)/2:y=").Append(Height / 10);
+            graph.Append(";[v3]drawtext=fontfile='").Append(fontFile.Replace("\\", "/", StringComparison.Ordinal).Replace("'", "", StringComparison.Ordinal).Replace(":", "\\:", StringComparison.Ordinal))
+                .Append("':text='").Append(Title).Append("':fontsize=").Append(Height / 6).Append(":fontcolor=white:borderw=2:bordercolor=black@0.6:x=(w-tw)/2:y=").Append(Height / 10).Append("[out]");
             return
             [
                 "-nostdin", "-hide_banner", "-loglevel", "error", "-y",
-                "-f", "lavfi", "-i", "color=c=" + Hex(Background) + ":s=" + Width + "x" + Height + ":r=" + Fps + ":d=" + F(Seconds),
-                "-vf", graph.ToString(),
+                "-filter_complex", graph.ToString(), "-map", "[out]",
                 "-c:v", "libx264", "-preset", "veryfast", "-crf", "28", "-pix_fmt", "yuv420p", "-threads", "1",
                 "-bitexact", "-fflags", "+bitexact", "-flags", "+bitexact", "-map_metadata", "-1", "-movflags", "+faststart",
                 "-f", "mp4",
