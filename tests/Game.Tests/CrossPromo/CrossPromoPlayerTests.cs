@@ -120,4 +120,19 @@ public sealed class CrossPromoPlayerTests : IDisposable
         Assert.False(Video.IsPlaying);
         Assert.Null(Player.GetVideoTexture());
     }
+
+    [Fact]
+    public void A_tap_on_a_showing_video_logs_the_press_and_asks_for_its_store_page()
+    {
+        Player.SetLastActiveLocation("TitleScreen");
+        Player.PlayNextVideo(-1);
+        var go = new GameObject("Tap");
+        go.AddComponent<PanHop.Engine.UI.Button>();
+        var button = go.AddComponent<Kivwork.UI.cButton>(b => b.m_Button = Kivwork.UI.cButton.eButton.CROSS_PROMO_VIDEO_TAPPED);
+        m_Game.Host.Step();
+        using var log = Log.Capture();
+        button.ButtonPressed();
+        Assert.True(log.Contains("CrossPromoVideo:VideoPressed:SushiStack.mp4:Location:TitleScreen", LogLevel.Information));
+        Assert.True(log.Contains("market://details?id=com.kivwork.sushistack", LogLevel.Information));
+    }
 }

@@ -18,6 +18,9 @@ public sealed class cCrossPromoVideoDisplay : Component
 
     public string m_Location = "TitleScreen";
     public RawImage? m_VideoImage;
+
+    /// <summary>The panel's button (found among the children when not set).</summary>
+    public cButton? m_Button;
     public Text? m_GameName;
     public CanvasGroup? m_Group;
     public int m_iloopingCount = -1;
@@ -32,7 +35,7 @@ public sealed class cCrossPromoVideoDisplay : Component
 
     protected override void Awake()
     {
-        var button = GetComponentInChildren<cButton>();
+        var button = m_Button ?? GetComponentInChildren<cButton>();
         if (button is null)
         {
             Log.Error("UI", "Missing button!");

@@ -177,12 +177,15 @@ public sealed class cCrossPromoVideoPlayer : Component
         return url;
     }
 
-    public void OnButtonPressed(ButtonPressAction action)
+    /// <summary>Calls the action with the active video, its location and its store page; false (nothing called) without one.</summary>
+    public bool OnButtonPressed(ButtonPressAction action)
     {
         if (GetActiveCatalogItem() is { } item && GetStoreURL() is { } url)
         {
             action(item.m_Video, GetLastActiveLocation(), url);
+            return true;
         }
+        return false;
     }
 
     public cXProLocationInfo? GetLocationInfo(string location) => m_LocationInfo?.GetLocationInfo(location);

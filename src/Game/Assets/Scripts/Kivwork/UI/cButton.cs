@@ -267,7 +267,10 @@ public partial class cButton : Component, IUIBackButtonListener
             case eButton.CROSS_PROMO_VIDEO_TAPPED:
                 if (Main.CrossPromoVideoPlayer is { } promo)
                 {
-                    promo.OnButtonPressed(OpenPromotedStorePage);
+                    if (!promo.OnButtonPressed(OpenPromotedStorePage))
+                    {
+                        Log.Info("UI", m_Button + ": no promotion video is showing; nothing is opened.");
+                    }
                 }
                 else
                 {

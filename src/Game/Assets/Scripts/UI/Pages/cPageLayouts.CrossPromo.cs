@@ -16,6 +16,7 @@ public sealed partial class cPageLayouts
         display.m_Group.Alpha = 0f;
 
         var frame = cUiStyle.Button(holder.Transform, CROSS_PROMO_VIDEO_TAPPED, "", Color.White, cUiStyle.CardColor, new Vector2(0.5f, 0.5f), new Vector2(c_CrossPromoVideoSize.X + 16f, c_CrossPromoVideoSize.Y + 50f));
+        display.m_Button = frame;
         var image = frame.GameObject.GetComponent<Image>()!;
         image.CornerRadius = 18f;
         image.OutlineColor = cUiStyle.Orange;
