@@ -10,7 +10,7 @@ public sealed partial class cPageLayouts
     private static cCrossPromoVideoDisplay CrossPromoPanel(Transform safe)
     {
         var holder = UiObject.Create("CrossPromo", safe);
-        cUiStyle.Place(holder, new Vector2(1f, 0.5f), new Vector2(c_CrossPromoVideoSize.X + 16f, c_CrossPromoVideoSize.Y + 50f), new Vector2(-90f, 105f));
+        cUiStyle.Place(holder, new Vector2(1f, 0.5f), new Vector2(c_CrossPromoVideoSize.X + 16f, c_CrossPromoVideoSize.Y + 50f), new Vector2(-96f, 105f));
         var display = holder.AddComponent<cCrossPromoVideoDisplay>();
         display.m_Group = holder.AddComponent<CanvasGroup>();
         display.m_Group.Alpha = 0f;
