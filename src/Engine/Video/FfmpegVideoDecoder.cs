@@ -13,6 +13,7 @@ public sealed class FfmpegVideoDecoder
 {
     public const string Executable = "ffmpeg";
 
+    private readonly string m_Executable;
     private readonly string m_Path;
     private readonly int m_Width;
     private readonly int m_Height;
@@ -33,8 +34,10 @@ public sealed class FfmpegVideoDecoder
     /// <param name="ring">Where frames go.</param>
     /// <param name="mainThread">Where errors are posted.</param>
     /// <param name="onError">On the main thread: the message, and whether ffmpeg itself is missing.</param>
-    public FfmpegVideoDecoder(string path, int width, int height, float frameRate, bool looping, VideoFrameRing ring, MainThreadQueue mainThread, Action<string, bool> onError)
+    /// <param name="executable">The decoder program (found on the path by name).</param>
+    public FfmpegVideoDecoder(string path, int width, int height, float frameRate, bool looping, VideoFrameRing ring, MainThreadQueue mainThread, Action<string, bool> onError, string executable = Executable)
     {
+        m_Executable = executable;
         m_Path = path;
         m_Width = width;
         m_Height = height;
@@ -121,7 +124,7 @@ public sealed class FfmpegVideoDecoder
     private string? DecodeOnce(out bool missing)
     {
         missing = false;
-        var start = new ProcessStartInfo(Executable)
+        var start = new ProcessStartInfo(m_Executable)
         {
             UseShellExecute = false,
             RedirectStandardOutput = true,
@@ -141,7 +144,7 @@ public sealed class FfmpegVideoDecoder
         catch (Win32Exception e)
         {
             missing = true;
-            return Executable + " could not be started (" + e.Message + ")";
+            return m_Executable + " could not be started (" + e.Message + ")";
         }
         lock (m_ProcessLock)
         {

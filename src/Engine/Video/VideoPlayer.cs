@@ -18,6 +18,9 @@ public sealed class VideoPlayer : Component
     public int Height { get; set; } = 180;
     public float FrameRate { get; set; } = 15f;
 
+    /// <summary>The decoder program; a test names one that is not there.</summary>
+    public string DecoderPath { get; set; } = FfmpegVideoDecoder.Executable;
+
     private VideoFrameRing? m_Ring;
     private FfmpegVideoDecoder? m_Decoder;
     private Sprite? m_Sprite;
@@ -85,7 +88,7 @@ public sealed class VideoPlayer : Component
             m_Ring = new VideoFrameRing(bytes, Lead);
         }
         int generation = ++m_Generation;
-        m_Decoder = new FfmpegVideoDecoder(Url, Width, Height, FrameRate, m_Looping, m_Ring, world.MainThread, (message, missing) => Failed(generation, message, missing));
+        m_Decoder = new FfmpegVideoDecoder(Url, Width, Height, FrameRate, m_Looping, m_Ring, world.MainThread, (message, missing) => Failed(generation, message, missing), DecoderPath);
         m_Clock = 0;
         m_NextFrame = 0;
         HasFrame = false;

@@ -135,4 +135,18 @@ public sealed class CrossPromoPlayerTests : IDisposable
         Assert.True(log.Contains("CrossPromoVideo:VideoPressed:SushiStack.mp4:Location:TitleScreen", LogLevel.Information));
         Assert.True(log.Contains("market://details?id=com.kivwork.sushistack", LogLevel.Information));
     }
+
+    [Fact]
+    public void Without_a_decoder_no_video_is_available_and_one_line_says_why()
+    {
+        Video.DecoderPath = Path.Combine(m_Packaged, "no-ffmpeg-here");
+        using var log = Log.Capture();
+        Player.PlayNextVideo(-1);
+        Assert.True(m_Game.StepUntil(() => !Player.CanShowAds()));
+        Player.PlayNextVideo(-1);
+        m_Game.Host.Step(5);
+        Assert.Single(log.Lines, l => l.Message.Contains("No video decoder", StringComparison.Ordinal));
+        Assert.Null(Player.GetVideoTexture());
+        Assert.False(Video.IsPlaying);
+    }
 }
