@@ -86,11 +86,16 @@ public sealed class FfmpegVideoDecoder
         }
     }
 
-    /// <summary>The argument list of one pass: the file protocol alone, no audio, scaled RGBA on standard output.</summary>
+    /// <summary>
+    /// The argument list of one pass: the file protocol alone and the MP4 demuxer alone (a playlist or a
+    /// concatenation list posing as a clip could otherwise make ffmpeg read other files), no audio, scaled RGBA
+    /// on standard output.
+    /// </summary>
     public static List<string> Arguments(string path, int width, int height, float frameRate) =>
     [
         "-nostdin", "-hide_banner", "-loglevel", "error",
         "-protocol_whitelist", "file",
+        "-f", "mp4",
         "-i", "file:" + Path.GetFullPath(path),
         "-an", "-sn",
         "-vf", "scale=" + width + ":" + height + ",fps=" + frameRate.ToString(System.Globalization.CultureInfo.InvariantCulture),

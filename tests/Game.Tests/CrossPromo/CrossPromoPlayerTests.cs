@@ -89,6 +89,7 @@ public sealed class CrossPromoPlayerTests : IDisposable
     [Theory]
     [InlineData("missing")]
     [InlineData("undecodable")]
+    [InlineData("a playlist of another file")]
     public void A_broken_first_video_leaves_the_list_and_the_next_one_plays_in_its_place(string broken)
     {
         var file = EmbeddedFile("SushiStack.mp4");
@@ -96,9 +97,13 @@ public sealed class CrossPromoPlayerTests : IDisposable
         {
             File.Delete(file);
         }
-        else
+        else if (broken == "undecodable")
         {
             File.WriteAllBytes(file, [.. Enumerable.Repeat((byte)0x42, 4096)]);
+        }
+        else
+        {
+            File.WriteAllText(file, "#EXTM3U\n#EXT-X-TARGETDURATION:3\n#EXTINF:3,\n" + EmbeddedFile("WaffleRush.mp4") + "\n#EXT-X-ENDLIST\n");
         }
         int removed = 0;
         cCrossPromoVideoPlayer.AvailableItemRemoved += () => removed++;
