@@ -13,7 +13,7 @@ namespace PanHop.Tools.Cdn.Packing;
 /// <param name="SaveAs">The game's name for its local CRC file; the embedded CRC file is named after it.</param>
 /// <param name="Catalog">The catalog's designer file, relative to the data folder.</param>
 /// <param name="Videos">The video recipes' designer file, relative to the data folder.</param>
-/// <param name="Font">The font of the videos' titles, relative to the data folder (needed only to encode).</param>
+/// <param name="Font">The font of the videos' titles, relative to the data folder (needed only to encode); the game's own font when null.</param>
 public sealed record CrossPromoSource(string Configuration, string SaveAs, string Catalog, string Videos, string? Font);
 
 /// <summary>What the cross-promotion part of a pack produced.</summary>
@@ -199,11 +199,38 @@ public static partial class CrossPromoPacker
 
     private static byte[] Encode(Recipe recipe, string dataFolder, string? font)
     {
-        var fontFile = font is null ? null : Path.GetFullPath(Path.Combine(dataFolder, font));
-        if (fontFile is null || !File.Exists(fontFile))
+        // The titles use the game's own font unless the layout names another.
+        string fontFile;
+        string? tempFont = null;
+        if (font is not null)
         {
-            throw new PackException("video " + recipe.Name + " must be encoded (its recipe changed) but its title font " + (fontFile ?? "(none named)") + " is missing");
+            fontFile = Path.GetFullPath(Path.Combine(dataFolder, font));
+            if (!File.Exists(fontFile))
+            {
+                throw new PackException("video " + recipe.Name + " must be encoded (its recipe changed) but its title font " + fontFile + " is missing");
+            }
         }
+        else
+        {
+            tempFont = Path.Combine(Path.GetTempPath(), "panhop-promo-font-" + Guid.NewGuid().ToString("N") + ".ttf");
+            File.WriteAllBytes(tempFont, PanHop.Engine.EngineAssets.ReadFont());
+            fontFile = tempFont;
+        }
+        try
+        {
+            return EncodeWith(recipe, fontFile);
+        }
+        finally
+        {
+            if (tempFont is not null)
+            {
+                File.Delete(tempFont);
+            }
+        }
+    }
+
+    private static byte[] EncodeWith(Recipe recipe, string fontFile)
+    {
         var output = Path.Combine(Path.GetTempPath(), "panhop-promo-" + Guid.NewGuid().ToString("N") + ".mp4");
         var start = new ProcessStartInfo("ffmpeg") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
         foreach (var argument in recipe.Arguments(fontFile))
