@@ -185,6 +185,14 @@ public sealed class FfmpegVideoDecoder
             }
             if (m_Stopped)
             {
+                // A stop that came before the process existed could not kill it.
+                try
+                {
+                    process.Kill();
+                }
+                catch (Exception e) when (e is InvalidOperationException or Win32Exception)
+                {
+                }
                 return null;
             }
             process.WaitForExit();
