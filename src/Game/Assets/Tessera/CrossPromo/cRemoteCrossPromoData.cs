@@ -132,6 +132,7 @@ public sealed partial class cRemoteCrossPromoData : Component, IAdditionalRemote
     /// <summary>Loads the local CRC file, or the packaged one; called by the video player when it is created.</summary>
     public void Init()
     {
+        EnsureManifest();
         if (string.IsNullOrEmpty(m_SaveAsFileName))
         {
             return;
@@ -338,9 +339,18 @@ public sealed partial class cRemoteCrossPromoData : Component, IAdditionalRemote
 
     protected override void Awake()
     {
-        m_AssetManifestFile = AppPaths.Persistent(c_ManifestFileName);
-        LoadManifest();
+        EnsureManifest();
         cRemoteDataManager.CRCDownloadRequested += RequestDownload;
+    }
+
+    // The video player may ask before this component's creation step has run (they share a creation batch).
+    private void EnsureManifest()
+    {
+        if (m_AssetManifestFile.Length == 0)
+        {
+            m_AssetManifestFile = AppPaths.Persistent(c_ManifestFileName);
+            LoadManifest();
+        }
     }
 
     protected override void Update()
