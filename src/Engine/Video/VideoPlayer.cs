@@ -18,6 +18,9 @@ public sealed class VideoPlayer : Component
     public int Height { get; set; } = 180;
     public float FrameRate { get; set; } = 15f;
 
+    /// <summary>The setting that names another decoder program ("--set video.decoder=none" plays a machine without ffmpeg).</summary>
+    public const string DecoderSetting = "video.decoder";
+
     /// <summary>The decoder program; a test names one that is not there.</summary>
     public string DecoderPath { get; set; } = FfmpegVideoDecoder.Executable;
 
@@ -111,6 +114,14 @@ public sealed class VideoPlayer : Component
         IsPlaying = false;
         IsPaused = false;
         HasFrame = false;
+    }
+
+    protected internal override void Awake()
+    {
+        if (HostSettings.Get(DecoderSetting) is { Length: > 0 } decoder)
+        {
+            DecoderPath = decoder;
+        }
     }
 
     protected internal override void Update()
