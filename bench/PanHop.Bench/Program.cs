@@ -55,6 +55,7 @@ public static class Program
             return 0;
         }),
         ("remote", "a full remote data refresh from the development CDN on loopback HTTPS [--rounds N]", RemoteDataBench.Run),
+        ("video", "the promotion video: ffmpeg's decode rate at the display's size, and the player's main-thread bytes per frame", VideoBench.Run),
     ];
 
     public static int Main(string[] args)

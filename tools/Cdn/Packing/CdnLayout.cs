@@ -46,6 +46,9 @@ public sealed partial class CdnLayout
 
     public required IReadOnlyList<CdnSet> Sets { get; init; }
 
+    /// <summary>The shared promotion material, when the layout names it.</summary>
+    public CrossPromoSource? CrossPromo { get; init; }
+
     /// <summary>The manifest's optional "misc" object (version values), copied as it is.</summary>
     public string? MiscJson { get; init; }
 
@@ -131,6 +134,7 @@ public sealed partial class CdnLayout
             EmbeddedFolder = embedded,
             Sets = sets,
             MiscJson = misc,
+            CrossPromo = CrossPromoPacker.Parse(root, FileName),
         };
     }
 

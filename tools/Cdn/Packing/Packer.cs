@@ -30,6 +30,9 @@ public sealed class PackResult
 
     public long WebBytes { get; init; }
 
+    /// <summary>The promotion material, when the layout has some.</summary>
+    public CrossPromoResult? CrossPromo { get; init; }
+
     public int CrcOf(string setName) => SetCrcs.First(pair => pair.Key == setName).Value;
 }
 
@@ -90,6 +93,11 @@ public static class Packer
             embedded.Add((CdnLayout.EmbeddedPrefix + set.SaveAs, bytes));
         }
         var manifest = CrcObject(setCrcs, wrapInCrcs: true, layout.MiscJson);
+        var embeddedFolder = Path.Combine(dataFolder, layout.EmbeddedFolder);
+        var crossPromoFiles = new List<(string Name, byte[] Bytes, bool Encrypt)>();
+        CrossPromoResult? crossPromo = layout.CrossPromo is { } promo
+            ? CrossPromoPacker.Build(dataFolder, embeddedFolder, promo, web, crossPromoFiles, relative => ReadJsonObject(dataFolder, relative))
+            : null;
         web.Add((layout.ManifestPath, manifest));
 
         long webBytes = 0;
@@ -99,9 +107,24 @@ public static class Packer
             webBytes += bytes.Length;
         }
 
-        var embeddedFolder = Path.Combine(dataFolder, layout.EmbeddedFolder);
         var embeddedPaths = new List<string>();
         int written = 0;
+        foreach (var (name, bytes, encrypt) in crossPromoFiles)
+        {
+            if (encrypt)
+            {
+                embedded.Add((name, bytes));
+                continue;
+            }
+            var path = Path.Combine(embeddedFolder, name);
+            embeddedPaths.Add(path);
+            if (File.Exists(path) && File.ReadAllBytes(path).AsSpan().SequenceEqual(bytes))
+            {
+                continue;
+            }
+            WriteAtomically(path, bytes);
+            written++;
+        }
         foreach (var (name, plain) in embedded)
         {
             var path = Path.Combine(embeddedFolder, name);
@@ -124,6 +147,7 @@ public static class Packer
             EmbeddedFiles = embeddedPaths,
             EmbeddedWritten = written,
             WebBytes = webBytes,
+            CrossPromo = crossPromo,
         };
     }
 

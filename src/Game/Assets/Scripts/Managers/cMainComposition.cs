@@ -86,6 +86,7 @@ public sealed class cMainComposition
         Service<cDifficultyManager>(c_ManagersObject),
         Service<cThemeManager>(c_ManagersObject),
         Service<cFTUEManager>(c_ManagersObject),
+        Built<Tessera.CrossPromo.cCrossPromoVideoPlayer>("CrossPromo", Tessera.CrossPromo.cCrossPromoVideoPlayer.Build),
         Piece<cPlatformSpawner>("PlatformSpawner", cGameWorld.BuildRun),
         Piece<cEnvironmentManager>("Environment", static c => c.Add<cEnvironmentManager>("Environment", e => e.m_PlatformSpawner = c.Get<cPlatformSpawner>())),
         Built<cCameraManager>("Camera Rig", static _ => cCameraRig.Build(null)),

@@ -265,7 +265,17 @@ public partial class cButton : Component, IUIBackButtonListener
                 Unavailable("the privacy policy");
                 break;
             case eButton.CROSS_PROMO_VIDEO_TAPPED:
-                Unavailable("cross-promotion");
+                if (Main.CrossPromoVideoPlayer is { } promo)
+                {
+                    if (!promo.OnButtonPressed(OpenPromotedStorePage))
+                    {
+                        Log.Info("UI", m_Button + ": no promotion video is showing; nothing is opened.");
+                    }
+                }
+                else
+                {
+                    Unavailable("cross-promotion");
+                }
                 break;
             case eButton.APPLICATION_QUIT:
                 World.RequestQuit();
@@ -335,6 +345,13 @@ public partial class cButton : Component, IUIBackButtonListener
         {
             cVideoAdsManager.ShowNoVideoPopup(type);
         }
+    }
+
+    // The store page goes through the platform's URL opener; until the platform bridge is in this scene it is logged.
+    private void OpenPromotedStorePage(string video, string location, string storeUrl)
+    {
+        Log.Info("Analytics", "CrossPromoVideo:VideoPressed:" + video + ":Location:" + location);
+        Unavailable("the URL opener (" + storeUrl + ")");
     }
 
     private void Unavailable(string service) => Log.Info("UI", "Not available here: " + service + "; " + m_Button + " does nothing.");

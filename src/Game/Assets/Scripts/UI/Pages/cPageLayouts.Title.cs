@@ -50,6 +50,7 @@ public sealed partial class cPageLayouts
         title.m_ObjectsDisabledDuringFTUE.Add(best.GameObject);
         title.m_ObjectsDisabledDuringFTUE.Add(store.GameObject);
         title.m_ObjectsDisabledDuringFTUE.Add(settings.GameObject);
+        title.m_ObjectsDisabledDuringFTUE.Add(CrossPromoPanel(safe).GameObject);
     }
 
     private const string c_PlayTerm = "UI/TitleScreen/Play";

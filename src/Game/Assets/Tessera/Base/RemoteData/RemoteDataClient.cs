@@ -88,7 +88,8 @@ public sealed class RemoteDataClient : IDisposable
     /// <summary>Starts a GET; the result (and <paramref name="onComplete"/>) arrives on the main thread, at the start of a later frame.</summary>
     /// <param name="url">The address.</param>
     /// <param name="onComplete">Called on the main thread once the result is in.</param>
-    public RemoteDataRequest Get(string url, Action<RemoteDataRequest>? onComplete = null)
+    /// <param name="binary">The body is kept as bytes (a video) instead of being read as UTF-8 text.</param>
+    public RemoteDataRequest Get(string url, Action<RemoteDataRequest>? onComplete = null, bool binary = false)
     {
         var world = World.Current ?? throw new InvalidOperationException("No world is running.");
         var request = new RemoteDataRequest(url);
@@ -96,7 +97,7 @@ public sealed class RemoteDataClient : IDisposable
         var token = m_Closing.Token;
         _ = Task.Run(async () =>
         {
-            var result = await FetchAsync(url, token).ConfigureAwait(false);
+            var result = await FetchAsync(url, binary, token).ConfigureAwait(false);
             if (!token.IsCancellationRequested)
             {
                 queue.Post(() =>
@@ -118,7 +119,7 @@ public sealed class RemoteDataClient : IDisposable
         m_TrustedRoot?.Dispose();
     }
 
-    private async Task<RemoteDataRequest.Result> FetchAsync(string url, CancellationToken closing)
+    private async Task<RemoteDataRequest.Result> FetchAsync(string url, bool binary, CancellationToken closing)
     {
         using var limit = CancellationTokenSource.CreateLinkedTokenSource(closing);
         limit.CancelAfter(Timeout);
@@ -141,6 +142,11 @@ public sealed class RemoteDataClient : IDisposable
             {
                 return RemoteDataRequest.Result.Failed("the body is over the limit of " + MaxBodyBytes + " bytes", status);
             }
+            string crc = ((int)s_Crc.ComputeChecksum(body)).ToString(CultureInfo.InvariantCulture);
+            if (binary)
+            {
+                return new RemoteDataRequest.Result(null, status, "", crc, body.Length, date) { Body = body };
+            }
             string text;
             try
             {
@@ -150,7 +156,6 @@ public sealed class RemoteDataClient : IDisposable
             {
                 return RemoteDataRequest.Result.Failed("the body is not UTF-8 text", status);
             }
-            string crc = ((int)s_Crc.ComputeChecksum(body)).ToString(CultureInfo.InvariantCulture);
             return new RemoteDataRequest.Result(null, status, text, crc, body.Length, date);
         }
         catch (OperationCanceledException) when (!closing.IsCancellationRequested)

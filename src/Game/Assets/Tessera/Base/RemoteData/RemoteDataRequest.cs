@@ -25,6 +25,9 @@ public sealed class RemoteDataRequest
 
     public long ByteCount { get; private set; }
 
+    /// <summary>The body's bytes of a binary request (null for text requests and on failure).</summary>
+    public byte[]? Body { get; private set; }
+
     /// <summary>The raw "Date" response header, or null.</summary>
     public string? DateHeader { get; private set; }
 
@@ -36,11 +39,14 @@ public sealed class RemoteDataRequest
         Crc = result.Crc;
         ByteCount = result.Bytes;
         DateHeader = result.Date;
+        Body = result.Body;
         IsDone = true;
     }
 
     internal sealed record Result(string? Error, int Status, string Text, string Crc, long Bytes, string? Date)
     {
+        public byte[]? Body { get; init; }
+
         public static Result Failed(string error, int status) => new(error, status, "", "", 0, null);
     }
 }

@@ -265,14 +265,16 @@ public class cRemoteDataManager : Component
         m_AddRandomSeedToAvoidCache ? url + "?rnd=" + GameRandom.Range(c_RandomQueryMin, c_RandomQueryMax).ToString(CultureInfo.InvariantCulture) : url;
 
     /// <summary>Starts a GET through the one client; the result arrives on the main thread.</summary>
-    public RemoteDataRequest Get(string url)
+    /// <param name="url">The address.</param>
+    /// <param name="binary">Keep the body as bytes instead of UTF-8 text.</param>
+    public RemoteDataRequest Get(string url, bool binary = false)
     {
         m_Client ??= RemoteDataClient.FromSettings(m_MaxBodyBytes);
         return m_Client.Get(url, request =>
         {
             m_BytesReceived += request.ByteCount;
             m_RequestsCompleted++;
-        });
+        }, binary);
     }
 
     /// <summary>Reads the "config" set: CDN roots and minimum versions.</summary>
