@@ -188,9 +188,20 @@ public partial class cButton : Component, IUIBackButtonListener
                 ui?.HidePage(ePage.CREDITS_SCREEN);
                 break;
             case eButton.NATIVE_SERVICE_LOGIN:
+                if (Tessera.GameServices.GameServices.Agent.IsLoggedIn())
+                {
+                    Tessera.GameServices.GameServices.Agent.DoLogOutButtonAction();
+                }
+                else
+                {
+                    Tessera.GameServices.GameServices.Agent.DoLogInButtonAction();
+                }
+                break;
             case eButton.SHOW_LEADERBOARDS:
+                Tessera.GameServices.GameServices.Agent.ShowLeaderboard(Tessera.SocialPlay.AbstractSocialPlayManager.c_MainLeaderboard);
+                break;
             case eButton.VIEW_ACHIEVEMENTS:
-                Unavailable("game services");
+                Tessera.GameServices.GameServices.Agent.ShowAchievements();
                 break;
             case eButton.ADS_NO_THANKS:
                 gm?.StartState(cGameManager.eState.ADS_SHOW_INTERSTITIAL_THEN_CARRY_ON);
