@@ -19,6 +19,9 @@ public static class NativeBridge
 {
     private static readonly WorldLocal<State> s_State = new(static () => new State());
 
+    /// <summary>The queue the native layer answers into.</summary>
+    public static NativeMessageQueue Queue => s_State.Value.Queue;
+
     public static void RegisterClass(string className, Func<NativeMessageQueue, INativeClass> create) =>
         s_State.Value.Factories[className] = create;
 
