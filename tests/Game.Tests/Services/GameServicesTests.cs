@@ -85,7 +85,7 @@ public sealed class GameServicesTests
         void OnSubmitted() => submitted++;
         AbstractGameServicesManager.SubmitScoreSuccess += OnSubmitted;
         SignIn(f);
-        foreach (int score in new[] { 500, 300, 980 })
+        foreach (int score in new[] { 60, 30, 130 })
         {
             f.Social.UpdateMyScore(score, MainBoard, 0, 0);
         }
@@ -93,9 +93,9 @@ public sealed class GameServicesTests
         f.Press(eButton.SHOW_LEADERBOARDS);
         Assert.True(f.StepUntil(() => f.Overlay.Showing == GameServicesScreen.Leaderboard));
         var rows = f.Overlay.GetComponentsInChildren<PanHop.Engine.UI.Text>().Where(t => t.GameObject.Name == "Name").Select(t => t.Value).ToArray();
-        // 980 equals a rival's score: the player is placed after the one who was there first.
+        // 130 equals a rival's score: the player is placed after the one who was there first.
         Assert.Equal(["Mira", "Tomasz", "Sam", "Aiko", "Leon", "Sofia"], rows);
-        Assert.Contains("\"Main\": 980", File.ReadAllText(Path.Combine(folder.Path, DesktopGameServicesStore.c_FileName)), StringComparison.Ordinal);
+        Assert.Contains("\"Main\": 130", File.ReadAllText(Path.Combine(folder.Path, DesktopGameServicesStore.c_FileName)), StringComparison.Ordinal);
         f.ClickOverlay("Close");
         Assert.True(f.StepUntil(() => !GameServicesOverlay.IsShowing));
         AbstractGameServicesManager.SubmitScoreSuccess -= OnSubmitted;

@@ -5,7 +5,7 @@ namespace Tessera.SocialPlay;
 /// <summary>Player pictures drawn here: a head and shoulders on a coloured disc, varied by a seed.</summary>
 public static class AvatarArt
 {
-    public const int c_Size = 64;
+    public const int c_Size = 128;
 
     private static readonly Color[] s_Backgrounds =
         [Color.FromHex("#FF9F43"), Color.FromHex("#4AA3DF"), Color.FromHex("#6FCF6F"), Color.FromHex("#B57BE0"), Color.FromHex("#F26D6D"), Color.FromHex("#F6C344")];
@@ -33,6 +33,9 @@ public static class AvatarArt
                 float fx = x + 0.5f - c;
                 float fy = y + 0.5f - c;
                 Color col = bg;
+                float k = c_Size / 64f;
+                fx /= k;
+                fy /= k;
                 float headY = fy + 6f;
                 bool head = fx * fx + headY * headY < 13f * 13f;
                 bool hairCap = head && headY < -4f + MathF.Abs(fx) * 0.25f;
@@ -45,7 +48,7 @@ public static class AvatarArt
                 {
                     col = hairCap ? hair : skin;
                 }
-                float alpha = Math.Clamp(c - MathF.Sqrt(fx * fx + fy * fy), 0f, 1f);
+                float alpha = Math.Clamp((c - MathF.Sqrt(fx * fx + fy * fy) * k), 0f, 1f);
                 int o = (y * c_Size + x) * 4;
                 px[o] = (byte)(Math.Clamp(col.R, 0f, 1f) * 255f);
                 px[o + 1] = (byte)(Math.Clamp(col.G, 0f, 1f) * 255f);

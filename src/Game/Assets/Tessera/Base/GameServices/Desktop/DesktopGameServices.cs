@@ -32,10 +32,10 @@ public sealed class DesktopGameServices : INativeClass
     public const string c_FirstLoginKey = "gameservices_first_login";
 
     /// <summary>The service's own players on the "Main" board: made up, as a fresh service would show strangers.</summary>
-    private static readonly (string Name, int Score)[] s_Rivals = [("Mira", 1450), ("Tomasz", 980), ("Aiko", 620), ("Leon", 340), ("Sofia", 120)];
+    private static readonly (string Name, int Score)[] s_Rivals = [("Mira", 240), ("Tomasz", 130), ("Aiko", 75), ("Leon", 40), ("Sofia", 18)];
 
     private static readonly string[] s_Leaderboards = [AbstractSocialPlayManager.c_MainLeaderboard];
-    private static readonly string[] s_Achievements = ["FirstHop", "Score500", "Score1000"];
+    private static readonly string[] s_Achievements = ["FirstHop", "Score50", "Score100"];
 
     private readonly NativeMessageQueue m_Answers;
     private readonly DesktopGameServicesSettings m_Settings;
@@ -262,15 +262,25 @@ public sealed class DesktopGameServices : INativeClass
             Answer("onSubmitScoreFailed", board);
             return;
         }
-        if (score > m_Store.Best.GetValueOrDefault(board, -1))
+        int best = m_Store.Best.GetValueOrDefault(board, -1);
+        if (score > best)
         {
             m_Store.Best[board] = score;
             if (!Save())
             {
+                if (best < 0)
+                {
+                    m_Store.Best.Remove(board);
+                }
+                else
+                {
+                    m_Store.Best[board] = best;
+                }
                 Answer("onSubmitScoreFailed", board);
                 return;
             }
         }
+        Log.Info("GameServices", "Score " + score + " submitted to " + board + "; the account's best there is " + m_Store.Best[board] + ".");
         Answer("onSubmitScoreSuccess", board);
     }
 

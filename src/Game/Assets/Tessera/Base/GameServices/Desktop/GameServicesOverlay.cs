@@ -102,22 +102,24 @@ public sealed class GameServicesOverlay : Component
 
     private void BuildSignIn(GameServicesView view)
     {
-        var card = Card(new Vector2(c_CardWidth, 520f), new Vector2(0f, 0f));
-        Header(card, "GameServices/SignInTitle", 470f);
-        Term(card, "Prompt", "GameServices/ChooseAccount", 24f, s_Grey, new Vector2(0f, 170f), new Vector2(420f, 70f));
-        Avatar(card, AvatarArt.Paint(view.AccountSeed), new Vector2(0f, 40f), 132f);
-        Label(card, "Account", view.AccountName, 34f, s_Ink, new Vector2(0f, -70f), new Vector2(420f, 48f));
+        var card = Card(new Vector2(c_CardWidth, 540f), new Vector2(0f, 0f));
+        Header(card, "GameServices/SignInTitle", 210f);
+        Term(card, "Prompt", "GameServices/ChooseAccount", 24f, s_Grey, new Vector2(0f, 125f), new Vector2(420f, 64f));
+        Avatar(card, AvatarArt.Paint(view.AccountSeed), new Vector2(0f, 20f), 124f);
+        Label(card, "Account", view.AccountName, 34f, s_Ink, new Vector2(0f, -75f), new Vector2(420f, 48f));
         var accept = Pill(card, "Continue", s_Accent, Color.White, new Vector2(0f, -150f), new Vector2(400f, 76f), () => m_Services?.ChooseAccount(true));
         var label = Term(accept.Transform, "Label", "GameServices/ContinueAs", 28f, Color.White, Vector2.Zero, new Vector2(380f, 60f));
         string account = view.AccountName;
-        label.GameObject.GetComponent<LocalisedText>()!.Format = t => t.Replace("{0}", account, StringComparison.Ordinal);
-        var cancel = Pill(card, "Cancel", new Color(1f, 1f, 1f, 0f), s_Accent, new Vector2(0f, -222f), new Vector2(240f, 56f), () => m_Services?.ChooseAccount(false));
+        var localised = label.GameObject.GetComponent<LocalisedText>()!;
+        localised.Format = t => t.Replace("{0}", account, StringComparison.Ordinal);
+        localised.Apply();
+        var cancel = Pill(card, "Cancel", new Color(1f, 1f, 1f, 0f), s_Accent, new Vector2(0f, -234f), new Vector2(240f, 52f), () => m_Services?.ChooseAccount(false));
         Term(cancel.Transform, "Label", "GameServices/Cancel", 26f, s_Accent, Vector2.Zero, new Vector2(220f, 50f));
     }
 
     private void BuildLeaderboard(GameServicesView view)
     {
-        float height = 220f + view.Rows.Count * c_RowHeight;
+        float height = 240f + view.Rows.Count * c_RowHeight;
         var card = Card(new Vector2(c_CardWidth + 20f, height), Vector2.Zero);
         Header(card, "GameServices/Leaderboard", height / 2f - 50f);
         Term(card, "Scope", "GameServices/AllTime", 22f, s_Grey, new Vector2(0f, height / 2f - 100f), new Vector2(420f, 36f));
