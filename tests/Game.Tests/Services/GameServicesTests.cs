@@ -66,6 +66,15 @@ public sealed class GameServicesTests
         f.Settle();
         f.Press(eButton.NATIVE_SERVICE_LOGIN);
         Assert.True(f.StepUntil(() => GameServicesOverlay.IsShowing));
+        // A tap where the settings' Back button lies lands on the screen above it.
+        var back = f.Host.World.FindObjectsOfType<Kivwork.UI.cButton>().First(b => b.m_Button == eButton.SETTINGS_SCREEN_LEAVE && b.GameObject.ActiveInHierarchy);
+        var centre = PanHop.Engine.UI.UiObject.Rect(back).ScreenRect.Center;
+        f.Host.Input.Press(centre);
+        f.Host.Step();
+        f.Host.Input.Release();
+        f.Host.Step(5);
+        Assert.Equal(cGameManager.eState.SETTINGS, f.Game.m_State);
+        Assert.True(GameServicesOverlay.IsShowing);
         f.Host.Input.TapKey(Key.Escape);
         Assert.True(f.StepUntil(() => failed == 1), "cancelling did not answer as a failed sign-in");
         f.Settle();
@@ -101,16 +110,26 @@ public sealed class GameServicesTests
         AbstractGameServicesManager.SubmitScoreSuccess -= OnSubmitted;
     }
 
-    [Fact]
-    public void The_leaderboard_asked_for_before_signing_in_comes_after_the_sign_in()
+    public static TheoryData<eButton, GameServicesScreen> Screens => new()
+    {
+        { eButton.SHOW_LEADERBOARDS, GameServicesScreen.Leaderboard },
+        { eButton.VIEW_ACHIEVEMENTS, GameServicesScreen.Achievements },
+    };
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void A_screen_asked_for_before_signing_in_comes_after_the_sign_in(eButton button, GameServicesScreen screen)
     {
         using var f = new ServicesFixture();
         f.Game.StartState(cGameManager.eState.SETTINGS);
         f.Settle();
-        f.Press(eButton.SHOW_LEADERBOARDS);
+        f.Press(button);
         Assert.True(f.StepUntil(() => f.Overlay.Showing == GameServicesScreen.SignIn));
         f.ClickOverlay("Continue");
-        Assert.True(f.StepUntil(() => f.Overlay.Showing == GameServicesScreen.Leaderboard && f.Agent.IsLoggedIn()));
+        Assert.True(f.StepUntil(() => f.Overlay.Showing == screen && f.Agent.IsLoggedIn()));
+        f.ClickOverlay("Close");
+        Assert.True(f.StepUntil(() => !GameServicesOverlay.IsShowing));
+        Assert.True(f.Shown(ePage.SETTINGS_SCREEN));
     }
 
     /// <summary>The avatar the service sends → whether the player gets it, and what the log says.</summary>
@@ -185,6 +204,21 @@ public sealed class GameServicesTests
         Assert.True(f.StepUntil(() => !f.Agent.IsLoggedIn()));
         Assert.True(f.Social.Me!.IsConnectedToSocialService(GameServices.SocialPlayAdapter));
         AbstractGameServicesManager.SubmitScoreFailed -= OnFailed;
+    }
+
+    [Fact]
+    public void A_damaged_file_of_the_service_is_read_as_empty_and_replaced_at_the_next_sign_in()
+    {
+        using var folder = new TempDirectory();
+        string path = Path.Combine(folder.Path, DesktopGameServicesStore.c_FileName);
+        File.WriteAllText(path, "{\"accountId\": \"a,b\", \"signedIn\": tr");
+        using var log = Log.Capture();
+        using var f = new ServicesFixture(folder.Path);
+        f.StepUntil(() => false, 1);
+        Assert.False(f.Agent.IsLoggedIn());
+        Assert.True(log.Contains("is damaged", LogLevel.Warning));
+        SignIn(f);
+        Assert.Contains("\"signedIn\": true", File.ReadAllText(path), StringComparison.Ordinal);
     }
 
     [Fact]
