@@ -393,11 +393,13 @@ public partial class cGameManager : Component, ITweakable
     /// <summary>Shows the rate-me popup when the rate-me manager agrees; the answer then leads to <paramref name="continueState"/>.</summary>
     public bool CheckForRateMe(eState continueState)
     {
-        if (Main.RateMeManager is not { } rateMe || !rateMe.IsWaitingToBeAsked() || !rateMe.TryShowRateMePopupAndClearConditions())
+        // Without a popup that can show, asking would use the moment up and leave the caller waiting for no answer.
+        if (Main.PopupManager is not { } popups || popups.IsAnyPopupShown()
+            || Main.RateMeManager is not { } rateMe || !rateMe.IsWaitingToBeAsked() || !rateMe.TryShowRateMePopupAndClearConditions())
         {
             return false;
         }
-        Main.PopupManager?.TryShowPopup(cPopupManager.ePopup.RATE_ME_SCREEN_TITLE, false, false);
+        popups.TryShowPopup(cPopupManager.ePopup.RATE_ME_SCREEN_TITLE, false, false);
         m_RateMeAdsFollowOnState = continueState;
         return true;
     }

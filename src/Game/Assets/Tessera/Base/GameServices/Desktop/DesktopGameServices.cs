@@ -47,6 +47,7 @@ public sealed class DesktopGameServices : INativeClass
     private GameServicesView m_View = new(GameServicesScreen.None, 0, "", 0, [], []);
     private GameServicesScreen m_AfterSignIn = GameServicesScreen.None;
     private bool m_SignInShowing;
+    private bool m_Closed;
 
     public DesktopGameServices(NativeMessageQueue answers, DesktopGameServicesSettings settings, string path)
     {
@@ -147,6 +148,10 @@ public sealed class DesktopGameServices : INativeClass
 
     public void Dispose()
     {
+        if (Interlocked.Exchange(ref m_Closed, true))
+        {
+            return;
+        }
         m_Work.CompleteAdding();
         if (Thread.CurrentThread != m_Thread)
         {
@@ -157,9 +162,17 @@ public sealed class DesktopGameServices : INativeClass
 
     private void Queue(Action work)
     {
-        if (!m_Work.IsAddingCompleted)
+        if (Volatile.Read(ref m_Closed))
+        {
+            return;
+        }
+        try
         {
             m_Work.Add(work);
+        }
+        catch (InvalidOperationException)
+        {
+            // Closed meanwhile: the game is going, and so is the request.
         }
     }
 
