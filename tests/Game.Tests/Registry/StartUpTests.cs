@@ -44,8 +44,8 @@ public sealed class StartUpTests : IDisposable
         var all = m_Host.World.FindObjectsOfType<Component>(includeInactive: true);
         foreach (var row in cMainComposition.Rows)
         {
-            var component = Assert.Single(all, c => c.GetType() == row.Type);
-            Assert.Equal(row.Parent, component.GameObject.Transform.Root.GameObject.Name);
+            // Overlays drawn over the game bring canvases of their own: a row's type is counted on its object.
+            Assert.Single(all, c => c.GetType() == row.Type && c.GameObject.Transform.Root.GameObject.Name == row.Parent);
         }
         var reported = Main.m_ScriptExecutionDebugMessage;
         // The store record reports itself after its first load, not at creation.

@@ -246,6 +246,7 @@ public class cPrototypeGameManager : Component
         m_iStartingXpThisRun = record?.GetXp() ?? 0;
         m_SchemeManager?.ResetGame(false);
         m_bNewHighscore = false;
+        Main.RateMeManager?.GetRateMeRules()?.SetHasPassedAdditionalConditions(false);
         m_bRewardDoubledThisRun = false;
         m_bContinueOffered = false;
         m_iCurrencyThisRun = 0;
@@ -414,8 +415,13 @@ public class cPrototypeGameManager : Component
             return;
         }
         IncrementRunsPerSession();
+        if (m_iCurrentScore >= m_Configuration!.m_iScoreThresholdForRateMe || m_bNewHighscore)
+        {
+            Main.RateMeManager?.GetRateMeRules()?.SetHasPassedAdditionalConditions(true);
+        }
         var record = Record;
         m_bNewHighscore = record?.TrySetHighScore(m_iCurrentScore) ?? false;
+        Main.SocialPlayManager?.UpdateMyScore(m_iCurrentScore, Tessera.SocialPlay.AbstractSocialPlayManager.c_MainLeaderboard, 0, 0);
         FinishRun();
     }
 

@@ -98,6 +98,7 @@ public static class Main
     public static cHapticsManager? HapticsManager { get => R?.HapticsManager; set => W.HapticsManager = value; }
 
     public static Tessera.CrossPromo.cCrossPromoVideoPlayer? CrossPromoVideoPlayer { get => R?.CrossPromoVideoPlayer; set => W.CrossPromoVideoPlayer = value; }
+    public static Tessera.SocialPlay.AbstractSocialPlayManager? SocialPlayManager { get => R?.SocialPlayManager; set => W.SocialPlayManager = value; }
 
     public static cStoreScreen? m_StoreScreen { get => R?.m_StoreScreen; set => W.m_StoreScreen = value; }
 
@@ -208,6 +209,7 @@ public static class Main
         public cScreenShotManager? ScreenShotManager;
         public cHapticsManager? HapticsManager;
         public Tessera.CrossPromo.cCrossPromoVideoPlayer? CrossPromoVideoPlayer;
+        public Tessera.SocialPlay.AbstractSocialPlayManager? SocialPlayManager;
         public cStoreScreen? m_StoreScreen;
         public cResultScreen? m_ResultScreen;
         public cSettingsScreen? m_SettingsScreen;

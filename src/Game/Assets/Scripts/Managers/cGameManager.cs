@@ -398,11 +398,18 @@ public partial class cGameManager : Component, ITweakable
     /// <summary>Where the banner was last due.</summary>
     public string m_LastBannerLocation = "";
 
+    /// <summary>Shows the rate-me popup when the rate-me manager agrees; the answer then leads to <paramref name="continueState"/>.</summary>
     public bool CheckForRateMe(eState continueState)
     {
-        // Showing the rate-me popup needs the rate-me manager's agreement; without one there is nothing to ask.
-        _ = continueState;
-        return false;
+        // Without a popup that can show, asking would use the moment up and leave the caller waiting for no answer.
+        if (Main.PopupManager is not { } popups || popups.IsAnyPopupShown()
+            || Main.RateMeManager is not { } rateMe || !rateMe.IsWaitingToBeAsked() || !rateMe.TryShowRateMePopupAndClearConditions())
+        {
+            return false;
+        }
+        popups.TryShowPopup(cPopupManager.ePopup.RATE_ME_SCREEN_TITLE, false, false);
+        m_RateMeAdsFollowOnState = continueState;
+        return true;
     }
 
     public void ContinueRateMeState()

@@ -87,6 +87,13 @@ public sealed class cMainComposition
         Service<cThemeManager>(c_ManagersObject),
         Service<cFTUEManager>(c_ManagersObject),
         Built<Tessera.CrossPromo.cCrossPromoVideoPlayer>("CrossPromo", Tessera.CrossPromo.cCrossPromoVideoPlayer.Build),
+        Service<Kivwork.cRateMeManager>(c_ManagersObject),
+        // The game services manager is made on the social play manager's first frame, as the platform's would be.
+        Service<Tessera.SocialPlay.DefaultSocialPlayManager>("SocialPlay", static _ =>
+        {
+            Tessera.GameServices.Desktop.DesktopGameServices.Register();
+            Tessera.SocialPlay.AbstractSocialPlayManager.AddComponentOnStart<Tessera.GameServices.AndroidGameServicesManager>(Tessera.GameServices.AndroidGameServicesManager.c_ReceiverName);
+        }),
         Piece<cPlatformSpawner>("PlatformSpawner", cGameWorld.BuildRun),
         Piece<cEnvironmentManager>("Environment", static c => c.Add<cEnvironmentManager>("Environment", e => e.m_PlatformSpawner = c.Get<cPlatformSpawner>())),
         Built<cCameraManager>("Camera Rig", static _ => cCameraRig.Build(null)),

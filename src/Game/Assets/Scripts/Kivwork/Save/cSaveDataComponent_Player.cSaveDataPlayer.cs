@@ -102,6 +102,8 @@ public partial class cSaveDataComponent_Player
             {
                 return false;
             }
+            Main.SocialPlayManager?.UpdateMyScore(score, Tessera.SocialPlay.AbstractSocialPlayManager.c_MainLeaderboard, 0, 0);
+            Main.RateMeManager?.GetRateMeRules()?.SetHasPassedAdditionalConditions(true);
             RaiseHighScoreBeaten(score);
             m_HighScore = score;
             return true;

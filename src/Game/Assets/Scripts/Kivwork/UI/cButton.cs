@@ -128,21 +128,24 @@ public partial class cButton : Component, IUIBackButtonListener
                 ui?.HidePage(ePage.RATE_ME_SCREEN);
                 break;
             case eButton.PRE_RATE_ME_SCREEN_YES:
-                // The desktop has no native review sheet, so the game's own rating page follows.
-                ui?.ShowPage(ePage.RATE_ME_SCREEN);
+                if (Main.RateMeManager is { } reviewer && reviewer.RequestNativeAppReview())
+                {
+                    Main.SaveDataStats?.SetLastRateMePopupDay(DateTime.Now.DayOfYear);
+                    reviewer.PlayerResponse_DontRateMe();
+                    // The platform's own sheet took the answer: the popup is done.
+                    HidePopupIfShown(cPopupManager.ePopup.RATE_ME_SCREEN_TITLE);
+                }
+                else
+                {
+                    ui?.ShowPage(ePage.RATE_ME_SCREEN);
+                }
                 ui?.HidePage(ePage.PRE_RATE_ME_SCREEN);
                 break;
             case eButton.PRE_RATE_ME_SCREEN_NO:
                 ui?.HidePage(ePage.PRE_RATE_ME_SCREEN);
-                if (Main.RateMeManager is { } rateMe)
-                {
-                    rateMe.PlayerRepsonse_DidntLike();
-                }
-                else
-                {
-                    // Nobody else would release the state the popup parked.
-                    HidePopupIfShown(cPopupManager.ePopup.RATE_ME_SCREEN_TITLE);
-                }
+                Main.RateMeManager?.PlayerRepsonse_DidntLike();
+                // Hiding the page alone would leave the popup up and the state machine parked for good.
+                HidePopupIfShown(cPopupManager.ePopup.RATE_ME_SCREEN_TITLE);
                 break;
             case eButton.TOGGLE_MUSIC:
                 if (FlipPlayerSetting(cSaveDataComponent_Player.ePlayerSettings.PLAYER_HAS_DISBLED_AUDIO) is bool musicDisabled)
@@ -185,9 +188,20 @@ public partial class cButton : Component, IUIBackButtonListener
                 ui?.HidePage(ePage.CREDITS_SCREEN);
                 break;
             case eButton.NATIVE_SERVICE_LOGIN:
+                if (Tessera.GameServices.GameServices.Agent.IsLoggedIn())
+                {
+                    Tessera.GameServices.GameServices.Agent.DoLogOutButtonAction();
+                }
+                else
+                {
+                    Tessera.GameServices.GameServices.Agent.DoLogInButtonAction();
+                }
+                break;
             case eButton.SHOW_LEADERBOARDS:
+                Tessera.GameServices.GameServices.Agent.ShowLeaderboard(Tessera.SocialPlay.AbstractSocialPlayManager.c_MainLeaderboard);
+                break;
             case eButton.VIEW_ACHIEVEMENTS:
-                Unavailable("game services");
+                Tessera.GameServices.GameServices.Agent.ShowAchievements();
                 break;
             case eButton.ADS_NO_THANKS:
                 gm?.StartState(cGameManager.eState.ADS_SHOW_INTERSTITIAL_THEN_CARRY_ON);

@@ -44,6 +44,11 @@ public class cUIBackButtonManager : Component
         {
             return;
         }
+        // The game services' screen over the game takes the key itself.
+        if (Tessera.GameServices.Desktop.GameServicesOverlay.IsShowing)
+        {
+            return;
+        }
         m_Snapshot.Clear();
         m_Snapshot.AddRange(m_ButtonContainers);
         for (int i = m_Snapshot.Count - 1; i >= 0; i--)

@@ -167,8 +167,8 @@ public sealed partial class cPageLayouts
     }
 
     /// <summary>
-    /// The game-services buttons: sign in across the row, leaderboards and achievements under it. The services
-    /// themselves come later; until then each press only logs that they are not there.
+    /// The game-services buttons: sign in (sign out once signed in) across the row, leaderboards and achievements
+    /// under it.
     /// </summary>
     private static GameObject GameServices(Transform parent, string name)
     {
@@ -176,13 +176,28 @@ public sealed partial class cPageLayouts
         const float c_Half = (c_RowWidth - c_Gap) * 0.5f;
         var group = UiObject.Create(name, parent);
         group.Rect().SizeDelta = new Vector2(c_RowWidth, 2f * c_SwitchHeight + c_Gap);
-        Localised(cUiStyle.Button(group.Transform, NATIVE_SERVICE_LOGIN, c_SignInTerm, cUiStyle.Orange, cUiStyle.OrangeTop, s_Top, new Vector2(c_RowWidth, c_SwitchHeight), new Vector2(0f, -c_SwitchHeight * 0.5f)), c_SignInTerm);
+        var signIn = Localised(cUiStyle.Button(group.Transform, NATIVE_SERVICE_LOGIN, c_SignInTerm, cUiStyle.Orange, cUiStyle.OrangeTop, s_Top, new Vector2(c_RowWidth, c_SwitchHeight), new Vector2(0f, -c_SwitchHeight * 0.5f)), c_SignInTerm);
+        if (signIn.Transform.Find("Label") is { } signInLabel)
+        {
+            var signOut = cUiStyle.Label(signIn.Transform, "LabelSignedIn", "", signInLabel.GameObject.GetComponent<Text>()!.FontSize, Color.White, outline: true);
+            signOut.Rect().Stretch(12f, 4f, 12f, 4f);
+            signOut.BestFit = true;
+            signOut.MaxSize = signOut.FontSize;
+            signOut.MinSize = 14f;
+            signOut.GameObject.AddComponent<LocalisedText>().Term = c_SignOutTerm;
+            signIn.GameObject.AddComponent<GameServicesUIHelper>(h =>
+            {
+                h.m_NotSignedInObjects = [signInLabel.GameObject];
+                h.m_SignedInObjects = [signOut.GameObject];
+            });
+        }
         Localised(cUiStyle.Button(group.Transform, SHOW_LEADERBOARDS, c_LeaderboardsTerm, cUiStyle.Orange, cUiStyle.OrangeTop, new Vector2(0f, 0f), new Vector2(c_Half, c_SwitchHeight), new Vector2(c_Half * 0.5f, c_SwitchHeight * 0.5f)), c_LeaderboardsTerm);
         Localised(cUiStyle.Button(group.Transform, VIEW_ACHIEVEMENTS, c_AchievementsTerm, cUiStyle.Orange, cUiStyle.OrangeTop, new Vector2(1f, 0f), new Vector2(c_Half, c_SwitchHeight), new Vector2(-c_Half * 0.5f, c_SwitchHeight * 0.5f)), c_AchievementsTerm);
         return group;
     }
 
     public const string c_SignInTerm = "UI/Settings/SignIn";
+    public const string c_SignOutTerm = "GameServices/SignOut";
     public const string c_LeaderboardsTerm = "UI/Settings/Leaderboards";
     public const string c_AchievementsTerm = "UI/Settings/Achievements";
 

@@ -55,8 +55,7 @@ public sealed partial class cPageLayouts
         Add(ePage.PAUSE_SCREEN, Pause);
         Add(ePage.PRIVACY_SCREEN, root => Dialogue(root, ePage.PRIVACY_SCREEN, "UI/Privacy/Title", "UI/Privacy/Body",
             (DENY_PRIVACY, "UI/Privacy/Deny", cUiStyle.Red, cUiStyle.RedTop, false), (ACCEPT_PRIVACY, "UI/Privacy/Accept", cUiStyle.Green, cUiStyle.GreenTop, false)));
-        Add(ePage.PRE_RATE_ME_SCREEN, root => Dialogue(root, ePage.PRE_RATE_ME_SCREEN, "UI/RateMeScreen/HavingFun", "",
-            (PRE_RATE_ME_SCREEN_NO, "UI/RateMeScreen/DontLike", cUiStyle.Red, cUiStyle.RedTop, true), (PRE_RATE_ME_SCREEN_YES, "UI/RateMeScreen/Yes", cUiStyle.Green, cUiStyle.GreenTop, false)));
+        Add(ePage.PRE_RATE_ME_SCREEN, PreRateMe);
         Add(ePage.RATE_ME_SCREEN, root => Dialogue(root, ePage.RATE_ME_SCREEN, "UI/RateMeScreen/RateMe", "UI/RateMeScreen/WillgiveAGift",
             (RATE_ME_SCREEN_LATER, "UI/General/Later", cUiStyle.Blue, cUiStyle.BlueTop, true), (RATE_ME_SCREEN_OK, "UI/RateMeScreen/RateButtonYes", cUiStyle.Green, cUiStyle.GreenTop, false)));
         Add(ePage.ALLOW_NOTIFICATIONS_SCREEN, root => Dialogue(root, ePage.ALLOW_NOTIFICATIONS_SCREEN, "UI/Notifications/Title", "UI/Notifications/Body",

@@ -314,6 +314,7 @@ public class cStoreItemCard : Component
     public void UnlockItem()
     {
         Main.SaveDataPlayer?.SetThemeUnlocked((int)m_ThemeType, m_Index, true);
+        Main.RateMeManager?.GetRateMeRules()?.SetHasPassedAdditionalConditions(true);
         Main.AudioManager?.TryPlaySound(cAudioManager.eSound.SKIN_UNLOCKED);
         if (StorePageActive)
         {
