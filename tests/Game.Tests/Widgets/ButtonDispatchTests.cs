@@ -153,8 +153,8 @@ public sealed class ButtonDispatchTests : IDisposable
         probe.ButtonPressed();
         Assert.True(haptics.m_bEnabled);
 
-        cRunHooks.Haptic(cRunHooks.eHaptic.MEDIUM);
-        cRunHooks.Haptic(cRunHooks.eHaptic.LIGHT);
+        cRunHooks.Haptic(cHapticsManager.eHapticMoment.LAND_PERFECT);
+        cRunHooks.Haptic(cHapticsManager.eHapticMoment.LAND_OTHER);
         Assert.Equal(1, haptics.GetRequestCount(eHaptic.MEDIUM_IMPACT));
         Assert.Equal(1, haptics.GetRequestCount(eHaptic.LIGHT_IMPACT));
         Assert.False(haptics.IsAvailable(), "a desktop has no motor");
