@@ -86,6 +86,7 @@ public sealed class cMainComposition
         Service<cDifficultyManager>(c_ManagersObject),
         Service<cThemeManager>(c_ManagersObject),
         Service<cFTUEManager>(c_ManagersObject),
+        Service<cPFXManager>(c_ManagersObject),
         Piece<cPlatformSpawner>("PlatformSpawner", cGameWorld.BuildRun),
         Piece<cEnvironmentManager>("Environment", static c => c.Add<cEnvironmentManager>("Environment", e => e.m_PlatformSpawner = c.Get<cPlatformSpawner>())),
         Built<cCameraManager>("Camera Rig", static _ => cCameraRig.Build(null)),
