@@ -29,6 +29,10 @@ public static class GameSetup
         }
         cGameScenes.Register(world);
         cDeveloperSettings.Apply(world, options.Settings);
+        if (options.Extra.ContainsKey("developer") || options.Extra.ContainsKey("console"))
+        {
+            cDeveloperSettings.Apply(world, new Dictionary<string, string> { [HostOptions.DeveloperSetting] = "1" });
+        }
         if (options.Headless && options.Extra.ContainsKey("icons"))
         {
             Log.Warning("Host", "--icons needs the window (headless hosts draw nothing); starting the game.");
