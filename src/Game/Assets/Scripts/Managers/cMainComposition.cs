@@ -87,6 +87,8 @@ public sealed class cMainComposition
         Service<cThemeManager>(c_ManagersObject),
         Service<cFTUEManager>(c_ManagersObject),
         Service<cPFXManager>(c_ManagersObject),
+        Service<cUserHistoryManager>(c_ManagersObject),
+        Service<cDebugConsole>(c_ManagersObject),
         Piece<cPlatformSpawner>("PlatformSpawner", cGameWorld.BuildRun),
         Piece<cEnvironmentManager>("Environment", static c => c.Add<cEnvironmentManager>("Environment", e => e.m_PlatformSpawner = c.Get<cPlatformSpawner>())),
         Built<cCameraManager>("Camera Rig", static _ => cCameraRig.Build(null)),
