@@ -52,6 +52,7 @@ public static class GameSetup
         }
         DevicePreview.Attach(world, options);
         PageOpener.Attach(world, options);
+        ConsoleScript.Attach(world, options);
         cGameScenes.Start(world);
         if (options.Extra.TryGetValue("autoplay", out var skill))
         {

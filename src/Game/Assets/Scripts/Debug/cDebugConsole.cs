@@ -74,7 +74,21 @@ public class cDebugConsole : Component
 
     protected override void OnDestroy() => OnDisable();
 
-    protected override void Update() => Drain();
+    protected override void Update()
+    {
+        Drain();
+        if (Input.GetKeyDown(Key.Backquote) && cDeveloperSettings.IsDeveloper() && Main.UIManager is { } ui)
+        {
+            if (ui.IsPageActive(ePage.DEBUG_CONSOLE_SCREEN))
+            {
+                ui.HidePage(ePage.DEBUG_CONSOLE_SCREEN);
+            }
+            else
+            {
+                ui.ShowPage(ePage.DEBUG_CONSOLE_SCREEN);
+            }
+        }
+    }
 
     /// <summary>Moves the queued log lines into the list (the main thread's step).</summary>
     public void Drain()
