@@ -16,6 +16,16 @@ public sealed partial class cPageLayouts
         add(ePage.DEBUG_USER_HISTORY_SCREEN, UserHistory);
     }
 
+    /// <summary>A plain dark rectangle (the styled bars are pills).</summary>
+    private static Image DevPanel(Transform parent, Vector2 anchor, Vector2 size, Vector2 offset)
+    {
+        var go = UiObject.Create("Panel", parent);
+        cUiStyle.Place(go, anchor, size, offset);
+        var image = go.AddComponent<Image>();
+        image.Color = s_DevPanel;
+        return image;
+    }
+
     private static Text DevText(Transform parent, string name, float size, TextAnchor alignment)
     {
         var text = cUiStyle.Label(parent, name, "", size, s_DevText);
@@ -28,7 +38,7 @@ public sealed partial class cPageLayouts
     {
         Page(root, ePage.FRAMERATE_OVERLAY_SCREEN, m_Overlay);
         var (content, safe) = cUiStyle.Content(root);
-        var panel = cUiStyle.Bar(safe, "Panel", s_TopLeft, new Vector2(330f, 190f), new Vector2(175f, -105f), s_DevPanel);
+        var panel = DevPanel(safe, s_TopLeft, new Vector2(330f, 190f), new Vector2(175f, -105f));
         panel.RaycastTarget = false;
         var text = DevText(panel.Transform, "Figures", 17f, TextAnchor.UpperLeft);
         text.Rect().Stretch(10f, 90f, 10f, 8f);
@@ -63,7 +73,7 @@ public sealed partial class cPageLayouts
     {
         Page(root, ePage.DEBUG_CONSOLE_SCREEN, m_Overlay);
         var (content, safe) = cUiStyle.Content(root);
-        var panel = cUiStyle.Bar(safe, "Panel", s_Centre, new Vector2(520f, 900f), Vector2.Zero, s_DevPanel);
+        var panel = DevPanel(safe, s_Centre, new Vector2(520f, 900f), Vector2.Zero);
         var header = DevText(panel.Transform, "Header", 20f, TextAnchor.MiddleLeft);
         cUiStyle.Place(header.GameObject, s_Top, new Vector2(500f, 36f), new Vector2(0f, -24f));
         var lines = DevText(panel.Transform, "Lines", 14f, TextAnchor.LowerLeft);
@@ -81,7 +91,7 @@ public sealed partial class cPageLayouts
     {
         Page(root, ePage.DEBUG_USER_HISTORY_SCREEN, m_Overlay);
         var (content, safe) = cUiStyle.Content(root);
-        var panel = cUiStyle.Bar(safe, "Panel", s_Centre, new Vector2(520f, 760f), Vector2.Zero, s_DevPanel);
+        var panel = DevPanel(safe, s_Centre, new Vector2(520f, 760f), Vector2.Zero);
         var text = DevText(panel.Transform, "Entries", 16f, TextAnchor.UpperLeft);
         text.Rect().Stretch(12f, 12f, 12f, 12f);
         content.AddComponent<cUserHistoryScreen>().m_Text = text;
@@ -92,7 +102,7 @@ public sealed partial class cPageLayouts
     {
         Page(root, ePage.DEBUG_MENU_SCREEN, m_Overlay);
         var (_, safe) = cUiStyle.Content(root);
-        var panel = cUiStyle.Bar(safe, "Panel", s_Centre, new Vector2(460f, 720f), Vector2.Zero, s_DevPanel);
+        var panel = DevPanel(safe, s_Centre, new Vector2(460f, 720f), Vector2.Zero);
         var title = DevText(panel.Transform, "Title", 26f, TextAnchor.MiddleCenter);
         title.Value = "Debug menu";
         cUiStyle.Place(title.GameObject, s_Top, new Vector2(420f, 50f), new Vector2(0f, -36f));
