@@ -30,7 +30,8 @@ public sealed class ShareTests : IDisposable
         Main.ScreenShotManager!.TakeScreenshot(button);
         Assert.Null(Helper.m_LastShareText);
         using var log = Log.Capture();
-        m_G.Host.Step();
+        // The sheet answers from its own thread through the main thread's queue.
+        Assert.True(m_G.Host.StepUntil(() => Helper.m_LastShareText is not null, 300), "the share never came back");
         Assert.Equal(text, Helper.m_LastShareText);
         var notes = Directory.GetFiles(Outbox, "share-*.txt");
         var note = File.ReadAllText(Assert.Single(notes));
@@ -42,6 +43,30 @@ public sealed class ShareTests : IDisposable
         m_G.Host.Step(3);
         Assert.Single(Directory.GetFiles(Outbox, "share-*.txt"));
         Assert.False(Helper.Enabled);
+    }
+
+    [Fact]
+    public void A_sheet_that_answers_late_and_twice_is_taken_once()
+    {
+        Helper.m_ShareSheet.m_bAnswerTwice = true;
+        Helper.m_ShareSheet.m_DelayMs = 50;
+        using var log = Log.Capture();
+        Main.ScreenShotManager!.TakeScreenshot(eButton.GAME_RESULT_SHARE);
+        Assert.True(m_G.Host.StepUntil(() => log.Contains("came late or twice", LogLevel.Information), 600), "the second answer never came");
+        Assert.NotNull(Helper.m_LastShareText);
+        Assert.Single(Directory.GetFiles(Outbox, "share-*.txt"));
+        Assert.Single(log.Lines, l => l.Message.Contains("the share went to the outbox", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_failing_sheet_is_logged_and_shares_nothing()
+    {
+        Helper.m_ShareSheet.m_bFail = true;
+        using var log = Log.Capture();
+        Main.ScreenShotManager!.TakeScreenshot(eButton.SHARE_UNLOCK);
+        Assert.True(m_G.Host.StepUntil(() => log.Contains("The share was not made: the share sheet failed", LogLevel.Warning), 300), "the failure never came back");
+        Assert.Null(Helper.m_LastShareText);
+        Assert.Empty(Directory.GetFiles(Outbox, "share-*.txt"));
     }
 
     [Fact]

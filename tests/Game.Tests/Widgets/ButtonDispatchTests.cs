@@ -100,7 +100,7 @@ public sealed class ButtonDispatchTests : IDisposable
 
     public static TheoryData<eButton, string> UnavailableServices => new()
     {
-        { eButton.GAME_RESULT_SHARE, "No share sheet on this desktop: the share went to the outbox" },
+        { eButton.GAME_RESULT_SHARE, "goes to the desktop's share sheet (the outbox)" },
         { eButton.SHOW_LEADERBOARDS, "Not available here: game services; SHOW_LEADERBOARDS" },
         { eButton.NATIVE_SERVICE_LOGIN, "Not available here: game services; NATIVE_SERVICE_LOGIN" },
         { eButton.SHOW_PRIVACY_POLICY, "Not available here: the privacy policy" },

@@ -3,9 +3,9 @@ using Kivwork.UI;
 /// <summary>
 /// Shares a picture of the screen with a text: a share button's request waits for the next frame, then that
 /// frame is captured and handed on with the text built from the result (or the food unlocked last). This
-/// desktop build has no share sheet, so the share goes to the data folder's outbox: the frame as
-/// "share-N.png" (written by the window host; a headless host has no picture) beside "share-N.txt" with the
-/// text, the subject and the address, each written atomically.
+/// desktop build has no share sheet, so the share goes to the data folder's outbox (<see cref="cShareSheetStandIn"/>):
+/// the frame as "share-N.png" (written by the window host; a headless host has no picture) beside "share-N.txt"
+/// with the text, the subject and the address, each written atomically.
 /// </summary>
 public sealed class cScreenShotHelper : Component
 {
@@ -19,12 +19,21 @@ public sealed class cScreenShotHelper : Component
     public cButton.eButton m_Type = cButton.eButton.COUNT;
     public bool m_bTakeScreenshot;
 
+    /// <summary>Where shares go; the desktop's stands in for a platform share sheet.</summary>
+    public cShareSheetStandIn m_ShareSheet = new();
+
+    private readonly Action<int, bool, string> m_OnShared;
+    private int m_nPendingShare;
+    private string? m_PendingText;
+    private string? m_PendingPicture;
     private int m_nRequestFrame = -1;
     private int m_nShares;
 
     /// <summary>The last share: its text and the picture file asked for (null before the first).</summary>
     public string? m_LastShareText;
     public string? m_LastSharePicture;
+
+    public cScreenShotHelper() => m_OnShared = OnShared;
 
     /// <summary>Asks for a share of the next frame; only the two share buttons are shares.</summary>
     public void TakeScreenshot(cButton.eButton type)
@@ -98,13 +107,29 @@ public sealed class cScreenShotHelper : Component
         }
         World.RequestScreenshot(picture);
         string note = "text: " + text + "\nsubject: " + Term("App_Name") + "\naddress: " + c_StoreAddress + "\npicture: " + Path.GetFileName(picture) + "\n";
-        if (!AtomicFile.TryWriteAllText(Path.Combine(folder, stem + ".txt"), note))
+        m_nPendingShare = m_nShares;
+        m_PendingText = text;
+        m_PendingPicture = picture;
+        Log.Info("Sharing", "Share " + m_nShares + " of the frame after the press goes to the desktop's share sheet (the outbox).");
+        m_ShareSheet.Open(m_nShares, folder, stem, note, m_OnShared);
+    }
+
+    // The sheet's answer: only the one awaited counts; a repeated or stale one is logged and ignored.
+    private void OnShared(int id, bool ok, string what)
+    {
+        if (id != m_nPendingShare)
         {
-            Log.Warning("Sharing", "The share's text could not be written to the outbox; nothing is shared.");
+            Log.Info("Sharing", "An answer for share " + id + " came late or twice; ignored.");
             return;
         }
-        m_LastShareText = text;
-        m_LastSharePicture = picture;
-        Log.Info("Sharing", "No share sheet on this desktop: the share went to the outbox as " + stem + " (\"" + text + "\").");
+        m_nPendingShare = 0;
+        if (!ok)
+        {
+            Log.Warning("Sharing", "The share was not made: " + what + ".");
+            return;
+        }
+        m_LastShareText = m_PendingText;
+        m_LastSharePicture = m_PendingPicture;
+        Log.Info("Sharing", "No share sheet on this desktop: the share went to the outbox as " + what + " (\"" + m_PendingText + "\").");
     }
 }
