@@ -37,6 +37,27 @@ public static class Program
             };
             return HeadlessFrameBench.Run(args);
         }),
+        ("level", "the game playing its levels (a perfect auto-player: landings, point texts, bursts, burner charge) on the headless host [--frames N] [--warmup N]", static args =>
+        {
+            HeadlessFrameBench.SceneFactory = static world =>
+            {
+                if (world.Audio.Backend is NullAudioBackend silent)
+                {
+                    silent.RecordCalls = false;
+                }
+                cGameScenes.Register(world);
+                cGameScenes.Start(world);
+                var go = new GameObject("AutoPlay");
+                go.AddComponent<cAutoPlayer>(a =>
+                {
+                    a.m_fSkill = 0f;
+                    a.m_bDriveMenus = true;
+                });
+                GameObject.DontDestroyOnLoad(go);
+                return static () => { };
+            };
+            return HeadlessFrameBench.Run(args);
+        }),
         ("window", "the game in its window, uncapped (needs a display) [--frames N] [--play] [--quality low|medium|high] [--profile] [--screenshot FILE.png]", RunWindow),
         ("ui", "a scrolling store-like list, then the game's store page dragged through its cards, on the headless host", static _ =>
         {

@@ -47,6 +47,8 @@ public static class GameSetup
         }
         DevicePreview.Attach(world, options);
         PageOpener.Attach(world, options);
+        ConsoleScript.Attach(world, options);
+        EffectShots.Attach(world, options);
         cGameScenes.Start(world);
         if (options.Extra.TryGetValue("autoplay", out var skill))
         {

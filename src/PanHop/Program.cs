@@ -31,6 +31,11 @@ public static class Program
             Console.WriteLine(HostOptions.Help());
             return 0;
         }
+        if (options.Extra.TryGetValue("inspect-save", out var save))
+        {
+            // Read-only and outside any game: no data folder, log file or window is touched.
+            return Kivwork.SaveData.cSaveInspector.Inspect(save, Console.Out) == Kivwork.SaveData.cSaveInspector.eVerdict.GOOD ? 0 : 6;
+        }
         int refused = StartupChecks.Run(options, Console.Error);
         if (refused != 0)
         {

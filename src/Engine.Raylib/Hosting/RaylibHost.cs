@@ -204,6 +204,7 @@ public sealed class RaylibHost : HostCore
         UpdateViewport();
         ApplyFrameRate();
         m_FrameTimes?.Mark(RenderCounters.DrawCalls, RenderCounters.Triangles);
+        World.LastFrameRender = new FrameRenderStats(RenderCounters.DrawCalls, RenderCounters.Triangles);
         RenderCounters.Reset();
         m_Profile?.BeginFrame();
         return FrameStart.Run;

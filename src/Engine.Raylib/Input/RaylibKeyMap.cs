@@ -36,6 +36,7 @@ public static class RaylibKeyMap
             (KeyboardKey.Right, Key.Right),
             (KeyboardKey.Up, Key.Up),
             (KeyboardKey.Down, Key.Down),
+            (KeyboardKey.Grave, Key.Backquote),
         };
         for (int i = 0; i < 26; i++)
         {

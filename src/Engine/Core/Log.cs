@@ -16,7 +16,8 @@ public static class Log
 {
     private static readonly object s_Lock = new();
     private static LogFile? s_File;
-    private static readonly List<Action<LogLevel, string>> s_Listeners = [];
+    // Replaced whole on every change, so a write walks it without copying (a listener that stays costs nothing per line).
+    private static Action<LogLevel, string>[] s_Listeners = [];
 
     /// <summary>Lowest level written to the console; tests raise it to keep their output readable.</summary>
     public static LogLevel ConsoleLevel { get; set; } = LogLevel.Information;
@@ -73,7 +74,7 @@ public static class Log
     {
         lock (s_Lock)
         {
-            s_Listeners.Add(listener);
+            s_Listeners = [.. s_Listeners, listener];
         }
         return new Subscription(listener);
     }
@@ -96,11 +97,11 @@ public static class Log
             {
                 s_File = null;
             }
-            if (s_Listeners.Count == 0)
+            if (s_Listeners.Length == 0)
             {
                 return;
             }
-            listeners = [.. s_Listeners];
+            listeners = s_Listeners;
         }
         foreach (var listener in listeners)
         {
@@ -114,7 +115,11 @@ public static class Log
         {
             lock (s_Lock)
             {
-                s_Listeners.Remove(listener);
+                int i = Array.IndexOf(s_Listeners, listener);
+                if (i >= 0)
+                {
+                    s_Listeners = [.. s_Listeners.AsSpan(0, i), .. s_Listeners.AsSpan(i + 1)];
+                }
             }
         }
     }

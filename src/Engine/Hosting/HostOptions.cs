@@ -67,7 +67,13 @@ public sealed class HostOptions
         },
         new("--set", OptionValue.Setting, "NAME=VALUE", "pass a setting to the game (repeatable)") { Repeatable = true },
         new("--cdn", OptionValue.Text, "HOST:PORT", "fetch remote data from this CDN host instead of the built-in ones (the setting " + CdnSetting + ")") { TextWanted = "a host and port (HOST:PORT)" },
+        new("--developer", OptionValue.None, "", "developer tools: the debug buttons and pages, the console on the backquote key (the setting " + DeveloperSetting + ")"),
+        new("--console", OptionValue.Text, "COMMANDS", "run developer console commands once the title is up (\"stage 12; unlock all\"; implies --developer)") { TextWanted = "console commands" },
+        new("--inspect-save", OptionValue.Text, "FILE", "print a save file as readable JSON, or what is wrong with it, and quit (the file is not changed)") { TextWanted = "a save file" },
     ];
+
+    /// <summary>The game setting that "--developer" stands for.</summary>
+    public const string DeveloperSetting = "developer";
 
     /// <summary>The game setting that "--cdn" stands for.</summary>
     public const string CdnSetting = "remotedata.cdn";
@@ -224,6 +230,10 @@ public sealed class HostOptions
         if (Extra.TryGetValue("cdn", out var cdn))
         {
             settings[CdnSetting] = cdn;
+        }
+        if (Extra.ContainsKey("developer") || Extra.ContainsKey("console"))
+        {
+            settings[DeveloperSetting] = "1";
         }
         HostSettings.Use(settings);
         GameRandom.FixedSeed = Seed;

@@ -101,7 +101,7 @@ public sealed class ButtonDispatchTests : IDisposable
 
     public static TheoryData<eButton, string> UnavailableServices => new()
     {
-        { eButton.GAME_RESULT_SHARE, "Not available here: sharing; GAME_RESULT_SHARE" },
+        { eButton.GAME_RESULT_SHARE, "goes to the desktop's share sheet (the outbox)" },
         { eButton.SHOW_PRIVACY_POLICY, "Not available here: the privacy policy" },
         { eButton.CROSS_PROMO_VIDEO_TAPPED, "CROSS_PROMO_VIDEO_TAPPED: no promotion video is showing" },
         { eButton.TEST_ADS_SHOW_INTERSTITIAL, "Not available here: the advert tests (developer option off)" },
@@ -152,8 +152,8 @@ public sealed class ButtonDispatchTests : IDisposable
         probe.ButtonPressed();
         Assert.True(haptics.m_bEnabled);
 
-        cRunHooks.Haptic(cRunHooks.eHaptic.MEDIUM);
-        cRunHooks.Haptic(cRunHooks.eHaptic.LIGHT);
+        cRunHooks.Haptic(cHapticsManager.eHapticMoment.LAND_PERFECT);
+        cRunHooks.Haptic(cHapticsManager.eHapticMoment.LAND_OTHER);
         Assert.Equal(1, haptics.GetRequestCount(eHaptic.MEDIUM_IMPACT));
         Assert.Equal(1, haptics.GetRequestCount(eHaptic.LIGHT_IMPACT));
         Assert.False(haptics.IsAvailable(), "a desktop has no motor");

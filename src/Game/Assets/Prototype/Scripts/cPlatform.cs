@@ -51,8 +51,8 @@ public sealed class cPlatform : Component
     public float m_fHapticTimer;
     public int m_iHapticCount;
     public cPlatformSpawner.ePlatformType m_Type = cPlatformSpawner.ePlatformType.NOT_SET;
-    public cBurnerFlames? m_FlamesVFX;
-    public cPanLandingEffect? m_LandingPFX;
+    public LumenVFXController? m_FlamesVFX;
+    public cLandingPFX? m_LandingPFX;
     public float m_fRotationTime = 1f;
     public cCountdown m_fRotationTimer;
     public Quaternion m_StartingRotation = Quaternion.Identity;
@@ -68,8 +68,8 @@ public sealed class cPlatform : Component
     {
         m_Obstacle ??= GetComponent<cObstacle>();
         m_PanAnimator ??= GetComponent<Animator>();
-        m_FlamesVFX ??= GetComponentInChildren<cBurnerFlames>(includeInactive: true);
-        m_LandingPFX ??= GetComponentInChildren<cPanLandingEffect>(includeInactive: true);
+        m_FlamesVFX ??= GetComponentInChildren<LumenVFXController>(includeInactive: true);
+        m_LandingPFX ??= GetComponentInChildren<cLandingPFX>(includeInactive: true);
         if (m_ScaleHolder is not null)
         {
             m_ScaleHolder.LocalScale = Main.PrototypeGameManager?.m_GlobalScale ?? Vector3.One;

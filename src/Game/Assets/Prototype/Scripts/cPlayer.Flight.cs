@@ -186,7 +186,7 @@ public sealed partial class cPlayer
         m_Launched = false;
         var spawner = Spawner;
         m_LandingParams.m_Platform = spawner?.GetNextPlatform();
-        cRunHooks.Haptic(m_CurrentResultRange == eResultRange.PERFECT && !m_bPopping ? cRunHooks.eHaptic.MEDIUM : cRunHooks.eHaptic.LIGHT);
+        cRunHooks.Haptic(m_CurrentResultRange == eResultRange.PERFECT && !m_bPopping ? cHapticsManager.eHapticMoment.LAND_PERFECT : cHapticsManager.eHapticMoment.LAND_OTHER);
         if (m_CurrentResultRange == eResultRange.PERFECT && !m_bPopping)
         {
             cRunHooks.Shake();
@@ -455,7 +455,7 @@ public sealed partial class cPlayer
 
     protected override void OnCollisionEnter(Collision collision)
     {
-        cRunHooks.Haptic(cRunHooks.eHaptic.LIGHT);
+        cRunHooks.Haptic(cHapticsManager.eHapticMoment.FOOD_CONTACT);
         if (!RunActive || m_bPaused)
         {
             return;

@@ -7,11 +7,17 @@ public static class cDeveloperSettings
     /// <summary>"videos=1": every rewarded-video location answers that a video can be shown, so the offers that need one can be seen without an advert plug-in.</summary>
     public const string c_PretendVideos = "videos";
 
-    /// <summary>"developer=1": the developer pages (advert tests, advert locations) and their buttons work.</summary>
+    /// <summary>"developer=1" (or "--developer"): the developer tools and pages (advert tests, advert locations) in a player build.</summary>
     public const string c_Developer = "developer";
 
-    /// <summary>The developer option is on.</summary>
-    public static bool IsDeveloper => IsOn(c_Developer);
+#if DEVELOPER_BUILD
+    public const bool c_DeveloperBuild = true;
+#else
+    public const bool c_DeveloperBuild = false;
+#endif
+
+    /// <summary>Whether the developer tools are reachable: a developer build, or "--developer".</summary>
+    public static bool IsDeveloper => c_DeveloperBuild || IsOn(c_Developer);
 
     /// <summary>True for "1", "true", "yes" or "on" (any case); false when the setting is absent or anything else.</summary>
     public static bool IsOn(string name) =>

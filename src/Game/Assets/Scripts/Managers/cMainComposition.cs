@@ -94,6 +94,10 @@ public sealed class cMainComposition
             Tessera.GameServices.Desktop.DesktopGameServices.Register();
             Tessera.SocialPlay.AbstractSocialPlayManager.AddComponentOnStart<Tessera.GameServices.AndroidGameServicesManager>(Tessera.GameServices.AndroidGameServicesManager.c_ReceiverName);
         }),
+        Service<cPFXManager>(c_ManagersObject),
+        Service<cUserHistoryManager>(c_ManagersObject),
+        Service<cDebugConsole>(c_ManagersObject),
+        Service<cScreenShotManager>(c_ManagersObject),
         Piece<cPlatformSpawner>("PlatformSpawner", cGameWorld.BuildRun),
         Piece<cEnvironmentManager>("Environment", static c => c.Add<cEnvironmentManager>("Environment", e => e.m_PlatformSpawner = c.Get<cPlatformSpawner>())),
         Built<cCameraManager>("Camera Rig", static _ => cCameraRig.Build(null)),

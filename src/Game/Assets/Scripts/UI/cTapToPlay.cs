@@ -43,6 +43,7 @@ public class cTapToPlay : Component
             return;
         }
         TapCount++;
+        Main.HapticsManager?.TriggerMoment(cHapticsManager.eHapticMoment.TITLE_TAP_TO_PLAY);
         Tapped?.Invoke();
         if (Array.IndexOf(m_Pages, cPage.ePage.UNUSED13_SCREEN) >= 0)
         {

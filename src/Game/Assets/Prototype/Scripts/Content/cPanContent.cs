@@ -148,7 +148,7 @@ public static class cPanContent
         return clip;
     }
 
-    private static cBurnerFlames BuildFlames(Transform platform)
+    private static LumenVFXController BuildFlames(Transform platform)
     {
         var holder = cMeshKit.AddChild(platform, "Flames", Vector3.Zero);
         var circle = cMeshKit.AddChild(holder.Transform, "ChargeCircle", new Vector3(0f, -0.3f, 0f));
@@ -173,7 +173,7 @@ public static class cPanContent
         var glow = cMeshKit.AddMesh(holder.Transform, "Glow", s_Glow, cContentMaterials.NewGlow(new Color(1f, 0.55f, 0.15f, 0f)));
         glow.Transform.LocalPosition = new Vector3(0f, -0.03f, 0f);
 
-        var flames = holder.AddComponent<cBurnerFlames>();
+        var flames = holder.AddComponent<LumenVFXController>();
         flames.m_ChargeCircle = circle;
         flames.m_Flames = fire;
         flames.m_Glow = glow.GetComponent<MeshRenderer>();
@@ -189,13 +189,14 @@ public static class cPanContent
         return gradient;
     }
 
-    private static cPanLandingEffect BuildLandingEffect(Transform pivot)
+    private static cLandingPFX BuildLandingEffect(Transform pivot)
     {
         var holder = cMeshKit.AddChild(pivot, "LandingPFX", new Vector3(0f, 0.1f, 0f));
-        var effect = holder.AddComponent<cPanLandingEffect>();
-        effect.m_Perfect = Burst(holder.Transform, "Perfect", 28, new Color(1f, 0.85f, 0.3f), 2.6f, 0.09f);
-        effect.m_Good = Burst(holder.Transform, "Good", 16, new Color(1f, 1f, 0.95f), 1.8f, 0.08f);
-        effect.m_Poor = Burst(holder.Transform, "Poor", 10, new Color(0.75f, 0.72f, 0.68f), 0.9f, 0.16f);
+        var effect = holder.AddComponent<cLandingPFX>();
+        // Big enough to read around the food on the pale floor: gold sparks, white flecks, a grey puff.
+        effect.m_Perfect = Burst(holder.Transform, "Perfect", 36, new Color(1f, 0.78f, 0.15f), 3.2f, 0.17f);
+        effect.m_Good = Burst(holder.Transform, "Good", 20, new Color(1f, 0.95f, 0.8f), 2.3f, 0.14f);
+        effect.m_Poor = Burst(holder.Transform, "Poor", 12, new Color(0.55f, 0.5f, 0.48f), 1.1f, 0.24f);
         return effect;
     }
 

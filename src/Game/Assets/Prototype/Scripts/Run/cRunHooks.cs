@@ -4,12 +4,6 @@
 /// </summary>
 public static class cRunHooks
 {
-    public enum eHaptic
-    {
-        LIGHT = 0,
-        MEDIUM = 1,
-    }
-
     /// <summary>Camera state by name ("TITLE", "START_GAMEPLAY", "GOAL", "GOAL_SHOT"), with the instant flag.</summary>
     public static event Action<string, bool> CameraStateRequested
     {
@@ -64,13 +58,13 @@ public static class cRunHooks
 
     private static readonly WorldEvent<Action<int, Vector3>> s_PointTextRequested = new();
 
-    public static event Action<eHaptic> HapticRequested
+    public static event Action<cHapticsManager.eHapticMoment> HapticRequested
     {
         add => s_HapticRequested.Add(value);
         remove => s_HapticRequested.Remove(value);
     }
 
-    private static readonly WorldEvent<Action<eHaptic>> s_HapticRequested = new();
+    private static readonly WorldEvent<Action<cHapticsManager.eHapticMoment>> s_HapticRequested = new();
 
     /// <summary>The goal shot has left the pan (the character line stops re-choosing the open mouth).</summary>
     public static event Action<cPlayer> ShotLaunched
@@ -120,7 +114,7 @@ public static class cRunHooks
 
     internal static void PointText(int points, Vector3 at) => s_PointTextRequested.Handlers?.Invoke(points, at);
 
-    internal static void Haptic(eHaptic kind) => s_HapticRequested.Handlers?.Invoke(kind);
+    internal static void Haptic(cHapticsManager.eHapticMoment moment) => s_HapticRequested.Handlers?.Invoke(moment);
 
     internal static void RaiseShotLaunched(cPlayer player) => s_ShotLaunched.Handlers?.Invoke(player);
 

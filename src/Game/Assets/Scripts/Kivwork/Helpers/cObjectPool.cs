@@ -37,6 +37,9 @@ public class cObjectPool
 
     public int Count => m_Pool.Count;
 
+    /// <summary>The copy at an index, in creation order.</summary>
+    public GameObject Get(int index) => m_Pool[index];
+
     public void Add(GameObject obj) => m_Pool.Add(obj);
 
     public void Remove(GameObject obj) => m_Pool.Remove(obj);

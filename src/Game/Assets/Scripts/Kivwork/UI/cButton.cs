@@ -111,7 +111,14 @@ public partial class cButton : Component, IUIBackButtonListener
                 break;
             case eButton.GAME_RESULT_SHARE:
             case eButton.SHARE_UNLOCK:
-                Unavailable("sharing");
+                if (Main.ScreenShotManager is { } shots)
+                {
+                    shots.TakeScreenshot(m_Button);
+                }
+                else
+                {
+                    Unavailable("sharing");
+                }
                 break;
             case eButton.RATE_ME_SCREEN_OK:
             case eButton.RATE_ME_SCREEN_LATER:
@@ -322,16 +329,16 @@ public partial class cButton : Component, IUIBackButtonListener
                 }
                 break;
             case eButton.SHOW_DEBUG_INFO:
-                Toggle(ui, ePage.FRAMERATE_OVERLAY_SCREEN);
+                DeveloperToggle(ui, ePage.FRAMERATE_OVERLAY_SCREEN);
                 break;
             case eButton.SHOW_DEBUG_MENU:
-                Toggle(ui, ePage.DEBUG_MENU_SCREEN);
+                DeveloperToggle(ui, ePage.DEBUG_MENU_SCREEN);
                 break;
             case eButton.SHOW_DEBUG_CONSOLE:
-                Toggle(ui, ePage.DEBUG_CONSOLE_SCREEN);
+                DeveloperToggle(ui, ePage.DEBUG_CONSOLE_SCREEN);
                 break;
             case eButton.SHOW_DEBUG_HISTORY:
-                Toggle(ui, ePage.DEBUG_USER_HISTORY_SCREEN);
+                DeveloperToggle(ui, ePage.DEBUG_USER_HISTORY_SCREEN);
                 break;
             case eButton.DEBUG_AD_LOCATIONS_ENTER:
                 Swap(ui, ePage.FRAMERATE_OVERLAY_SCREEN, ePage.AD_LOCATION_SCREEN);
@@ -366,6 +373,19 @@ public partial class cButton : Component, IUIBackButtonListener
     {
         Log.Info("Analytics", "CrossPromoVideo:VideoPressed:" + video + ":Location:" + location);
         Unavailable("the URL opener (" + storeUrl + ")");
+    }
+
+    /// <summary>The developer pages open only in a developer build or with "--developer"; a player's press says so.</summary>
+    private void DeveloperToggle(cUIManager? ui, ePage page)
+    {
+        if (cDeveloperSettings.IsDeveloper)
+        {
+            Toggle(ui, page);
+        }
+        else
+        {
+            Log.Info("UI", "Developer tools are off in this build; " + m_Button + " does nothing (start with --developer).");
+        }
     }
 
     private void Unavailable(string service) => Log.Info("UI", "Not available here: " + service + "; " + m_Button + " does nothing.");

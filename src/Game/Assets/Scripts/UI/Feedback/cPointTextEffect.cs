@@ -13,6 +13,9 @@ public sealed class cPointTextEffect
     public RectTransform? m_Parent;
 
     private string? m_ReportedProblem;
+    // The walk over the texts goes through this copy, so a text that leaves or joins the pool while it is hidden
+    // (its disable handler returning it) neither skips another nor breaks the walk.
+    private cPointText[] m_Walk = [];
 
     /// <summary>Makes <see cref="m_StartingCapacity"/> texts (at least one) under the parent with the given builder.</summary>
     public void Create(RectTransform parent, Func<Transform, cPointText> build)
@@ -64,11 +67,17 @@ public sealed class cPointTextEffect
 
     public void HideAll()
     {
-        for (int i = 0; i < m_Effects.Count; i++)
+        int count = m_Effects.Count;
+        if (m_Walk.Length != count)
         {
-            if (m_Effects[i].GameObject.ActiveSelf)
+            m_Walk = new cPointText[count];
+        }
+        m_Effects.CopyTo(m_Walk);
+        foreach (var text in m_Walk)
+        {
+            if (text.IsAlive && text.GameObject.ActiveSelf)
             {
-                m_Effects[i].GameObject.SetActive(false);
+                text.GameObject.SetActive(false);
             }
         }
     }

@@ -69,14 +69,14 @@ public sealed partial class cPageLayouts
             ePage.UNUSED01_SCREEN, ePage.UNUSED02_SCREEN, ePage.UNUSED03_SCREEN, ePage.UNUSED04_SCREEN, ePage.UNUSED05_SCREEN,
             ePage.UNUSED06_SCREEN, ePage.UNUSED07_SCREEN, ePage.UNUSED08_SCREEN, ePage.UNUSED09_SCREEN, ePage.UNUSED10_SCREEN,
             ePage.UNUSED11_SCREEN, ePage.UNUSED12_SCREEN, ePage.UNUSED13_SCREEN, ePage.UNUSED14_SCREEN, ePage.UNUSED15_SCREEN,
-            ePage.KIVWORK_MESSAGE_SCREEN, ePage.LOCKER_SCREEN, ePage.FRAMERATE_OVERLAY_SCREEN,
-            ePage.DEBUG_MENU_SCREEN, ePage.DEBUG_CONSOLE_SCREEN, ePage.DEBUG_USER_HISTORY_SCREEN,
+            ePage.KIVWORK_MESSAGE_SCREEN, ePage.LOCKER_SCREEN,
         })
         {
             Add(page, root => Caption(root, page));
         }
         Add(ePage.ADVERTS_TEST_SCREEN, AdvertsTest);
         Add(ePage.AD_LOCATION_SCREEN, AdLocations);
+        AddDeveloperPages(Add);
         Add(ePage.IPHONEX_MASK_SCREEN, root => Empty(root, ePage.IPHONEX_MASK_SCREEN, m_Overlay));
         Add(ePage.TRANSITION_SCREEN, TransitionCover);
         return order;

@@ -294,6 +294,7 @@ public class cStoreItemCard : Component
             return;
         }
         themes.SetCurrentTheme(m_ThemeType, m_Index, true);
+        Main.HapticsManager?.TriggerMoment(cHapticsManager.eHapticMoment.STORE_EQUIP);
         Main.AudioManager?.TryPlaySound(cAudioManager.eSound.SKIN_EQUIPPED);
     }
 

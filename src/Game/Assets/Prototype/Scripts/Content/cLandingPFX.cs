@@ -1,5 +1,5 @@
 /// <summary>The burst a pan shows for the grade of a landing: one effect for perfect, one for good, one for a wobble.</summary>
-public sealed class cPanLandingEffect : Component
+public sealed class cLandingPFX : Component
 {
     public GameObject? m_Perfect;
     public GameObject? m_Good;

@@ -2,7 +2,7 @@
 /// The burner under a pan: a ring of flames and a charge circle that grows while the player holds, and a glow
 /// under the pan whose strength is the charge. After release the circle shrinks back over a cool-down.
 /// </summary>
-public sealed class cBurnerFlames : Component
+public sealed class LumenVFXController : Component
 {
     /// <summary>Added to the circle's starting scale at creation; from then on the circle's scale at full charge.</summary>
     public Vector3 m_AditionalChargeCircleScale = new(0.35f, 0f, 0.35f);
@@ -93,12 +93,12 @@ public sealed class cBurnerFlames : Component
         }
     }
 
-    // Charging grows only while the timer is under a second, as the effect was tuned for short charges.
+    // The circle and glow grow over the whole charge time, so a long charge still shows its progress.
     protected override void Update()
     {
         float dt = World.Time.DeltaTime;
         float t;
-        if (m_fChargeTime > 0f && m_fChargeTimer < 1f)
+        if (m_fChargeTime > 0f && m_fChargeTimer < m_fChargeTime)
         {
             m_fChargeTimer = MathF.Min(m_fChargeTime, m_fChargeTimer + dt);
             m_fPowerLevel = m_fChargeTimer / m_fChargeTime;
