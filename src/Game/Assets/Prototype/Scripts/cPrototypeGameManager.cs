@@ -157,6 +157,7 @@ public class cPrototypeGameManager : Component
         }
         m_bVariantSettled = true;
         int stored = record.GetUsingSaveProgressAB();
+        Main.AnalyticsManager?.SetUserProperty("local_exp_1_saveProgress", stored == 1 ? "Variant A" : "Control");
         if (stored is 0 or 1)
         {
             m_bUsingSaveProgress = stored == 1;
@@ -393,6 +394,7 @@ public class cPrototypeGameManager : Component
         m_eState = eState.Dead;
         if (!fromContinue)
         {
+            Main.AnalyticsManager?.LogDeath();
             m_Player?.OnGameover();
             if (Main.FTUEManager is { } lessons && !lessons.GetHasCompletedLinearFTUE())
             {
@@ -424,6 +426,11 @@ public class cPrototypeGameManager : Component
 
     private void FinishRun()
     {
+        if (Main.AnalyticsManager is { } analytics)
+        {
+            analytics.LogResourceEarned("Coins", m_iCurrencyThisRun, "Play", "ResultsPage");
+            analytics.LogResourceEarned("XP", m_iXpThisRun, "Play", "ResultsPage");
+        }
         var record = Record;
         if (record is not null)
         {
@@ -440,6 +447,10 @@ public class cPrototypeGameManager : Component
 
     public void Revive()
     {
+        if (m_bAwaitingContinue)
+        {
+            Main.AnalyticsManager?.LogContinue(true);
+        }
         m_bAwaitingContinue = false;
         m_eState = eState.Gameplay;
         Main.GameManager?.RunRevived();

@@ -97,6 +97,8 @@ public static class Main
 
     public static cHapticsManager? HapticsManager { get => R?.HapticsManager; set => W.HapticsManager = value; }
 
+    public static cAnalyticsManager? AnalyticsManager { get => R?.AnalyticsManager; set => W.AnalyticsManager = value; }
+
     public static cStoreScreen? m_StoreScreen { get => R?.m_StoreScreen; set => W.m_StoreScreen = value; }
 
     public static cResultScreen? m_ResultScreen { get => R?.m_ResultScreen; set => W.m_ResultScreen = value; }
@@ -205,6 +207,7 @@ public static class Main
         public cSaveDataComponent_KivStore? SaveDataComponentKivStore;
         public cScreenShotManager? ScreenShotManager;
         public cHapticsManager? HapticsManager;
+        public cAnalyticsManager? AnalyticsManager;
         public cStoreScreen? m_StoreScreen;
         public cResultScreen? m_ResultScreen;
         public cSettingsScreen? m_SettingsScreen;
