@@ -67,7 +67,11 @@ public sealed class HostOptions
         },
         new("--set", OptionValue.Setting, "NAME=VALUE", "pass a setting to the game (repeatable)") { Repeatable = true },
         new("--cdn", OptionValue.Text, "HOST:PORT", "fetch remote data from this CDN host instead of the built-in ones (the setting " + CdnSetting + ")") { TextWanted = "a host and port (HOST:PORT)" },
+        new("--deeplink", OptionValue.Text, "URL", "start as if the app had been opened by this link (the setting " + DeepLinkSetting + ")") { TextWanted = "a link (SCHEME://TAG)" },
     ];
+
+    /// <summary>The game setting that "--deeplink" stands for.</summary>
+    public const string DeepLinkSetting = "deeplink.url";
 
     /// <summary>The game setting that "--cdn" stands for.</summary>
     public const string CdnSetting = "remotedata.cdn";
@@ -224,6 +228,10 @@ public sealed class HostOptions
         if (Extra.TryGetValue("cdn", out var cdn))
         {
             settings[CdnSetting] = cdn;
+        }
+        if (Extra.TryGetValue("deeplink", out var link))
+        {
+            settings[DeepLinkSetting] = link;
         }
         HostSettings.Use(settings);
         GameRandom.FixedSeed = Seed;

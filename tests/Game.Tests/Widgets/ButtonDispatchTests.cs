@@ -103,7 +103,6 @@ public sealed class ButtonDispatchTests : IDisposable
         { eButton.GAME_RESULT_SHARE, "Not available here: sharing; GAME_RESULT_SHARE" },
         { eButton.SHOW_LEADERBOARDS, "Not available here: game services; SHOW_LEADERBOARDS" },
         { eButton.NATIVE_SERVICE_LOGIN, "Not available here: game services; NATIVE_SERVICE_LOGIN" },
-        { eButton.SHOW_PRIVACY_POLICY, "Not available here: the privacy policy" },
         { eButton.CROSS_PROMO_VIDEO_TAPPED, "Not available here: cross-promotion" },
         { eButton.TEST_ADS_SHOW_INTERSTITIAL, "Not available here: the advert plug-in" },
     };

@@ -46,6 +46,7 @@ public class cContinueScreen : Component, IPageContentListener
         var run = Main.PrototypeGameManager;
         m_ScoreObjects?.SetActive(!(run?.m_bUsingSaveProgress ?? false));
         m_iScore = run?.GetScore() ?? 0;
+        Log.Info("Analytics", "Continue shown (score " + m_iScore.ToString(System.Globalization.CultureInfo.InvariantCulture) + ").");
         Main.AnalyticsManager?.LogContinueShown();
         m_Timer?.GameObject.SetActive(true);
         m_VideoReviveButton?.SetActive(PrepareForContinue());
@@ -106,6 +107,7 @@ public class cContinueScreen : Component, IPageContentListener
                 m_VideoReviveButton?.SetActive(false);
                 m_fAnimationSpeed = 0f;
                 m_nDeclined++;
+                Log.Info("Analytics", "Continue declined.");
                 Main.AnalyticsManager?.LogContinue(false);
                 Main.PrototypeGameManager?.OnGameover(true);
             }

@@ -97,9 +97,10 @@ public sealed class FBInit : Component
         _started = true;
         S.Listener ??= new ConsentListener();
         PrivacyHelper.RegisterListener(S.Listener);
+        // Switched off rather than destroyed, so the scene keeps its object; the consent listener stays registered.
         if (!TesseraManager.IsSettingTrue(CallSetting))
         {
-            GameObject.Destroy(GameObject);
+            Enabled = false;
         }
     }
 

@@ -17,6 +17,8 @@ public sealed class PlatformOverlay : Component
 
     public const int c_MaxButtons = 3;
 
+    public const string StorePageKind = "store-page";
+
     /// <summary>One thing drawn over the game: a title, a message and up to three buttons, each with its answer.</summary>
     public sealed class Entry(string kind, string title, string message, bool closable, params (string Label, Action Answer)[] buttons)
     {
@@ -47,8 +49,11 @@ public sealed class PlatformOverlay : Component
     private Entry? m_Shown;
     private bool m_Blocking;
 
+    private readonly Action<string> m_OnStorePageRequested;
+
     public PlatformOverlay()
     {
+        m_OnStorePageRequested = ShowStorePage;
         for (int i = 0; i < c_MaxButtons; i++)
         {
             int index = i;
@@ -185,7 +190,20 @@ public sealed class PlatformOverlay : Component
         return true;
     }
 
+    /// <summary>The platform's store page for an application, as our window shows it.</summary>
+    public void ShowStorePage(string appIdentifier)
+    {
+        var page = new PlatformOverlay.Entry(StorePageKind, Localization.GetTermTranslation("UI/StorePage/Title"),
+            string.Format(System.Globalization.CultureInfo.InvariantCulture, Localization.GetTermTranslation("UI/StorePage/Message"), appIdentifier), closable: true);
+        page.Buttons = [(Localization.GetTermTranslation("UI/StorePage/Close"), static () => { })];
+        Push(page);
+    }
+
     protected override void Awake() => s_Current.Value.Value = this;
+
+    protected override void OnEnable() => PlatformUtils.StorePageRequested += m_OnStorePageRequested;
+
+    protected override void OnDisable() => PlatformUtils.StorePageRequested -= m_OnStorePageRequested;
 
     protected override void Update()
     {
