@@ -195,7 +195,7 @@ public sealed class ConsentPlatform : IDisposable
     }
 
     private static string Toggle(string term, bool on) =>
-        string.Format(CultureInfo.InvariantCulture, Localization.GetTermTranslation(term), Localization.GetTermTranslation(on ? "UI/Consent/On" : "UI/Consent/Off"));
+        Localization.GetTermTranslation(term).Replace("{0}", Localization.GetTermTranslation(on ? "UI/Consent/On" : "UI/Consent/Off"), StringComparison.Ordinal);
 
     // The answer is the platform's to keep: the standard TCF keys, written before the game is told.
     private void Store(World world, string callback, string data, bool measurement, bool adverts)

@@ -194,7 +194,7 @@ public sealed class PlatformOverlay : Component
     public void ShowStorePage(string appIdentifier)
     {
         var page = new PlatformOverlay.Entry(StorePageKind, Localization.GetTermTranslation("UI/StorePage/Title"),
-            string.Format(System.Globalization.CultureInfo.InvariantCulture, Localization.GetTermTranslation("UI/StorePage/Message"), appIdentifier), closable: true);
+            Localization.GetTermTranslation("UI/StorePage/Message").Replace("{0}", appIdentifier, StringComparison.Ordinal), closable: true);
         page.Buttons = [(Localization.GetTermTranslation("UI/StorePage/Close"), static () => { })];
         Push(page);
     }
