@@ -31,10 +31,10 @@ public sealed class ConsentJourneyTests : IDisposable
 
     private void Answer(int button)
     {
-        Assert.True(m_Host.StepUntil(() => Overlay.Top?.Kind == ConsentPlatform.FormKind, 600), "the consent form never showed");
+        Assert.True(m_Host.StepUntilAnswered(() => Overlay.Top?.Kind == ConsentPlatform.FormKind), "the consent form never showed");
         int signals = PrivacyHelper.SignalCount;
         Assert.True(Overlay.Press(button));
-        Assert.True(m_Host.StepUntil(() => PrivacyHelper.SignalCount > signals, 600), "consent never settled");
+        Assert.True(m_Host.StepUntilAnswered(() => PrivacyHelper.SignalCount > signals), "consent never settled");
     }
 
     private static List<JsonObject> Lines(string service)

@@ -40,6 +40,9 @@ public sealed class KivApp_AndroidJava : IDisposable
         }
     }
 
+    /// <summary>Alerts queued so far.</summary>
+    public int Enqueued => Volatile.Read(ref m_NextId);
+
     /// <summary>Queues an alert (from any thread); returns its dialog id.</summary>
     public int Enqueue(string title, string message, string firstButton, string? secondButton)
     {
