@@ -44,6 +44,7 @@ public sealed class PlatformOverlay : Component
     private GameObject? m_Root;
     private Text? m_Title;
     private Text? m_Message;
+    private RectTransform? m_Card;
     private readonly Button[] m_Buttons = new Button[c_MaxButtons];
     private readonly Text[] m_Labels = new Text[c_MaxButtons];
     private Entry? m_Shown;
@@ -86,7 +87,7 @@ public sealed class PlatformOverlay : Component
         root.Rect().Stretch();
         var dim = UiObject.Create("Dim", root);
         dim.Rect().Stretch();
-        dim.AddComponent<Image>().Color = new Color(0.05f, 0.03f, 0.1f, 0.72f);
+        dim.AddComponent<Image>().Color = new Color(0.05f, 0.03f, 0.1f, 0.6f);
         var safe = UiObject.Create("SafeArea", root);
         safe.Rect().Stretch();
         safe.AddComponent<Kivwork.UI.cSafeRegionHelper>();
@@ -106,6 +107,7 @@ public sealed class PlatformOverlay : Component
             o.m_Root = root;
             o.m_Title = title;
             o.m_Message = message;
+            o.m_Card = card.Rect();
         });
         for (int i = 0; i < c_MaxButtons; i++)
         {
@@ -159,6 +161,8 @@ public sealed class PlatformOverlay : Component
             m_Root.SetActive(top is not null);
             if (top is not null)
             {
+                // The card grows with its buttons; the title and the message keep their places from its top.
+                m_Card!.SizeDelta = new Vector2(m_Card.SizeDelta.X, 380f + 90f * top.Buttons.Length);
                 m_Title!.Value = top.Title;
                 m_Message!.Value = top.Message;
                 for (int i = 0; i < c_MaxButtons; i++)
@@ -168,6 +172,7 @@ public sealed class PlatformOverlay : Component
                     if (used)
                     {
                         m_Labels[i].Value = top.Buttons[i].Label;
+                        m_Buttons[i].Rect().AnchoredPosition = new Vector2(0f, 60f + (top.Buttons.Length - 1 - i) * 90f);
                     }
                 }
             }
