@@ -389,8 +389,6 @@ public sealed partial class cPlayer
         {
             analytics.FTUESuccessRate(true, false);
             analytics.LogFTUEResult(true, 0, false);
-            analytics.StageCompletion(m_CurrentResultRange is eResultRange.WOBBLE_FAR or eResultRange.FAIL_FAR
-                ? cAnalyticsManager.eStageCompleteState.FAIL_PAN_FAR : cAnalyticsManager.eStageCompleteState.FAIL_PAN_NEAR);
         }
         SetKinematic(false);
         m_CheckDeath = true;

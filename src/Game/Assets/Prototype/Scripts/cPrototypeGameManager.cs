@@ -394,7 +394,16 @@ public class cPrototypeGameManager : Component
         m_eState = eState.Dead;
         if (!fromContinue)
         {
-            Main.AnalyticsManager?.LogDeath();
+            if (Main.AnalyticsManager is { } analytics)
+            {
+                // A death while passing pans is the stage's result; a goal shot reports its own.
+                if (m_Player is { } fallen && fallen.m_State != cPlayer.eState.SHOOTING)
+                {
+                    analytics.StageCompletion(fallen.m_CurrentResultRange is cDifficultyProfile.eResultRange.WOBBLE_FAR or cDifficultyProfile.eResultRange.FAIL_FAR
+                        ? cAnalyticsManager.eStageCompleteState.FAIL_PAN_FAR : cAnalyticsManager.eStageCompleteState.FAIL_PAN_NEAR);
+                }
+                analytics.LogDeath();
+            }
             m_Player?.OnGameover();
             if (Main.FTUEManager is { } lessons && !lessons.GetHasCompletedLinearFTUE())
             {
