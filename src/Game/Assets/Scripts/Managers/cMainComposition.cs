@@ -106,7 +106,7 @@ public sealed class cMainComposition
         Service<cUIBackButtonManager>("UIManagers"),
         Built<cGameManager>("GameManager", static c => c.Add<cGameManager>("GameManager", g => g.m_TransitionTime = c.Timings.TransitionSeconds)),
         Built<cStorageNotice>(cUIManager.c_UIHolderName, cStorageNotice.Build),
-        Built<PlatformOverlay>(PlatformOverlay.c_ObjectName, PlatformOverlay.Build),
+        Built<PlatformOverlay>(cUIManager.c_UIHolderName, PlatformOverlay.Build),
     ];
 
     private readonly Dictionary<Type, Component> m_Built = [];

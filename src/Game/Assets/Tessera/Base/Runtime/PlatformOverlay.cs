@@ -72,17 +72,11 @@ public sealed class PlatformOverlay : Component
 
     public IReadOnlyList<Entry> Entries => m_Stack;
 
-    /// <summary>Builds the stack's own canvas (hidden until an entry opens).</summary>
+    /// <summary>Builds the stack (hidden until an entry opens) on the UI root, or on a canvas of its own when the scene has none.</summary>
     public static PlatformOverlay Build(cMainComposition composition)
     {
-        _ = composition;
-        var canvas = UiObject.Create(c_ObjectName, (Transform?)null);
-        canvas.AddComponent<CanvasScaler>(s =>
-        {
-            s.ReferenceResolution = cGameUI.ReferenceResolution;
-            s.MatchWidthOrHeight = 0.5f;
-        });
-        canvas.AddComponent<Canvas>().SortOrder = c_SortOrder;
+        var canvas = UiObject.Create(c_ObjectName, composition.Get<Canvas>()?.GameObject ?? OwnCanvas());
+        canvas.Rect().Stretch();
         var root = UiObject.Create("Shown", canvas);
         root.Rect().Stretch();
         var dim = UiObject.Create("Dim", root);
@@ -205,6 +199,21 @@ public sealed class PlatformOverlay : Component
     }
 
     protected override void Awake() => s_Current.Value.Value = this;
+
+    // Built after the pages and the storage notice: drawn last, it is on top and takes the pointer first.
+    protected override void Start() => Transform.SetAsLastSibling();
+
+    private static GameObject OwnCanvas()
+    {
+        var root = UiObject.Create(c_ObjectName + "Canvas", (Transform?)null);
+        root.AddComponent<CanvasScaler>(s =>
+        {
+            s.ReferenceResolution = cGameUI.ReferenceResolution;
+            s.MatchWidthOrHeight = 0.5f;
+        });
+        root.AddComponent<Canvas>().SortOrder = c_SortOrder;
+        return root;
+    }
 
     protected override void OnEnable() => PlatformUtils.StorePageRequested += m_OnStorePageRequested;
 
