@@ -179,7 +179,7 @@ public sealed class TweakablesAndVersionTests : IDisposable
         game.Host.World.SetApplicationPaused(false);
 
         Assert.Equal([true], Main.KivApp!.m_UpdatePrompts);
-        Assert.True(log.Contains("no longer supported", LogLevel.Info));
+        Assert.True(log.Contains("no longer supported", LogLevel.Information));
         Assert.Equal(1, Main.KivApp.Native!.Enqueued);
         Assert.Equal(600f, game.Manager.m_Timer);
     }
