@@ -138,4 +138,22 @@ public sealed class ConsentFlowTests
         host.World.SetApplicationPaused(false);
         Assert.Equal(2, AnalyticsServices.Social.InitRequests);
     }
+
+    [Fact]
+    public void An_exception_the_game_logged_reaches_crash_reporting_once_collection_is_on_and_a_warning_does_not()
+    {
+        using var host = Start();
+        Assert.True(host.StepUntilAnswered(() => AnalyticsServices.App.CollectionEnabled));
+
+        Log.Warning("only a warning");
+        Log.Exception(new InvalidOperationException("boom"), "A test");
+        host.Step(2);
+        AnalyticsServices.Flush();
+
+        var crashes = File.ReadAllLines(AnalyticsServiceStandIn.PathOf("app"))
+            .Select(l => System.Text.Json.Nodes.JsonNode.Parse(l)!.AsObject())
+            .Where(l => (string)l["kind"]! == "crash")
+            .ToList();
+        Assert.Equal("A test: InvalidOperationException: boom", (string)Assert.Single(crashes)["message"]!);
+    }
 }

@@ -46,6 +46,7 @@ public sealed class FirebaseInit : Component, IConsentListener, IRemoteConfig
     private bool _appInstanceIdRequestWaiting;
     private bool _remoteConfigSetDefaultsBegun;
     private bool _remoteConfigSetDefaultsCompleted;
+    private IDisposable? m_CrashReporting;
 
     public static bool IsInitialised => s_State.ValueOrNull?.IsInitialised ?? false;
 
@@ -122,7 +123,11 @@ public sealed class FirebaseInit : Component, IConsentListener, IRemoteConfig
         Continue(AnalyticsServices.App.CheckAndFixDependenciesAsync(), OnDependencyResult);
     }
 
-    protected override void OnDestroy() => PrivacyHelper.UnregisterListener(this);
+    protected override void OnDestroy()
+    {
+        m_CrashReporting?.Dispose();
+        PrivacyHelper.UnregisterListener(this);
+    }
 
     private void OnDependencyResult(Task<int> task)
     {
@@ -159,6 +164,17 @@ public sealed class FirebaseInit : Component, IConsentListener, IRemoteConfig
 
     private void Initialise()
     {
+        // Exceptions caught and logged by this game's main thread go to crash reporting; other errors and
+        // warnings do not, and neither do other worlds' messages.
+        var world = World.Current!;
+        m_CrashReporting ??= Log.Listen((level, message) =>
+        {
+            int stack = message.IndexOf('\n', StringComparison.Ordinal);
+            if (level == LogLevel.Error && stack > 0 && world.MainThread.IsMainThread)
+            {
+                world.MainThread.Post(() => AnalyticsServices.App.LogException(message[..stack], message[(stack + 1)..]));
+            }
+        });
         (AbstractAnalyticsManager.Instance)?.OnFirebaseAnalyticsCollectionEnabled(true);
         if (!_outletConnectionDone)
         {
