@@ -135,4 +135,28 @@ public sealed class ConsentJourneyTests : IDisposable
         Main.AnalyticsManager.LogGameShare();
         Assert.Single(DesignEvents());
     }
+
+    [Fact]
+    public void The_back_key_closes_the_store_page_and_nothing_under_it_while_the_consent_form_ignores_it()
+    {
+        Assert.True(m_Host.StepUntilAnswered(() => Overlay.Top?.Kind == ConsentPlatform.FormKind));
+        m_Host.Input.TapKey(Key.Escape);
+        m_Host.Step(5);
+        Assert.Equal(ConsentPlatform.FormKind, Overlay.Top?.Kind);
+        Answer(0);
+
+        Main.FTUEManager?.CompleteAllFTUE();
+        Main.UIManager!.ShowPage(cPage.ePage.SETTINGS_SCREEN);
+        Assert.True(m_Host.StepUntil(() => Main.UIManager.IsPageActive(cPage.ePage.SETTINGS_SCREEN) && !Main.UIManager.IsTransitioning(), 600));
+        PlatformUtils.OpenURL(PlatformUtils.AppInStoreURL);
+        Assert.Equal(PlatformOverlay.StorePageKind, Overlay.Top?.Kind);
+        m_Host.Input.TapKey(Key.Escape);
+        m_Host.Step(60);
+        Assert.Null(Overlay.Top);
+        Assert.True(Main.UIManager.IsPageActive(cPage.ePage.SETTINGS_SCREEN));
+
+        // With no overlay open, the back key is the page's again.
+        m_Host.Input.TapKey(Key.Escape);
+        Assert.True(m_Host.StepUntil(() => !Main.UIManager.IsPageActive(cPage.ePage.SETTINGS_SCREEN), 600));
+    }
 }

@@ -35,6 +35,11 @@ public class cUIBackButtonManager : Component
         {
             return;
         }
+        // A platform overlay (consent form, alert, store page) owns the back key while it is open.
+        if (Tessera.Base.Runtime.PlatformOverlay.Current is { Count: > 0 })
+        {
+            return;
+        }
         if (Main.UIManager?.TryGetPage(cPage.ePage.VIDEO_LOADING_SCREEN) is { } loading && loading.IsPageActive())
         {
             return;
