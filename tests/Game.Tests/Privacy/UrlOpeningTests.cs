@@ -69,4 +69,27 @@ public sealed class UrlOpeningTests : IDisposable
         Assert.Equal("I scored 120! https://store.kivwork.com/apps/details?id=com.kivwork.panhop", Clipboard.Text);
         Assert.Equal(ClipboardText, Clipboard.Text);
     }
+
+    [Fact]
+    public void Safe_area_changes_are_told_only_when_the_effective_insets_can_have_changed()
+    {
+        var told = new List<SafeAreaInsets>();
+        SafeAreaChanged += told.Add;
+
+        UpdateSoftSafeArea(top: 100);
+        UpdateSafeArea(80, 0, 0, 0);
+        Assert.Equal([new SafeAreaInsets(100, 0, 0, 0)], told);
+
+        // The request covers the old and the new report: nothing to tell.
+        UpdateSafeArea(90, 0, 0, 0);
+        Assert.Single(told);
+
+        UpdateSafeArea(120, 30, 0, 0);
+        Assert.Equal(new SafeAreaInsets(120, 30, 0, 0), told[^1]);
+        UpdateSoftSafeArea(bottom: 10);
+        Assert.Equal(2, told.Count);
+        UpdateSoftSafeArea(bottom: 40);
+        Assert.Equal(new SafeAreaInsets(120, 40, 0, 0), told[^1]);
+        Assert.Equal(new SafeAreaInsets(120, 40, 0, 0), SafeArea);
+    }
 }

@@ -39,8 +39,13 @@ public static class PlatformUtils
     /// <summary>One share handed to the sheet: the picture's file (null without one), its text and the clipboard text.</summary>
     public readonly record struct Share(string? PicturePath, string TextPath, string Text);
 
+    /// <summary>Insets in pixels; the effective inset of a side is the larger of the reported and the requested one.</summary>
+    public readonly record struct SafeAreaInsets(float Top, float Bottom, float Left, float Right);
+
     private sealed class State
     {
+        public readonly int[] Reported = new int[4];
+        public readonly int[] Requested = new int[4];
         public readonly List<OpenRequest> Requests = [];
         public readonly List<Share> Shares = [];
         public string ClipboardText = "";
@@ -58,6 +63,63 @@ public static class PlatformUtils
     {
         add => s_StorePageRequested.Add(value);
         remove => s_StorePageRequested.Remove(value);
+    }
+
+    private static readonly WorldEvent<Action<SafeAreaInsets>> s_SafeAreaChanged = new();
+
+    /// <summary>The effective insets may have changed.</summary>
+    public static event Action<SafeAreaInsets> SafeAreaChanged
+    {
+        add => s_SafeAreaChanged.Add(value);
+        remove => s_SafeAreaChanged.Remove(value);
+    }
+
+    /// <summary>The effective insets: per side the larger of the reported and the requested inset.</summary>
+    public static SafeAreaInsets SafeArea
+    {
+        get
+        {
+            var s = s_State.Value;
+            return new SafeAreaInsets(Math.Max(s.Reported[0], s.Requested[0]), Math.Max(s.Reported[1], s.Requested[1]),
+                Math.Max(s.Reported[2], s.Requested[2]), Math.Max(s.Reported[3], s.Requested[3]));
+        }
+    }
+
+    /// <summary>Insets reported by the platform; told unless every side's requested inset covers both the new and the old report.</summary>
+    public static void UpdateSafeArea(int top, int bottom, int left, int right)
+    {
+        var s = s_State.Value;
+        int[] now = [top, bottom, left, right];
+        bool covered = true;
+        for (int i = 0; i < 4; i++)
+        {
+            covered &= s.Requested[i] >= now[i] && s.Requested[i] >= s.Reported[i];
+            s.Reported[i] = now[i];
+        }
+        if (!covered)
+        {
+            s_SafeAreaChanged.Handlers?.Invoke(SafeArea);
+        }
+    }
+
+    /// <summary>Insets the game asks for (a side left null keeps its value); told when a given side's report is below the new or the old request.</summary>
+    public static void UpdateSoftSafeArea(int? top = null, int? bottom = null, int? left = null, int? right = null)
+    {
+        var s = s_State.Value;
+        int?[] asked = [top, bottom, left, right];
+        bool changed = false;
+        for (int i = 0; i < 4; i++)
+        {
+            if (asked[i] is int value)
+            {
+                changed |= s.Reported[i] < value || s.Reported[i] < s.Requested[i];
+                s.Requested[i] = value;
+            }
+        }
+        if (changed)
+        {
+            s_SafeAreaChanged.Handlers?.Invoke(SafeArea);
+        }
     }
 
     /// <summary>Raised after a share was written to the outbox.</summary>
