@@ -157,15 +157,16 @@ public class cPrototypeGameManager : Component
         }
         m_bVariantSettled = true;
         int stored = record.GetUsingSaveProgressAB();
-        Main.AnalyticsManager?.SetUserProperty("local_exp_1_saveProgress", stored == 1 ? "Variant A" : "Control");
         if (stored is 0 or 1)
         {
             m_bUsingSaveProgress = stored == 1;
+            Main.AnalyticsManager?.SetUserProperty("local_exp_1_saveProgress", m_bUsingSaveProgress ? "Variant A" : "Control");
             return;
         }
         int drawn = GameRandom.Range(0, 2);
         record.SetUsingSaveProgressAB(drawn);
         m_bUsingSaveProgress = drawn == 1;
+        Main.AnalyticsManager?.SetUserProperty("local_exp_1_saveProgress", m_bUsingSaveProgress ? "Variant A" : "Control");
         Log.Info("Run: variant drawn for this installation: " + (drawn == 1 ? "Variant A (saved progress)" : "Control (classic)"));
         Main.SaveDataManager?.SaveGame();
     }
