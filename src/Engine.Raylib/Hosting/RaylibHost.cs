@@ -116,6 +116,7 @@ public sealed class RaylibHost : HostCore
             return false;
         }
         m_Open = true;
+        Clipboard.UseBackend(static text => RL.SetClipboardText(text));
         ClampToDisplay();
         GraphicsDevice.Name = GlMultisample.RendererName();
         Log.Info("Host", "Graphics: " + (GraphicsDevice.Name.Length > 0 ? GraphicsDevice.Name : "renderer unknown")

@@ -70,10 +70,14 @@ public sealed class HostOptions
         new("--developer", OptionValue.None, "", "developer tools: the debug buttons and pages, the console on the backquote key (the setting " + DeveloperSetting + ")"),
         new("--console", OptionValue.Text, "COMMANDS", "run developer console commands once the title is up (\"stage 12; unlock all\"; implies --developer)") { TextWanted = "console commands" },
         new("--inspect-save", OptionValue.Text, "FILE", "print a save file as readable JSON, or what is wrong with it, and quit (the file is not changed)") { TextWanted = "a save file" },
+        new("--deeplink", OptionValue.Text, "URL", "start as if the app had been opened by this link (the setting " + DeepLinkSetting + ")") { TextWanted = "a link (SCHEME://TAG)" },
     ];
 
     /// <summary>The game setting that "--developer" stands for.</summary>
     public const string DeveloperSetting = "developer";
+
+    /// <summary>The game setting that "--deeplink" stands for.</summary>
+    public const string DeepLinkSetting = "deeplink.url";
 
     /// <summary>The game setting that "--cdn" stands for.</summary>
     public const string CdnSetting = "remotedata.cdn";
@@ -234,6 +238,10 @@ public sealed class HostOptions
         if (Extra.ContainsKey("developer") || Extra.ContainsKey("console"))
         {
             settings[DeveloperSetting] = "1";
+        }
+        if (Extra.TryGetValue("deeplink", out var link))
+        {
+            settings[DeepLinkSetting] = link;
         }
         HostSettings.Use(settings);
         GameRandom.FixedSeed = Seed;

@@ -165,7 +165,7 @@ public sealed class TweakablesAndVersionTests : IDisposable
     }
 
     [Fact]
-    public void On_resume_the_versions_are_checked_and_a_forced_check_follows_and_the_prompt_is_logged_until_the_native_alert_exists()
+    public void On_resume_the_versions_are_checked_and_a_forced_check_follows_and_the_forced_prompt_is_shown()
     {
         var config = TesseraConfig.LoadPackaged()!;
         config.p4Version = 3;
@@ -179,7 +179,8 @@ public sealed class TweakablesAndVersionTests : IDisposable
         game.Host.World.SetApplicationPaused(false);
 
         Assert.Equal([true], Main.KivApp!.m_UpdatePrompts);
-        Assert.True(log.Contains("an update is required", LogLevel.Warning));
+        Assert.True(log.Contains("no longer supported", LogLevel.Information));
+        Assert.Equal(1, Main.KivApp.Native!.Enqueued);
         Assert.Equal(600f, game.Manager.m_Timer);
     }
 

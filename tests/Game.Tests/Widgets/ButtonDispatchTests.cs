@@ -102,7 +102,6 @@ public sealed class ButtonDispatchTests : IDisposable
     public static TheoryData<eButton, string> UnavailableServices => new()
     {
         { eButton.GAME_RESULT_SHARE, "goes to the desktop's share sheet (the outbox)" },
-        { eButton.SHOW_PRIVACY_POLICY, "Not available here: the privacy policy" },
         { eButton.CROSS_PROMO_VIDEO_TAPPED, "CROSS_PROMO_VIDEO_TAPPED: no promotion video is showing" },
         { eButton.TEST_ADS_SHOW_INTERSTITIAL, "Not available here: the advert tests (developer option off)" },
     };

@@ -9,6 +9,8 @@ public sealed class cGoalShot
     /// <summary>A shot this far beyond the line's z has missed.</summary>
     public const float c_MissBeyondLine = 3f;
 
+    private bool m_bOutcomeLogged;
+
     /// <summary>A missed shot lower than this (world y) was too soft.</summary>
     public const float c_TooSoftHeight = 2f;
 
@@ -124,6 +126,8 @@ public sealed class cGoalShot
 
     public void LaunchShot()
     {
+        m_bOutcomeLogged = false;
+        Main.AnalyticsManager?.FTUEProgress(cAnalyticsManager.eFTUEProgression.FACE);
         var p = m_Player;
         var force = GetLaunchForce();
         p.m_FoodAnimator?.Rebind();
@@ -251,11 +255,28 @@ public sealed class cGoalShot
         p.SetEndGame();
     }
 
+    // One outcome per shot for analytics, told before the face counter moves on.
+    private void LogShotOutcome(bool fail, bool direction, bool tooSoft)
+    {
+        if (Main.AnalyticsManager is not { } analytics || m_bOutcomeLogged)
+        {
+            return;
+        }
+        m_bOutcomeLogged = true;
+        analytics.FTUESuccessRate(false, !fail);
+        analytics.LogFTUEResult(false, 0, !fail);
+        analytics.StageCompletion(!fail ? cAnalyticsManager.eStageCompleteState.PASS
+            : direction ? cAnalyticsManager.eStageCompleteState.FAIL_FACE_DIRECTION
+            : tooSoft ? cAnalyticsManager.eStageCompleteState.FAIL_FACE_POWER_LOW
+            : cAnalyticsManager.eStageCompleteState.FAIL_FACE_POWER_HIGH);
+    }
+
     /// <summary>The shot's HUD text; a second failure within the silence shows nothing.</summary>
     public void ShootingFeedback(bool fail, bool tooSoft)
     {
         var p = m_Player;
         float diff = cShootingFeedback.AngleDiff(p.m_fLaunchAngle, p.m_fTargetAngle);
+        LogShotOutcome(fail, diff > p.m_fFailAngleAmount, tooSoft);
         if (!fail)
         {
             cRunHooks.HudText(p.UsingSaveProgress ? "Level Complete!" : "UI/HUD/Perfect");

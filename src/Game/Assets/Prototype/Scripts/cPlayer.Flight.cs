@@ -342,6 +342,11 @@ public sealed partial class cPlayer
         Main.m_ProgressBarScreen?.m_LevelMap?.ReachedNewPan();
         var spawner = Spawner;
         spawner?.GetCurrentPlatform()?.m_Obstacle?.EndLevel();
+        if (Main.AnalyticsManager is { } analytics)
+        {
+            analytics.FTUESuccessRate(true, true);
+            analytics.LogFTUEResult(true, 0, true);
+        }
         Stats?.IncreaseTempStat(cSaveDataComponent_Stats.eStats.PANS_SUCCESSFULLY_PASSED, 1f);
         var config = Configuration;
         int points;
@@ -380,6 +385,11 @@ public sealed partial class cPlayer
 
     public void DoFailLanding()
     {
+        if (Main.AnalyticsManager is { } analytics)
+        {
+            analytics.FTUESuccessRate(true, false);
+            analytics.LogFTUEResult(true, 0, false);
+        }
         SetKinematic(false);
         m_CheckDeath = true;
     }

@@ -400,6 +400,14 @@ public sealed partial class cPlayer : Component, IReceiveInput
     /// <summary>Grades the toss at release and chooses where the scripted flight ends.</summary>
     public void LaunchPass()
     {
+        if (Main.AnalyticsManager is { } analytics)
+        {
+            analytics.FTUEProgress(cAnalyticsManager.eFTUEProgression.PAN);
+            if (Spawner?.GetCurrentPlatformIndex() == 0)
+            {
+                analytics.FTUEProgress(cAnalyticsManager.eFTUEProgression.FIRST_PAN);
+            }
+        }
         float f = ChargeFraction();
         Main.AudioManager?.TryPlaySound(cAudioManager.eSound.SHOT_RELEASE);
         var spawner = Spawner;

@@ -160,11 +160,13 @@ public class cPrototypeGameManager : Component
         if (stored is 0 or 1)
         {
             m_bUsingSaveProgress = stored == 1;
+            Main.AnalyticsManager?.SetUserProperty("local_exp_1_saveProgress", m_bUsingSaveProgress ? "Variant A" : "Control");
             return;
         }
         int drawn = GameRandom.Range(0, 2);
         record.SetUsingSaveProgressAB(drawn);
         m_bUsingSaveProgress = drawn == 1;
+        Main.AnalyticsManager?.SetUserProperty("local_exp_1_saveProgress", m_bUsingSaveProgress ? "Variant A" : "Control");
         Log.Info("Run: variant drawn for this installation: " + (drawn == 1 ? "Variant A (saved progress)" : "Control (classic)"));
         Main.SaveDataManager?.SaveGame();
     }
@@ -394,6 +396,16 @@ public class cPrototypeGameManager : Component
         m_eState = eState.Dead;
         if (!fromContinue)
         {
+            if (Main.AnalyticsManager is { } analytics)
+            {
+                // A death while passing pans is the stage's result; a goal shot reports its own.
+                if (m_Player is { } fallen && fallen.m_State != cPlayer.eState.SHOOTING)
+                {
+                    analytics.StageCompletion(fallen.m_CurrentResultRange is cDifficultyProfile.eResultRange.WOBBLE_FAR or cDifficultyProfile.eResultRange.FAIL_FAR
+                        ? cAnalyticsManager.eStageCompleteState.FAIL_PAN_FAR : cAnalyticsManager.eStageCompleteState.FAIL_PAN_NEAR);
+                }
+                analytics.LogDeath();
+            }
             m_Player?.OnGameover();
             if (Main.FTUEManager is { } lessons && !lessons.GetHasCompletedLinearFTUE())
             {
@@ -430,6 +442,11 @@ public class cPrototypeGameManager : Component
 
     private void FinishRun()
     {
+        if (Main.AnalyticsManager is { } analytics)
+        {
+            analytics.LogResourceEarned("Coins", m_iCurrencyThisRun, "Play", "ResultsPage");
+            analytics.LogResourceEarned("XP", m_iXpThisRun, "Play", "ResultsPage");
+        }
         var record = Record;
         if (record is not null)
         {
@@ -446,6 +463,10 @@ public class cPrototypeGameManager : Component
 
     public void Revive()
     {
+        if (m_bAwaitingContinue)
+        {
+            Main.AnalyticsManager?.LogContinue(true);
+        }
         m_bAwaitingContinue = false;
         m_eState = eState.Gameplay;
         Main.GameManager?.RunRevived();

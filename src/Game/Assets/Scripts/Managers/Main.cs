@@ -99,6 +99,7 @@ public static class Main
 
     public static Tessera.CrossPromo.cCrossPromoVideoPlayer? CrossPromoVideoPlayer { get => R?.CrossPromoVideoPlayer; set => W.CrossPromoVideoPlayer = value; }
     public static Tessera.SocialPlay.AbstractSocialPlayManager? SocialPlayManager { get => R?.SocialPlayManager; set => W.SocialPlayManager = value; }
+    public static cAnalyticsManager? AnalyticsManager { get => R?.AnalyticsManager; set => W.AnalyticsManager = value; }
 
     public static cStoreScreen? m_StoreScreen { get => R?.m_StoreScreen; set => W.m_StoreScreen = value; }
 
@@ -210,6 +211,7 @@ public static class Main
         public cHapticsManager? HapticsManager;
         public Tessera.CrossPromo.cCrossPromoVideoPlayer? CrossPromoVideoPlayer;
         public Tessera.SocialPlay.AbstractSocialPlayManager? SocialPlayManager;
+        public cAnalyticsManager? AnalyticsManager;
         public cStoreScreen? m_StoreScreen;
         public cResultScreen? m_ResultScreen;
         public cSettingsScreen? m_SettingsScreen;

@@ -244,6 +244,7 @@ public partial class cGameManager : Component, ITweakable
         else
         {
             m_nRunStarts++;
+            Main.AnalyticsManager?.LogRunStart();
             StartTimeManager();
             if (run is not null)
             {

@@ -16,6 +16,7 @@ public class cInputManager : Component
         Tutorial = 2,
         GameTouchInput = 256,
         TouchInputNextFrame = 512,
+        PlatformOverlay = 1024,
         GameEventSystem = 65536,
     }
 

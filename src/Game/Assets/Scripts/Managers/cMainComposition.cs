@@ -66,7 +66,14 @@ public sealed class cMainComposition
         Built<cRemoteDataManager>(cRemoteDataSetup.c_ObjectName, static _ => cRemoteDataSetup.Build()),
         Service<cTweakablesManager>(c_ManagersObject),
         Service<cRemoteDataObjectManager>(c_ManagersObject),
+        // The analytics start-ups and the privacy flow: consent settles after the app-analytics start-up.
+        Service<Tessera.Firebase.FirebaseInit>(Tessera.Firebase.FirebaseInit.c_ObjectName),
+        Service<Tessera.GameAnalytics.GAInit>(Tessera.GameAnalytics.GAInit.c_ObjectName),
+        Service<Tessera.Facebook.FBInit>(Tessera.Facebook.FBInit.c_ObjectName),
+        Service<Tessera.Privacy.PrivacyHelper>(Tessera.Privacy.PrivacyHelper.c_ObjectName),
+        Service<cAnalyticsManager>(c_ManagersObject),
         Service<KivApp>(c_ManagersObject),
+        Service<cDeepLinkManager>(c_ManagersObject),
         Service<cQualityManager>(c_ManagersObject),
         Service<cTimeManager>(c_ManagersObject),
         Service<cInputManager>(c_ManagersObject),
@@ -111,6 +118,7 @@ public sealed class cMainComposition
         Service<cUIBackButtonManager>("UIManagers"),
         Built<cGameManager>("GameManager", static c => c.Add<cGameManager>("GameManager", g => g.m_TransitionTime = c.Timings.TransitionSeconds)),
         Built<cStorageNotice>(cUIManager.c_UIHolderName, cStorageNotice.Build),
+        Built<PlatformOverlay>(cUIManager.c_UIHolderName, PlatformOverlay.Build),
     ];
 
     private readonly Dictionary<Type, Component> m_Built = [];

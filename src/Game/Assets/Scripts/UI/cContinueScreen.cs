@@ -47,6 +47,7 @@ public class cContinueScreen : Component, IPageContentListener
         m_ScoreObjects?.SetActive(!(run?.m_bUsingSaveProgress ?? false));
         m_iScore = run?.GetScore() ?? 0;
         Log.Info("Analytics", "Continue shown (score " + m_iScore.ToString(System.Globalization.CultureInfo.InvariantCulture) + ").");
+        Main.AnalyticsManager?.LogContinueShown();
         m_Timer?.GameObject.SetActive(true);
         m_VideoReviveButton?.SetActive(PrepareForContinue());
         if (m_Score is not null)
@@ -107,6 +108,7 @@ public class cContinueScreen : Component, IPageContentListener
                 m_fAnimationSpeed = 0f;
                 m_nDeclined++;
                 Log.Info("Analytics", "Continue declined.");
+                Main.AnalyticsManager?.LogContinue(false);
                 Main.PrototypeGameManager?.OnGameover(true);
             }
             else

@@ -123,6 +123,8 @@ public sealed class cLoadingScreen : Component
             m_LoadTimeLogged = true;
             Log.Info("App load time " + World.Time.RealtimeSinceStartup.ToString("F2", System.Globalization.CultureInfo.InvariantCulture)
                 + " s" + (m_nSessions == 0 ? " (first session)" : ""));
+            Main.AnalyticsManager?.LogAppLoadTime(m_nSessions == 0);
+            Tessera.Base.Runtime.PlatformUtils.RemoveSplash();
         }
         if (!m_bSetRemoteQuality && Main.TweakablesManager is { } tweakables)
         {

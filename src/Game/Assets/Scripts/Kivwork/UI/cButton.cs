@@ -221,6 +221,7 @@ public partial class cButton : Component, IUIBackButtonListener
                 Main.NoAdScreen?.AttemptToGiveReward();
                 break;
             case eButton.TITLE_SCREEN_PLAY:
+                Main.AnalyticsManager?.LogNewGame();
                 gm?.PlayFromTitle();
                 break;
             case eButton.ITEM_UNLOCKED_CONTINUE:
@@ -245,9 +246,14 @@ public partial class cButton : Component, IUIBackButtonListener
                 break;
             case eButton.RESTART:
             case eButton.RESTART_FROM_PAUSE:
+                if (m_Button == eButton.RESTART_FROM_PAUSE)
+                {
+                    Main.AnalyticsManager?.LogNewGame();
+                }
                 gm?.StartState(cGameManager.eState.TITLE_SCREEN);
                 break;
             case eButton.RESTART_FROM_RESULTS:
+                Main.AnalyticsManager?.LogNewGame();
                 gm?.RestartFromResults();
                 break;
             case eButton.QUIT_FROM_RESULTS:
@@ -283,7 +289,7 @@ public partial class cButton : Component, IUIBackButtonListener
                 ui?.HidePage(ePage.PRIVACY_SCREEN);
                 break;
             case eButton.SHOW_PRIVACY_POLICY:
-                Unavailable("the privacy policy");
+                Tessera.Privacy.PrivacyHelper.PerformPrivacyButtonAction();
                 break;
             case eButton.CROSS_PROMO_VIDEO_TAPPED:
                 if (Main.CrossPromoVideoPlayer is { } promo)

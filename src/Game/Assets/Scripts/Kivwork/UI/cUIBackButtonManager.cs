@@ -35,8 +35,10 @@ public class cUIBackButtonManager : Component
         {
             return;
         }
-        // The back key of a frame with an advert up belongs to the advert (it closes what may be closed).
-        if (Main.InputManager?.IsAdvertActive() ?? Tessera.AdFramework.AdFrameworkInterface.IsActive())
+        // The back key of a frame with an advert up belongs to the advert (it closes what may be closed), and a
+        // platform overlay (consent form, alert, store page) owns it while it is open.
+        if ((Main.InputManager?.IsAdvertActive() ?? Tessera.AdFramework.AdFrameworkInterface.IsActive())
+            || Tessera.Base.Runtime.PlatformOverlay.Current is { Count: > 0 })
         {
             return;
         }

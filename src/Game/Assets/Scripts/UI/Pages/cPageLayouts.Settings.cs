@@ -77,7 +77,8 @@ public sealed partial class cPageLayouts
 
         var pair = UiObject.Create("PrivacyAndCredits", rows.Transform);
         pair.Rect().SizeDelta = new Vector2(c_RowWidth, c_SwitchHeight);
-        Localised(cUiStyle.Button(pair.Transform, SHOW_PRIVACY_POLICY, "Privacy", cUiStyle.Purple, cUiStyle.PurpleTop, new Vector2(0f, 0.5f), new Vector2(195f, c_SwitchHeight), new Vector2(97.5f, 0f)), "Privacy");
+        Localised(cUiStyle.Button(pair.Transform, SHOW_PRIVACY_POLICY, "Privacy", cUiStyle.Purple, cUiStyle.PurpleTop, new Vector2(0f, 0.5f), new Vector2(195f, c_SwitchHeight), new Vector2(97.5f, 0f)), "Privacy")
+            .GameObject.AddComponent<Tessera.Privacy.PrivacyButtonTextSwap>();
         Localised(cUiStyle.Button(pair.Transform, CREDITS_SCREEN_ENTER, "Credits", cUiStyle.Purple, cUiStyle.PurpleTop, s_Right, new Vector2(195f, c_SwitchHeight), new Vector2(-97.5f, 0f)), "Credits");
 
         Localised(cUiStyle.Button(card.Transform, SETTINGS_SCREEN_LEAVE, "Back", cUiStyle.Green, cUiStyle.GreenTop, s_Bottom, new Vector2(260f, 76f), new Vector2(0f, 54f), backKey: true), "Back");

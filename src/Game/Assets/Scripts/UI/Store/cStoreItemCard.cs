@@ -381,8 +381,7 @@ public class cStoreItemCard : Component
             Main.AudioManager?.TryPlaySound(cAudioManager.eSound.BUTTON_PRESS_POSITIVE);
             return;
         }
-        // The platform's URL opener is not there yet: the request is logged.
-        Log.Info("Store", "Open " + url + " (no URL opener on this platform yet).");
+        Tessera.Base.Runtime.PlatformUtils.OpenURL(url);
         m_bUnlockForSocialMedia = true;
     }
 

@@ -157,6 +157,7 @@ public sealed class TesseraManager : Component
             Log.Warning("Safe area report \"" + data + "\" is not four integers; ignored.");
             return;
         }
+        PlatformUtils.UpdateSafeArea(top, bottom, left, right);
         s_SafeAreaChanged.Handlers?.Invoke(top, bottom, left, right);
     }
 
