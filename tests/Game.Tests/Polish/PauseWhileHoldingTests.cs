@@ -75,4 +75,21 @@ public sealed class PauseWhileHoldingTests : IDisposable
         Assert.Equal(score, Main.PrototypeGameManager.GetScore());
         Assert.True(Main.PrototypeGameManager.GetIsInGame(), "the short tap ended the run");
     }
+
+    [Fact]
+    public void A_press_during_the_intro_is_taken_as_the_first_charge_once_the_run_accepts_input()
+    {
+        Main.FTUEManager!.CompleteAllFTUE();
+        m_G.Click(eButton.TITLE_SCREEN_PLAY);
+        m_G.Host.Step(2);
+        Assert.Null(Main.InputManager!.m_InputReceiver);
+        m_G.Host.Input.Press(Centre);
+        Assert.True(m_G.Host.StepUntil(() => Main.InputManager.m_InputReceiver is not null, 600), "the run never took input");
+        m_G.Host.Step(30);
+        Assert.True(Player.GetIsTapping(), "the press made during the intro was dropped");
+
+        m_G.Host.Input.Release();
+        m_G.Host.Step();
+        Assert.True(Player.GetIsLaunched(), "the release of the held press did not toss");
+    }
 }
