@@ -11,10 +11,10 @@ namespace PanHop.Game.Tests.Widgets;
 /// </summary>
 public sealed class ComposedGame : IDisposable
 {
-    public ComposedGame(int seed = 5)
+    public ComposedGame(int seed = 5, int width = 540, int height = 960)
     {
         Log.ConsoleLevel = LogLevel.Error;
-        Host = new HeadlessHost(new HostOptions { Seed = seed, FixedFrameTime = 1f / 60f });
+        Host = new HeadlessHost(new HostOptions { Seed = seed, FixedFrameTime = 1f / 60f, Width = width, Height = height });
         cGameScenes.Register(Host.World);
         cGameScenes.Start(Host.World);
         Assert.True(Host.StepUntil(() => Main.GameManager?.m_State == cGameManager.eState.TITLE_SCREEN && Main.PrototypeGameManager is not null, 600), "the title never came up");
