@@ -68,17 +68,20 @@ public sealed class HudTextPlacementTests
     }
 
     [Fact]
-    public void The_last_landing_grade_fades_once_the_player_is_asked_to_aim()
+    public void The_last_landing_grade_and_points_clear_once_the_player_is_asked_to_aim()
     {
         using var g = StartRun(540, 960);
         var hud = Main.HUDScreen!;
         cRunHooks.HudText("UI/HUD/Perfect");
+        var points = hud.m_PointTexts.SpawnPointText(Main.PrototypeGameManager!.m_Player!.Transform.Position, 3)!;
         g.Host.Step(5);
         var feedback = hud.m_FeedbackAnimation!;
         Assert.True(feedback.IsPlaying);
+        Assert.True(points.GameObject.ActiveSelf);
 
         cRunHooks.TutorialText("TAP TO AIM");
         g.Host.Step((int)(60 * feedback.m_fFadeTime) + 2);
         Assert.False(feedback.IsPlaying, "the grade stays on screen while the player aims");
+        Assert.False(points.GameObject.ActiveSelf, "the points stay where the pan was while the camera turns to the giants");
     }
 }

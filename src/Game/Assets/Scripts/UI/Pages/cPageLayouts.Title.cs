@@ -153,7 +153,7 @@ public sealed partial class cPageLayouts
         hud.m_PointTexts.m_KeepBelow = scoring;
 
         var tutorial = cUiStyle.Label(gameplay, "TutorialText", "", 40f, Color.White, outline: true);
-        cUiStyle.Place(tutorial.GameObject, s_Bottom, new Vector2(480f, 64f), new Vector2(0f, 190f));
+        cUiStyle.Place(tutorial.GameObject, s_Bottom, new Vector2(480f, 64f), new Vector2(0f, 120f));
         tutorial.GameObject.SetActive(false);
         hud.m_FTUETextAB = tutorial;
 
