@@ -85,4 +85,29 @@ public sealed class ProfileFramingTests
             }
         }
     }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1080, 2400)]
+    public void The_goal_shows_the_three_giants_whole_from_shoulder_to_shoulder_on_both_shapes(int width, int height)
+    {
+        using var rig = CameraTestRig.WithShippedData(width, height);
+        const float z = 30f;
+        rig.Manager.SetState(S.GAMEPLAY, true);
+        rig.Manager.SetRotatorValue(0f);
+        rig.Manager.SetState(S.GOAL, false);
+        rig.Manager.SetLookTarget(new Vector3(0f, 0f, z), new Vector3(0f, 0f, z + 10f), false);
+        rig.Manager.SetTarget(new Vector3(0f, 0f, z), false);
+        rig.Step(CameraTestRig.Frames(2f));
+
+        // Giants stand 5 apart, 15 beyond the last pan, about 2.6 across the shoulders and 7 tall with a hat.
+        foreach (var x in new[] { -5f - 1.3f, 5f + 1.3f })
+        {
+            foreach (float y in new[] { 0.5f, 7f })
+            {
+                var v = rig.Manager.ControlledCamera!.WorldToViewportPoint(new Vector3(x, y, z + 15f));
+                Assert.True(v.X > 0f && v.X < 1f && v.Y > 0f && v.Y < 1f, "at " + width + "x" + height + " the giant's edge (" + x + ", " + y + ") is at " + v);
+            }
+        }
+    }
 }
