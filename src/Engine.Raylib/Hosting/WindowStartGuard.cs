@@ -44,6 +44,11 @@ internal static unsafe class WindowStartGuard
         string message = Marshal.PtrToStringUTF8((nint)text) ?? "";
         if (!IsFatal(message))
         {
+            // The library's own warnings while the window opens (its format arguments are not expanded here).
+            if (level >= (int)Raylib_cs.TraceLogLevel.Warning)
+            {
+                Log.Warning("Host", "Window library: " + message);
+            }
             return;
         }
         Log.Error("Host", "The window could not be opened (" + message + "): the display could not be reached or has no usable OpenGL 3.3 driver. "
