@@ -154,6 +154,9 @@ public sealed partial class cPageLayouts
 
         var tutorial = cUiStyle.Label(gameplay, "TutorialText", "", 40f, Color.White, outline: true);
         cUiStyle.Place(tutorial.GameObject, s_Bottom, new Vector2(480f, 64f), new Vector2(0f, 120f));
+        // "TAP TO AIM" and "TAP TO LAUNCH" sit over pale counters and ice: a heavy dark edge keeps them readable.
+        tutorial.OutlineWidth = 5f;
+        tutorial.OutlineColor = cUiStyle.Ink.WithAlpha(0.9f);
         tutorial.GameObject.SetActive(false);
         hud.m_FTUETextAB = tutorial;
 
