@@ -38,16 +38,36 @@ internal static unsafe class WindowStartGuard
         return false;
     }
 
+    /// <summary>The message with its arguments filled in by the C library, or its bare format where that cannot be done.</summary>
+    private static string Format(sbyte* format, sbyte* args, string fallback)
+    {
+        if (!OperatingSystem.IsLinux() || !NativeLibrary.TryLoad("libc.so.6", out var libc))
+        {
+            return fallback;
+        }
+        try
+        {
+            var vsnprintf = (delegate* unmanaged<byte*, nuint, sbyte*, sbyte*, int>)NativeLibrary.GetExport(libc, "vsnprintf");
+            byte* buffer = stackalloc byte[512];
+            int written = vsnprintf(buffer, 512, format, args);
+            return written > 0 ? Marshal.PtrToStringUTF8((nint)buffer) ?? fallback : fallback;
+        }
+        finally
+        {
+            NativeLibrary.Free(libc);
+        }
+    }
+
     [UnmanagedCallersOnly(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]
     private static void OnTrace(int level, sbyte* text, sbyte* args)
     {
         string message = Marshal.PtrToStringUTF8((nint)text) ?? "";
         if (!IsFatal(message))
         {
-            // The library's own warnings while the window opens (its format arguments are not expanded here).
+            // The library's own warnings while the window opens, such as the display's error description.
             if (level >= (int)Raylib_cs.TraceLogLevel.Warning)
             {
-                Log.Warning("Host", "Window library: " + message);
+                Log.Warning("Host", "Window library: " + Format(text, args, message));
             }
             return;
         }
