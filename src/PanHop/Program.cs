@@ -76,6 +76,9 @@ public static class Program
     {
         using var host = new RaylibHost(options)
         {
+            // Developer: "--set host.display-probe=0" skips the display check, to show that a display lost
+            // after it still ends in the no-window exit code.
+            ProbeDisplay = !(options.Settings.TryGetValue("host.display-probe", out var probe) && probe == "0"),
             // Without a sound device the backend hands back a silent one and the game plays on.
             StartAudio = static world =>
             {
@@ -91,7 +94,7 @@ public static class Program
         if (!host.TryOpen(out string error))
         {
             Log.Error("Host", error);
-            return 3;
+            return RaylibHost.NoWindowExitCode;
         }
         foreach (var pass in GameSetup.CreateDrawPasses(host.World))
         {

@@ -218,6 +218,8 @@ public sealed class ExecutableTests(ITestOutputHelper output) : IDisposable
                 { ["--frames", "5", "--screenshot", "{temp}/locked.png"], null, 4, "locked.png' cannot be written: the file is read-only." },
                 { ["--frames", "5"], null, 3, "No display is available" },
                 { ["--frames", "5"], ":9971", 3, "cannot be reached" },
+                // A display lost after the check (the check skipped here): the window library's own failure is caught, not a crash.
+                { ["--frames", "5", "--set", "host.display-probe=0"], ":9971", 3, "The window could not be opened (GLFW: Failed to initialize GLFW)" },
             };
             if (OperatingSystem.IsLinux())
             {

@@ -23,6 +23,9 @@ public sealed class RaylibHost : HostCore
 {
     public const string WindowTitle = "PanHop";
 
+    /// <summary>The process exit code when no window can be opened.</summary>
+    public const int NoWindowExitCode = 3;
+
     private const int MinimumWindowWidth = 180;
     private const int MinimumWindowHeight = 320;
 
@@ -69,6 +72,12 @@ public sealed class RaylibHost : HostCore
 
     public bool IsOpen => m_Open;
 
+    /// <summary>
+    /// Whether to check the display before opening the window (on by default). Off only to test what happens when
+    /// the display is lost after the check.
+    /// </summary>
+    public bool ProbeDisplay { get; init; } = true;
+
     /// <summary>False when a screenshot was asked for and could not be written.</summary>
     public bool ScreenshotSucceeded { get; private set; } = true;
 
@@ -96,10 +105,11 @@ public sealed class RaylibHost : HostCore
             error = "";
             return true;
         }
-        if (!DisplayProbe.TryCheck(out error))
+        if (ProbeDisplay && !DisplayProbe.TryCheck(out error))
         {
             return false;
         }
+        error = "";
 
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         var quality = QualitySettings.Current;
@@ -109,7 +119,9 @@ public sealed class RaylibHost : HostCore
             flags |= ConfigFlags.VSyncHint;
         }
         RL.SetConfigFlags(flags);
+        WindowStartGuard.Watch();
         RL.InitWindow(Options.Width, Options.Height, WindowTitle);
+        WindowStartGuard.Stop();
         if (!RL.IsWindowReady())
         {
             error = "The window could not be created (no usable display or OpenGL 3.3 driver). Pass --headless to run without a window.";

@@ -10,9 +10,9 @@ internal sealed class CameraTestRig : IDisposable
 {
     public const float Frame = 0.0625f;
 
-    private CameraTestRig(cCameraData data)
+    private CameraTestRig(cCameraData data, int width = 540, int height = 960)
     {
-        Host = new HeadlessHost(new HostOptions { FixedFrameTime = Frame });
+        Host = new HeadlessHost(new HostOptions { FixedFrameTime = Frame, Width = width, Height = height });
         Manager = cCameraRig.Build(null, data);
         Shake = Manager.GetComponent<cCameraShake>()!;
     }
@@ -41,6 +41,9 @@ internal sealed class CameraTestRig : IDisposable
     }
 
     public static CameraTestRig WithShippedData() => new(cCameraData.Load());
+
+    /// <summary>The shipped rig on a screen of this size (its shape sets the view's width).</summary>
+    public static CameraTestRig WithShippedData(int width, int height) => new(cCameraData.Load(), width, height);
 
     public static cCameraData TestData()
     {

@@ -48,6 +48,7 @@ public sealed class HapticTableTests : IDisposable
         { eHapticMoment.LAND_OTHER, eHaptic.LIGHT_IMPACT },
         { eHapticMoment.FOOD_CONTACT, eHaptic.LIGHT_IMPACT },
         { eHapticMoment.PAN_SQUISH, eHaptic.LIGHT_IMPACT },
+        { eHapticMoment.FAIL_FLOOR, eHaptic.MEDIUM_IMPACT },
     };
 
     [Theory]

@@ -19,7 +19,7 @@ public sealed class ButtonTests : IDisposable
         { eState.LEVEL_COMPLETE, ePage.RESULTS_SCREEN, eButton.RESTART_FROM_RESULTS, eState.PLAYING },
         { eState.LEVEL_COMPLETE, ePage.RESULTS_SCREEN, eButton.QUIT_FROM_RESULTS, eState.TITLE_SCREEN },
         { eState.ITEM_UNLOCKED, ePage.LEVEL_REWARD_SCREEN, eButton.ITEM_UNLOCKED_CONTINUE, eState.TITLE_SCREEN },
-        { eState.PAUSE, ePage.PAUSE_SCREEN, eButton.RESTART, eState.TITLE_SCREEN },
+        { eState.PAUSE, ePage.PAUSE_SCREEN, eButton.RESTART_FROM_PAUSE, eState.TITLE_SCREEN },
     };
 
     [Theory]

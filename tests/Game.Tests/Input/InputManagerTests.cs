@@ -93,6 +93,26 @@ public sealed class InputManagerTests : IDisposable
         Assert.Equal(2, other.Calls.Count);
     }
 
+    [Fact]
+    public void A_finger_held_down_before_a_receiver_registers_reaches_it_as_its_press()
+    {
+        Manager.RegisterInputReceiver(m_World.Receiver, false);
+        m_World.Press(InputTestWorld.Centre);
+        m_World.MoveTo(InputTestWorld.Centre + new Vector2(0f, 10f));
+
+        Manager.RegisterInputReceiver(m_World.Receiver, true);
+        // Registering the same receiver again does not press twice.
+        Manager.RegisterInputReceiver(m_World.Receiver, true);
+        m_World.Release();
+        Assert.Equal(["down 270,490", "up 270,480>270,490"], Calls);
+
+        // A finger already lifted leaves nothing to take.
+        Manager.RegisterInputReceiver(m_World.Receiver, false);
+        m_World.Tap(InputTestWorld.Centre);
+        Manager.RegisterInputReceiver(m_World.Receiver, true);
+        Assert.Equal(2, Calls.Count);
+    }
+
     public static TheoryData<InputBlocker, bool, bool, bool> BlockerCases => new()
     {
         // blocker, game touches blocked, UI event system stays on, still set after a frame step

@@ -11,10 +11,10 @@ namespace PanHop.Game.Tests.Widgets;
 /// </summary>
 public sealed class ComposedGame : IDisposable
 {
-    public ComposedGame(int seed = 5, IReadOnlyDictionary<string, string>? settings = null)
+    public ComposedGame(int seed = 5, IReadOnlyDictionary<string, string>? settings = null, int width = 540, int height = 960)
     {
         Log.ConsoleLevel = LogLevel.Error;
-        var options = new HostOptions { Seed = seed, FixedFrameTime = 1f / 60f };
+        var options = new HostOptions { Seed = seed, FixedFrameTime = 1f / 60f, Width = width, Height = height };
         foreach (var (name, value) in settings ?? new Dictionary<string, string>())
         {
             options.Settings[name] = value;

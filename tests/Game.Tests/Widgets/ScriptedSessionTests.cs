@@ -97,7 +97,7 @@ public sealed class ScriptedSessionTests : IDisposable
         m_G.Host.StepUntil(() => Main.InputManager!.m_InputReceiver is not null, 300);
         ClickAndReach(eButton.GAMEPLAY_PAUSE, eState.PAUSE);
         Assert.True(m_G.Shown(ePage.PAUSE_SCREEN));
-        ClickAndReach(eButton.RESTART, eState.TITLE_SCREEN);
+        ClickAndReach(eButton.RESTART_FROM_PAUSE, eState.TITLE_SCREEN);
         Assert.False(m_G.Shown(ePage.PAUSE_SCREEN));
         Assert.True(m_G.Shown(ePage.TITLE_SCREEN));
 

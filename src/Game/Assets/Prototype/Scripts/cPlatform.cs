@@ -114,6 +114,14 @@ public sealed class cPlatform : Component
         m_FlamesVFX?.OnStartCharging(time);
     }
 
+    /// <summary>A charge given up without a toss (the game paused under the finger): the pan eases back to rest.</summary>
+    public void CancelPress()
+    {
+        m_PanAnimator?.ResetTrigger(s_Pullback);
+        m_PanAnimator?.Rebind();
+        m_FlamesVFX?.OnRelease();
+    }
+
     public void Launch()
     {
         m_PanAnimator?.ResetTrigger(s_Pullback);

@@ -86,6 +86,11 @@ public sealed partial class cPlayer
         }
         // Asleep is at rest, whatever speed it reports: physics puts a body to sleep below its own thresholds
         // and leaves the last velocities on it, so a stricter speed test here can wait for ever.
+        if (m_State == eState.PASSING)
+        {
+            // A failed toss is watched all the way down: the camera follows the food off the pans.
+            cRunHooks.Follow(Transform.Position);
+        }
         bool resting = body.IsSleeping();
         bool fallen = Transform.LocalPosition.Y < c_FallLimit;
         if (resting || fallen)
@@ -486,6 +491,9 @@ public sealed partial class cPlayer
     {
         Main.AudioManager?.TryPlaySound(cAudioManager.eSound.PANCAKE_LANDING);
         cSchemeData.PlayShownImpactSFX();
+        // The splat is felt: a jolt of the camera and a firm buzz where the food hits the floor.
+        cRunHooks.Shake();
+        cRunHooks.Haptic(cHapticsManager.eHapticMoment.FAIL_FLOOR);
         m_FoodAnimator?.SetTrigger(s_FailLand);
         if (m_CurrentResultRange is eResultRange.FAIL_NEAR or eResultRange.FAIL_FAR)
         {

@@ -297,6 +297,29 @@ public sealed partial class cPlayer : Component, IReceiveInput
         }
     }
 
+    /// <summary>
+    /// Ends a charge without a toss: the finger that held it may lift while the game is paused, where its
+    /// release never reaches the run, and a charge left on would fire at full power on the next tap.
+    /// </summary>
+    public void CancelCharge()
+    {
+        if (!m_TapDown)
+        {
+            return;
+        }
+        m_TapDown = false;
+        m_HoldTimer = 0f;
+        var pan = Spawner?.GetCurrentPlatform();
+        pan?.PlaySquishSFX(false);
+        if (m_ShootingState != eShootingState.AIMING)
+        {
+            pan?.CancelPress();
+            m_FoodAnimator?.ResetTrigger(s_Pullback);
+            m_FoodAnimator?.Rebind();
+        }
+        m_Arc?.ShowIfRequired(false);
+    }
+
     private void Pullback()
     {
         if (m_FoodAnimator is null)

@@ -487,6 +487,8 @@ public class cPrototypeGameManager : Component
 
     public void PauseGame()
     {
+        // The pause page takes the finger that was charging: its charge ends here, or the run could not pause.
+        m_Player?.CancelCharge();
         if (!(m_Player?.CanPauseGame() ?? true) || m_eState == eState.Paused)
         {
             return;

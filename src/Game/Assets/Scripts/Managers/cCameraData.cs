@@ -114,10 +114,10 @@ public sealed class cCameraData
         data.m_AllCameraStates =
         [
             State(cCameraManager.eState.TITLE, pivot, new Vector3(0f, 3.2f, -7.5f), new Vector3(20f, 0f, 0f), 0f, 50f, 0.4f, 0.4f, 0.4f, 0.8f),
-            State(cCameraManager.eState.GAMEPLAY, pivot, pivot.m_Position, new Vector3(28.5f, 0f, 0f), 90f, 58f, 0.5f, 0.6f, 0.6f, 0.8f),
-            State(cCameraManager.eState.GOAL, pivot, new Vector3(0f, 5.5f, -7.5f), new Vector3(14f, 0f, 0f), 0f, 60f, 1f, 1f, 1f, 0.8f),
+            State(cCameraManager.eState.GAMEPLAY, pivot, pivot.m_Position, new Vector3(26f, 0f, 0f), 90f, 64f, 0.5f, 0.6f, 0.6f, 0.8f),
+            State(cCameraManager.eState.GOAL, pivot, new Vector3(0f, 5.5f, -8f), new Vector3(10f, 0f, 0f), 0f, 60f, 1f, 1f, 1f, 0.8f),
             State(cCameraManager.eState.GOAL_SHOT, pivot, new Vector3(0f, 5f, -3.5f), new Vector3(11f, 0f, 0f), 0f, 55f, 1.4f, 0.4f, 0.4f, 0.8f),
-            State(cCameraManager.eState.START_GAMEPLAY, pivot, pivot.m_Position, new Vector3(28.5f, 0f, 0f), 90f, 58f, 1f, 1f, 1f, 0.8f),
+            State(cCameraManager.eState.START_GAMEPLAY, pivot, pivot.m_Position, new Vector3(26f, 0f, 0f), 90f, 64f, 1f, 1f, 1f, 0.8f),
         ];
         return data;
     }

@@ -167,7 +167,7 @@ public class cCameraManager : Component
                 m_StateTimer = 0f;
                 ApplyPose(m_TargetTransform);
             }
-            m_StartingFOV = m_Camera?.FieldOfView ?? entry.m_fFOV;
+            m_StartingFOV = m_Camera is not null ? m_fDesignFOV : entry.m_fFOV;
             m_TargetFOV = entry.m_fFOV;
             m_FOVDuration = m_fFOVTime;
             m_FOVTimer = m_fFOVTime;
@@ -441,11 +441,33 @@ public class cCameraManager : Component
         m_CameraTransform.LocalPosition = pose.m_Position;
     }
 
+    /// <summary>The narrowest shape the poses are made for (9:16); a taller screen keeps that width in view.</summary>
+    public const float c_DesignAspect = 9f / 16f;
+
+    // The field of view as the poses give it (for a 9:16 screen), before fitting to the screen's shape.
+    private float m_fDesignFOV = 60f;
+
+    /// <summary>
+    /// The poses' fields of view are vertical and made for 9:16: a taller, narrower screen (9:20) would cut off the
+    /// sides (the outer giants, a pan at the edge of the lane), so there the vertical angle widens until the
+    /// horizontal one is what 9:16 shows.
+    /// </summary>
+    public static float FitToAspect(float fov, float aspect)
+    {
+        if (!(aspect > 0f) || aspect >= c_DesignAspect)
+        {
+            return fov;
+        }
+        float halfTan = MathF.Tan(fov * 0.5f * Mathf.Deg2Rad) * c_DesignAspect / aspect;
+        return MathF.Min(120f, 2f * MathF.Atan(halfTan) * Mathf.Rad2Deg);
+    }
+
     private void SetFieldOfView(float fov)
     {
+        m_fDesignFOV = fov;
         if (m_Camera is not null)
         {
-            m_Camera.FieldOfView = fov;
+            m_Camera.FieldOfView = FitToAspect(fov, m_Camera.Aspect);
         }
     }
 

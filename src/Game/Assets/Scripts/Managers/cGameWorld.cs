@@ -113,6 +113,7 @@ public sealed class cGameWorld : Component
         cPlatformSpawner.GoalCameraRequested += OnGoalCameraRequested;
         cRunHooks.CameraStateRequested += OnCameraStateRequested;
         cRunHooks.CameraShakeRequested += OnCameraShake;
+        cRunHooks.CameraFollowRequested += OnCameraFollow;
         cRunHooks.CameraZoomRequested += OnCameraZoom;
         cRunHooks.ShotLaunched += OnShotLaunched;
         cRunHooks.MouthCloseRequested += OnMouthClose;
@@ -139,6 +140,7 @@ public sealed class cGameWorld : Component
         cPlatformSpawner.GoalCameraRequested -= OnGoalCameraRequested;
         cRunHooks.CameraStateRequested -= OnCameraStateRequested;
         cRunHooks.CameraShakeRequested -= OnCameraShake;
+        cRunHooks.CameraFollowRequested -= OnCameraFollow;
         cRunHooks.CameraZoomRequested -= OnCameraZoom;
         cRunHooks.ShotLaunched -= OnShotLaunched;
         cRunHooks.MouthCloseRequested -= OnMouthClose;
@@ -255,6 +257,9 @@ public sealed class cGameWorld : Component
     }
 
     private void OnCameraShake() => m_Camera?.DoCameraShake();
+
+    // The rig chases the point on the floor under the food (a fresh blend from where it is, each frame).
+    private void OnCameraFollow(Vector3 food) => m_Camera?.SetTarget(new Vector3(food.X, 0f, food.Z), false);
 
     private void OnCameraZoom(Vector3 target) => m_Camera?.DoZoomAnimation(target);
 

@@ -28,7 +28,8 @@ public class cHapticsManager : Component
         LAND_OTHER = 4,
         FOOD_CONTACT = 5,
         PAN_SQUISH = 6,
-        COUNT = 7,
+        FAIL_FLOOR = 7,
+        COUNT = 8,
     }
 
     /// <summary>One recorded pulse: what asked for it, the kind, the frame, and whether a motor played it.</summary>
@@ -44,6 +45,7 @@ public class cHapticsManager : Component
         eHaptic.LIGHT_IMPACT,   // LAND_OTHER (any other grade, or from a pop)
         eHaptic.LIGHT_IMPACT,   // FOOD_CONTACT
         eHaptic.LIGHT_IMPACT,   // PAN_SQUISH (up to eight while the food is squished)
+        eHaptic.MEDIUM_IMPACT,  // FAIL_FLOOR (a failed toss or shot splats on the floor; the camera shakes with it)
     ];
 
     public const int c_RecordedPulses = 64;

@@ -69,6 +69,7 @@ public class cInputManager : Component
             }
             return;
         }
+        bool newReceiver = !ReferenceEquals(m_InputReceiver, receiver);
         m_InputReceiver = receiver;
         m_fSwipeMinimumLength = receiver.GetMinimumSwipeLength() * (EffectiveDpi() / c_ReferenceDpi);
         // The player registers when a run starts: from then on the time manager must run, or an
@@ -76,6 +77,12 @@ public class cInputManager : Component
         if (Main.TimeManager is { IsAlive: true, Enabled: false } timeManager)
         {
             timeManager.StartGame();
+        }
+        // A finger put down before anyone listened (during the run's intro) is still held: the new receiver
+        // takes it as its press now, rather than the player's first touch being lost.
+        if (newReceiver && m_bPressed)
+        {
+            receiver.ProcessTapDown(m_EndPosition);
         }
     }
 

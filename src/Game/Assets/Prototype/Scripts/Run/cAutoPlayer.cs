@@ -62,6 +62,8 @@ public sealed class cAutoPlayer : Component
     private bool m_bTitleSeen;
     private float m_fReadyTime;
 
+    private bool m_bFallSeen;
+
     /// <summary>Raised when something worth a picture happens ("perfect", "flight", "goal", "eaten", "results", ...).</summary>
     public event Action<string>? Moment;
 
@@ -106,6 +108,12 @@ public sealed class cAutoPlayer : Component
             return;
         }
         m_bContinueSeen = false;
+        bool fallen = player.IsEndGameSet() && player.m_State == cPlayer.eState.PASSING;
+        if (fallen && !m_bFallSeen)
+        {
+            Moment?.Invoke("fall");
+        }
+        m_bFallSeen = fallen;
         if (m_bShotCounted && player.m_fEatingTimer.Running)
         {
             m_bShotCounted = false;

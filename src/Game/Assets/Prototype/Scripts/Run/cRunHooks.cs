@@ -22,6 +22,15 @@ public static class cRunHooks
 
     private static readonly WorldEvent<Action> s_CameraShakeRequested = new();
 
+    /// <summary>A failed toss falls off the pans: the camera's rig follows the food to where it lands.</summary>
+    public static event Action<Vector3> CameraFollowRequested
+    {
+        add => s_CameraFollowRequested.Add(value);
+        remove => s_CameraFollowRequested.Remove(value);
+    }
+
+    private static readonly WorldEvent<Action<Vector3>> s_CameraFollowRequested = new();
+
     /// <summary>A wobble zooms the camera toward the food's position.</summary>
     public static event Action<Vector3> CameraZoomRequested
     {
@@ -105,6 +114,8 @@ public static class cRunHooks
     internal static void RequestCamera(string state, bool instant) => s_CameraStateRequested.Handlers?.Invoke(state, instant);
 
     internal static void Shake() => s_CameraShakeRequested.Handlers?.Invoke();
+
+    internal static void Follow(Vector3 position) => s_CameraFollowRequested.Handlers?.Invoke(position);
 
     internal static void Zoom(Vector3 target) => s_CameraZoomRequested.Handlers?.Invoke(target);
 

@@ -62,6 +62,15 @@ public sealed class cFeedbackText : Component
         Apply();
     }
 
+    /// <summary>Skips what is left of the pop and the hold: the text fades from where it is.</summary>
+    public void FadeOutNow()
+    {
+        if (m_bPlaying && m_fTime < m_fPopTime + m_fHoldTime)
+        {
+            m_fTime = m_fPopTime + m_fHoldTime;
+        }
+    }
+
     public void Hide()
     {
         m_bPlaying = false;

@@ -69,8 +69,12 @@ public sealed class cHUDFeedback : Component
             m_HUD!.SetFTUEText("", false);
             return;
         }
+        // An aiming line means the player is about to aim and the camera turns to the giants: the last landing's
+        // grade and points, left where the pan was on screen, must not stay over the target.
+        m_HUD!.m_FeedbackAnimation?.FadeOutNow();
+        m_HUD.m_PointTexts.HideAll();
         // Gameplay writes plain lines; a translation is used when the tables have one.
-        m_HUD!.SetFTUEText(Localization.TryGetTermTranslation(text, out var translated) ? translated : text, true);
+        m_HUD.SetFTUEText(Localization.TryGetTermTranslation(text, out var translated) ? translated : text, true);
     }
 
     private void OnPointTextRequested(int points, Vector3 worldPosition) => m_HUD!.m_PointTexts.SpawnPointText(worldPosition, points);

@@ -15,6 +15,9 @@ public sealed class cPointText : Component
     public float m_fRise = 120f;
     public float m_fPopTime = 0.15f;
 
+    /// <summary>The largest the pop makes the text (its overshoot), for keeping it clear of its neighbours.</summary>
+    public const float c_LargestScale = 1.1f;
+
     private readonly cSpeedString m_Buffer = new(12);
     private Vector2 m_Start;
     private float m_fTime;

@@ -12,6 +12,9 @@ public sealed class cPointTextEffect
     /// <summary>The parent the texts are placed in (centre-anchored children of this rectangle).</summary>
     public RectTransform? m_Parent;
 
+    /// <summary>A rectangle the rising texts must stay below (the score), or null.</summary>
+    public RectTransform? m_KeepBelow;
+
     private string? m_ReportedProblem;
     // The walk over the texts goes through this copy, so a text that leaves or joins the pool while it is hidden
     // (its disable handler returning it) neither skips another nor breaks the walk.
@@ -60,9 +63,29 @@ public sealed class cPointTextEffect
             m_Index = 0;
         }
         var text = m_Effects[m_Index];
-        text.SetPointText(local, nPoints);
+        text.SetPointText(KeptBelowCeiling(local, text), nPoints);
         m_Index++;
         return text;
+    }
+
+    /// <summary>
+    /// A landing high on the screen would rise into the score: the start is lowered so that the text, popped to its
+    /// largest at the top of its rise, still ends under the rectangle to keep clear of.
+    /// </summary>
+    private Vector2 KeptBelowCeiling(Vector2 local, cPointText text)
+    {
+        if (m_KeepBelow is not { } keep || !keep.GameObject.ActiveInHierarchy || m_Parent is null)
+        {
+            return local;
+        }
+        var bottom = keep.ScreenRect;
+        if (!RectTransformUtility.ScreenPointToLocalPointInRectangle(m_Parent, new Vector2(bottom.Center.X, bottom.YMin), out var ceiling))
+        {
+            return local;
+        }
+        float halfHeight = (text.m_Transform ?? text.Rect()).Rect.Height * 0.5f * cPointText.c_LargestScale;
+        float highest = ceiling.Y - text.m_fRise - halfHeight;
+        return local.Y > highest ? new Vector2(local.X, highest) : local;
     }
 
     public void HideAll()

@@ -107,11 +107,11 @@ public sealed partial class cPageLayouts
         content.AddComponent<cHUDFeedback>().m_HUD = hud;
         var gameplay = UiObject.Create("Gameplay", safe);
         gameplay.Rect().Stretch();
-        HudScore(hud, gameplay.Transform);
+        var scoring = HudScore(hud, gameplay.Transform);
         var pause = cUiStyle.RoundButton(gameplay.Transform, GAMEPLAY_PAUSE, cUiStyle.Blue, cUiStyle.BlueTop, s_TopRight, 84f, new Vector2(-70f, -70f), backKey: true);
         cUiStyle.Bar(pause.Transform, "BarLeft", s_Centre, new Vector2(12f, 34f), new Vector2(-10f, 0f), Color.White);
         cUiStyle.Bar(pause.Transform, "BarRight", s_Centre, new Vector2(12f, 34f), new Vector2(10f, 0f), Color.White);
-        HudFeedback(hud, gameplay.Transform);
+        HudFeedback(hud, gameplay.Transform, scoring);
         var results = UiObject.Create("Results", safe);
         results.Rect().Stretch();
         hud.m_GameplayScreenObjects.Add(gameplay);
@@ -120,7 +120,7 @@ public sealed partial class cPageLayouts
 
     // The classic variant's score at the top with the best under it: both pulse near the best, and gold sparks
     // fly once the best is beaten.
-    private static void HudScore(cHUDScreen hud, Transform gameplay)
+    private static RectTransform HudScore(cHUDScreen hud, Transform gameplay)
     {
         var group = UiObject.Create("Scoring", gameplay);
         cUiStyle.Place(group, s_Top, new Vector2(360f, 170f), new Vector2(0f, -125f));
@@ -140,24 +140,30 @@ public sealed partial class cPageLayouts
         best.GameObject.AddComponent<cHighScoreUI>().m_bNeedsEarlierBest = true;
         hud.m_NearHighscoreAnimators.Add(best.GameObject.AddComponent<cPulseAnimator>());
         hud.m_ScoreingScreenObjects.Add(group);
+        return group.Rect();
     }
 
-    // The grade pop-up above the pans, the tutorial line near the bottom, and the point texts on a layer of
-    // their own that fills the screen, so a landing's screen point maps straight into it.
-    private static void HudFeedback(cHUDScreen hud, Transform gameplay)
+    // The grade pop-up low on the screen, under the pan just landed on and clear of the next pan, the score and
+    // the giants; the tutorial line under it; the point texts on a layer of their own that fills the screen, so a
+    // landing's screen point maps straight into it, kept under the score.
+    private static void HudFeedback(cHUDScreen hud, Transform gameplay, RectTransform scoring)
     {
         var points = UiObject.Create("PointTexts", gameplay);
         points.Rect().Stretch();
         hud.m_PointTexts.Create(points.Rect(), PointText);
+        hud.m_PointTexts.m_KeepBelow = scoring;
 
         var tutorial = cUiStyle.Label(gameplay, "TutorialText", "", 40f, Color.White, outline: true);
-        cUiStyle.Place(tutorial.GameObject, s_Bottom, new Vector2(480f, 64f), new Vector2(0f, 190f));
+        cUiStyle.Place(tutorial.GameObject, s_Bottom, new Vector2(480f, 64f), new Vector2(0f, 120f));
+        // "TAP TO AIM" and "TAP TO LAUNCH" sit over pale counters and ice: a heavy dark edge keeps them readable.
+        tutorial.OutlineWidth = 5f;
+        tutorial.OutlineColor = cUiStyle.Ink.WithAlpha(0.9f);
         tutorial.GameObject.SetActive(false);
         hud.m_FTUETextAB = tutorial;
 
         var feedback = cUiStyle.Label(gameplay, "FeedbackText", "", 92f, Color.White, outline: true);
         // Narrow enough that the pop's overshoot still stays on a 540-wide screen.
-        cUiStyle.Place(feedback.GameObject, s_Top, new Vector2(410f, 130f), new Vector2(0f, -260f));
+        cUiStyle.Place(feedback.GameObject, s_Bottom, new Vector2(410f, 130f), new Vector2(0f, 290f));
         feedback.BestFit = true;
         feedback.MaxSize = 92f;
         feedback.MinSize = 40f;

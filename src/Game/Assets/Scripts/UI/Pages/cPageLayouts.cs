@@ -105,15 +105,19 @@ public sealed partial class cPageLayouts
     {
         Page(root, ePage.PAUSE_SCREEN, m_Dialog);
         var (_, safe) = cUiStyle.Content(root, cUiStyle.Dim);
-        var card = cUiStyle.Card(safe, s_Centre, new Vector2(420f, 480f));
+        var card = cUiStyle.Card(safe, s_Centre, new Vector2(440f, 500f));
         var title = cUiStyle.Term(card.Transform, "Title", "UI/Pause/Title", "Paused", 64f, cUiStyle.Ink);
         title.BestFit = true;
         title.MaxSize = 64f;
         title.HorizontalOverflow = HorizontalWrapMode.Overflow;
-        cUiStyle.Place(title.GameObject, s_Top, new Vector2(380f, 90f), new Vector2(0f, -75f));
-        Localised(cUiStyle.Button(card.Transform, RESTART, "Quit", cUiStyle.Red, cUiStyle.RedTop, s_Bottom, new Vector2(300f, 84f), new Vector2(0f, 80f), negative: true), "Quit");
-        Localised(cUiStyle.Button(card.Transform, RESTART_FROM_PAUSE, "Restart", cUiStyle.Blue, cUiStyle.BlueTop, s_Bottom, new Vector2(300f, 84f), new Vector2(0f, 180f)), "Restart");
-        Localised(cUiStyle.Button(card.Transform, GAMEPLAY_RESUME, "Resume", cUiStyle.Green, cUiStyle.GreenTop, s_Bottom, new Vector2(300f, 84f), new Vector2(0f, 280f), backKey: true), "Resume");
+        cUiStyle.Place(title.GameObject, s_Top, new Vector2(380f, 90f), new Vector2(0f, -70f));
+        // Two choices only, each saying where it leads: back into the run, or out of it to the title.
+        Localised(cUiStyle.Button(card.Transform, GAMEPLAY_RESUME, "Resume", cUiStyle.Green, cUiStyle.GreenTop, s_Centre, new Vector2(340f, 96f), new Vector2(0f, 40f), backKey: true), "Resume");
+        Localised(cUiStyle.Button(card.Transform, RESTART_FROM_PAUSE, "Main menu", cUiStyle.Blue, cUiStyle.BlueTop, s_Bottom, new Vector2(340f, 84f), new Vector2(0f, 120f)), "UI/Pause/MainMenu");
+        var note = cUiStyle.Term(card.Transform, "EndsRun", "UI/Pause/EndsRun", "Leaving ends this run.", 28f, cUiStyle.Ink);
+        note.BestFit = true;
+        note.MaxSize = 28f;
+        cUiStyle.Place(note.GameObject, s_Bottom, new Vector2(380f, 44f), new Vector2(0f, 50f));
     }
 
 
