@@ -50,6 +50,7 @@ public sealed class cAutoPlayer : Component
     private bool m_bShotCounted;
     private string? m_sWorld;
     private bool m_bTitleSeen;
+    private bool m_bWorldCardSeen;
     private float m_fReadyTime;
 
     /// <summary>Raised when something worth a picture happens ("perfect", "flight", "goal", "eaten", "results", ...).</summary>
@@ -67,6 +68,12 @@ public sealed class cAutoPlayer : Component
         {
             return;
         }
+        bool card = Main.UIManager?.IsPageActive(Kivwork.UI.cPage.ePage.TRANSITION_SCREEN) ?? false;
+        if (card && !m_bWorldCardSeen)
+        {
+            Moment?.Invoke("world-card");
+        }
+        m_bWorldCardSeen = card;
         if (m_bDriveMenus && DriveMenus(run))
         {
             return;
