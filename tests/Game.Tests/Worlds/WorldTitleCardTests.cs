@@ -24,6 +24,15 @@ public sealed class WorldTitleCardTests
         var schemes = Main.PrototypeGameManager.m_SchemeManager!;
         Assert.Equal("Kitchen", schemes.m_CurrentScheme!.m_Name);
 
+        // The same cover over any other change of state names no world.
+        game.UI.ShowPage(cPage.ePage.TRANSITION_SCREEN);
+        Assert.True(game.Host.StepUntil(() => game.Shown(cPage.ePage.TRANSITION_SCREEN), 60));
+        var plain = game.Host.World.FindObjectOfType<cWorldTitleCard>()!;
+        Assert.Equal("", plain.ShownWorld);
+        Assert.False(plain.m_WorldName!.GameObject.ActiveSelf);
+        game.UI.HidePage(cPage.ePage.TRANSITION_SCREEN);
+        game.Settle();
+
         schemes.IncreaseScheme(false);
         Assert.True(game.Host.StepUntil(() => game.Shown(cPage.ePage.TRANSITION_SCREEN), 60), "the world change shows no card");
         var card = game.Host.World.FindObjectOfType<cWorldTitleCard>()!;

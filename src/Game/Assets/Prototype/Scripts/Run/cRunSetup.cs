@@ -104,10 +104,18 @@ public static class cRunSetup
         }
 
         var barObject = Child(root, "PowerBar");
-        barObject.Transform.LocalPosition = new Vector3(0.5f, 0.4f, 0f);
-        var barMaterial = new Material(Shader.Unlit, "PowerBar") { Color = new Color(1f, 0.55f, 0.2f) };
-        MeshRenderer.Attach(barObject, MeshBuilder.Box(new Vector3(0.06f, 0.5f, 0.02f)), barMaterial).CastShadows = false;
-        var bar = barObject.AddComponent<cPowerBar>(b => b.m_BarMaterial = barMaterial);
+        barObject.Transform.LocalPosition = new Vector3(0.62f, 0.15f, 0f);
+        var barMaterial = new Material(Shader.Unlit, "PowerBar") { Color = Color.White };
+        MeshRenderer.Attach(barObject, BuildGaugeMesh(), barMaterial).CastShadows = false;
+        var needle = Child(barObject, "Needle");
+        MeshRenderer.Attach(needle, BuildNeedleMesh(), barMaterial).CastShadows = false;
+        var bar = barObject.AddComponent<cPowerBar>(b =>
+        {
+            b.m_BarMaterial = barMaterial;
+            b.m_Needle = needle.Transform;
+            b.m_fTrackBottom = c_GaugeTrackBottom;
+            b.m_fTrackHeight = c_GaugeTrackHeight;
+        });
 
         var boardObject = Child(root, "TargetingBoard");
         MeshRenderer.Attach(boardObject, MeshBuilder.Box(new Vector3(1.2f, 0.05f, 0.05f)), new Material(Shader.Unlit, "Board") { Color = new Color(1f, 1f, 1f, 0.6f), BlendMode = MaterialBlendMode.Transparent }).CastShadows = false;
@@ -135,6 +143,42 @@ public static class cRunSetup
         guide.m_Player = player;
         return player;
     }
+
+    public const float c_GaugeTrackBottom = 0.05f;
+    public const float c_GaugeTrackHeight = 0.8f;
+
+    /// <summary>
+    /// The power gauge: a white-rimmed dark frame around a track that runs from blue (too soft) through green
+    /// (the middle, where a shot carries to the mouths) to red (too hard), in vertex colours for an unlit white material.
+    /// </summary>
+    private static Mesh BuildGaugeMesh()
+    {
+        const float c_Width = 0.12f;
+        var parts = new List<MeshPart>
+        {
+            cMeshKit.Box(new Vector3(c_Width + 0.09f, c_GaugeTrackHeight + 0.13f, 0.01f), new Vector3(0f, c_GaugeTrackBottom + c_GaugeTrackHeight * 0.5f, 0.012f), Color.White),
+            cMeshKit.Box(new Vector3(c_Width + 0.045f, c_GaugeTrackHeight + 0.085f, 0.01f), new Vector3(0f, c_GaugeTrackBottom + c_GaugeTrackHeight * 0.5f, 0.006f), new Color(0.16f, 0.12f, 0.2f)),
+        };
+        Color[] bands =
+        [
+            new(0.3f, 0.55f, 1f), new(0.3f, 0.8f, 0.95f), new(0.45f, 0.9f, 0.4f),
+            new(0.45f, 0.9f, 0.4f), new(1f, 0.82f, 0.25f), new(1f, 0.35f, 0.25f),
+        ];
+        float band = c_GaugeTrackHeight / bands.Length;
+        for (int i = 0; i < bands.Length; i++)
+        {
+            parts.Add(cMeshKit.Box(new Vector3(c_Width, band, 0.01f), new Vector3(0f, c_GaugeTrackBottom + band * (i + 0.5f), 0f), bands[i]));
+        }
+        return MeshBuilder.Merge(parts, name: "PowerGauge");
+    }
+
+    /// <summary>The needle: a white bar across the track with a dark core, pointing out on the food's side.</summary>
+    private static Mesh BuildNeedleMesh() => MeshBuilder.Merge(
+    [
+        cMeshKit.Box(new Vector3(0.26f, 0.05f, 0.01f), new Vector3(-0.03f, 0f, -0.008f), Color.White),
+        cMeshKit.Box(new Vector3(0.2f, 0.018f, 0.01f), new Vector3(-0.03f, 0f, -0.014f), new Color(0.16f, 0.12f, 0.2f)),
+        MeshPart.At(MeshBuilder.Cone(0.05f, 0.08f, 3), new Vector3(-0.2f, 0f, -0.008f), Rotation.Euler(0f, 0f, 90f), Vector3.One, Color.White),
+    ], name: "PowerNeedle");
 
     /// <summary>
     /// A pan on its burner: root (pooled, animated) → scale holder (the run's global scale) → size transform

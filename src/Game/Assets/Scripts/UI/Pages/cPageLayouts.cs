@@ -146,6 +146,7 @@ public sealed partial class cPageLayouts
         cUiStyle.Place(name.GameObject, s_Centre, new Vector2(480f, 120f), new Vector2(0f, -30f));
         var card = content.AddComponent<cWorldTitleCard>();
         card.m_Cover = cover;
+        card.m_Heading = heading.GameObject;
         card.m_WorldName = name.GameObject.GetComponent<LocalisedText>();
     }
 
