@@ -271,6 +271,7 @@ public sealed class cAutoPlayer : Component
                     player.ProcessTapUp(Vector2.Zero, Vector2.Zero);
                     m_fAimYaw = float.NaN;
                     m_fShotPower = Math.Clamp(PredictShotPower(player, player.GetOpenMouthPosition()) + m_fShotPowerOffset + GameRandom.Range(-c_ShotError, c_ShotError) * m_fSkill, 0f, 1f);
+                    Moment?.Invoke("power");
                 }
                 break;
             case cPlayer.eShootingState.POWERING:
