@@ -41,12 +41,7 @@ public sealed class cWorldTitleCard : Component
 
     public void Refresh()
     {
-        var schemes = Main.PrototypeGameManager?.m_SchemeManager;
-        var next = schemes is { IsChanging: true } ? schemes.m_NextScheme : null;
-        if (next is not null && next.m_Name.Length == 0)
-        {
-            next = null;
-        }
+        var next = WorldComingIn(Main.PrototypeGameManager?.m_SchemeManager);
         if (!ReferenceEquals(next, m_Shown))
         {
             m_Shown = next;
@@ -71,6 +66,13 @@ public sealed class cWorldTitleCard : Component
             m_Cover.Color = world is null ? m_PlainColour : Color.Lerp(world.m_SkyTopColour, world.m_SkyBottomColour, 0.6f);
         }
     }
+
+    /// <summary>
+    /// The world a change is bringing in, or null: a level that begins again in the same world passes under the
+    /// same cover without a name.
+    /// </summary>
+    public static cSchemeData? WorldComingIn(cSchemeManager? schemes) =>
+        schemes is { IsChanging: true, m_NextScheme: { } next } && !ReferenceEquals(next, schemes.m_CurrentScheme) && next.m_Name.Length > 0 ? next : null;
 
     public static string TermFor(string schemeName) => c_TermPrefix + schemeName;
 }

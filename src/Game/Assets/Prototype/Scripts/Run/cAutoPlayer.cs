@@ -68,7 +68,7 @@ public sealed class cAutoPlayer : Component
         {
             return;
         }
-        bool card = (Main.UIManager?.IsPageActive(Kivwork.UI.cPage.ePage.TRANSITION_SCREEN) ?? false) && (run.m_SchemeManager?.IsChanging ?? false);
+        bool card = (Main.UIManager?.IsPageActive(Kivwork.UI.cPage.ePage.TRANSITION_SCREEN) ?? false) && cWorldTitleCard.WorldComingIn(run.m_SchemeManager) is not null;
         if (card && !m_bWorldCardSeen)
         {
             Moment?.Invoke("world-card");
