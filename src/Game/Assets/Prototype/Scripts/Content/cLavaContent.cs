@@ -125,7 +125,7 @@ public static class cLavaContent
     {
         float heading = Hash(seed + 1) * 360f;
         var dir0 = new Vector3(MathF.Cos(heading * MathF.PI / 180f), 0f, MathF.Sin(heading * MathF.PI / 180f));
-        var p = top + new Vector3(0f, 0.012f, 0f) - dir0 * 0.55f;
+        var p = top + new Vector3(0f, 0.008f, 0f) - dir0 * 0.55f;
         for (int k = 0; k < 4; k++)
         {
             float length = 0.22f + Hash(seed + 10 + k) * 0.18f;
