@@ -61,8 +61,9 @@ public static class cGardenContent
         var parts = new List<MeshPart>();
         AddPath(parts, 0f, c_EndLength, 4);
         AddHedge(parts, 0f, 14f);
-        // A lawn terrace around the character line, raised to the path.
-        parts.Add(Slab(-14f, 15f, 14f, c_EndLength + 4f, c_WalkTop, 0.6f, s_GrassLight));
+        // A lawn terrace around the character line, raised almost to the path.
+        // A little under the pavers' tops, or the two would fight for the same pixels.
+        parts.Add(Slab(-14f, 15f, 14f, c_EndLength + 4f, c_WalkTop - 0.05f, 0.6f, s_GrassLight));
         // The tall hedge behind the line, with a rose arch in the middle.
         parts.Add(cMeshKit.Box(new Vector3(34f, 7f, 3f), new Vector3(0f, c_WalkTop + 3.5f, c_EndLength + 5f), s_Hedge));
         for (int i = 0; i < 12; i++)

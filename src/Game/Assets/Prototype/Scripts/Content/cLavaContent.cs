@@ -56,7 +56,7 @@ public static class cLavaContent
         var parts = new List<MeshPart>();
         AddCauseway(parts, [], 0f, c_EndLength, 7);
         // The causeway widens into a plateau around the character line.
-        parts.Add(Slab(-9f, 10f, 14f, c_EndLength + 4f, c_WalkTop - 0.02f, 2.6f, s_Basalt));
+        parts.Add(Slab(-9f, 10f, 14f, c_EndLength + 4f, c_WalkTop - 0.06f, 2.6f, s_Basalt));
         // The volcano closes the world behind the line.
         parts.Add(Lathe([new(0f, 0f), new(26f, 0f), new(14f, 12f), new(6f, 22f), new(5f, 22f), new(4.5f, 20.5f), new(0f, 20.5f)], new Vector3(1f, c_LavaLevel, c_EndLength + 24f), s_Basalt, 14));
         parts.Add(Volcano(new Vector3(-18f, c_LavaLevel, c_EndLength + 8f), 12f, 10f, s_BasaltDark, 61));
@@ -104,7 +104,7 @@ public static class cLavaContent
             {
                 float h = Hash(seed * 7919 + row * 131 + (int)(x * 10f));
                 var colour = Color.Lerp(s_Basalt, s_BasaltLight, h);
-                parts.Add(MeshPart.At(MeshBuilder.Cylinder(0.95f, 0.14f, 6), new Vector3(x, c_WalkTop - 0.07f, z), colour));
+                parts.Add(MeshPart.At(MeshBuilder.Cylinder(0.87f, 0.14f, 6), new Vector3(x, c_WalkTop - 0.07f, z), colour));
                 if (h > 0.55f)
                 {
                     AddCrack(glow, new Vector3(x, c_WalkTop, z), seed * 7919 + row * 131 + (int)(x * 10f));
