@@ -139,12 +139,12 @@ public sealed class cCharacterMeshes
         foreach (float side in (ReadOnlySpan<float>)[-1f, 1f])
         {
             // Upper arm down the side, forearm forward to the belly, the hand on it.
-            body.Add(Part(MeshBuilder.Capsule(0.13f, 0.5f, 12, 4), new Vector3(side * 0.7f, 0.5f, 0.04f), outfit, Rotation.Euler(0f, 0f, side * 12f)));
-            body.Add(Part(MeshBuilder.Capsule(0.12f, 0.42f, 12, 4), new Vector3(side * 0.5f, 0.3f, 0.58f), outfit, Rotation.Euler(70f, side * -38f, 0f)));
-            body.Add(Part(MeshBuilder.Torus(0.11f, 0.03f, 14, 6), new Vector3(side * 0.34f, 0.24f, 0.74f), Scale(outfit, 1.12f), Rotation.Euler(70f, side * -38f, 0f)));
-            body.Add(Part(MeshBuilder.Sphere(1f, 12, 8), new Vector3(side * 0.26f, 0.22f, 0.8f), skin, Quaternion.Identity, new Vector3(0.12f, 0.1f, 0.1f)));
+            body.Add(Part(MeshBuilder.Capsule(0.13f, 0.5f, 8, 2), new Vector3(side * 0.7f, 0.5f, 0.04f), outfit, Rotation.Euler(0f, 0f, side * 12f)));
+            body.Add(Part(MeshBuilder.Capsule(0.12f, 0.42f, 8, 2), new Vector3(side * 0.5f, 0.3f, 0.58f), outfit, Rotation.Euler(70f, side * -38f, 0f)));
+            body.Add(Part(MeshBuilder.Torus(0.11f, 0.03f, 10, 4), new Vector3(side * 0.34f, 0.24f, 0.74f), Scale(outfit, 1.12f), Rotation.Euler(70f, side * -38f, 0f)));
+            body.Add(Part(MeshBuilder.Sphere(1f, 8, 5), new Vector3(side * 0.26f, 0.22f, 0.8f), skin, Quaternion.Identity, new Vector3(0.12f, 0.1f, 0.1f)));
         }
-        body.Add(Part(MeshBuilder.Cylinder(0.72f, 0.09f, 24, caps: false), new Vector3(0f, 0.2f, 0f), shade));
+        body.Add(Part(MeshBuilder.Cylinder(0.72f, 0.09f, 16, caps: false), new Vector3(0f, 0.2f, 0f), shade));
         body.Add(Part(MeshBuilder.Box(new Vector3(0.14f, 0.1f, 0.04f)), new Vector3(0f, 0.2f, 0.73f), new Color(0.95f, 0.8f, 0.3f)));
         // Collar points either side of the neck.
         foreach (float side in (ReadOnlySpan<float>)[-1f, 1f])
@@ -156,16 +156,16 @@ public sealed class cCharacterMeshes
         {
             case cCharacterLook.eHat.ChefHat:
                 // The apron: a skirt round the front below the belt, and a bib up to the chest on a strap round the neck.
-                body.Add(Part(MeshBuilder.Cylinder(0.71f, 0.2f, 24, caps: false), new Vector3(0f, 0.06f, 0f), white));
+                body.Add(Part(MeshBuilder.Cylinder(0.71f, 0.2f, 16, caps: false), new Vector3(0f, 0.06f, 0f), white));
                 body.Add(Part(MeshBuilder.Box(new Vector3(0.36f, 0.3f, 0.04f)), new Vector3(0f, 0.42f, 0.7f), white, Rotation.Euler(-14f, 0f, 0f)));
                 body.Add(Part(MeshBuilder.Box(new Vector3(0.36f, 0.02f, 0.045f)), new Vector3(0f, 0.56f, 0.665f), Scale(white, 0.85f), Rotation.Euler(-14f, 0f, 0f)));
-                body.Add(Part(MeshBuilder.Torus(0.22f, 0.05f, 20, 6), new Vector3(0f, 0.88f, 0.02f), new Color(0.9f, 0.25f, 0.25f)));
+                body.Add(Part(MeshBuilder.Torus(0.22f, 0.05f, 14, 4), new Vector3(0f, 0.88f, 0.02f), new Color(0.9f, 0.25f, 0.25f)));
                 break;
             case cCharacterLook.eHat.Crown or cCharacterLook.eHat.Tiara:
                 body.Add(Part(MeshBuilder.Box(new Vector3(0.14f, 1.1f, 0.04f)), new Vector3(0.05f, 0.52f, 0.68f), hat, Rotation.Euler(-18f, 0f, -38f)));
                 break;
             case cCharacterLook.eHat.Beanie:
-                body.Add(Part(MeshBuilder.Torus(0.25f, 0.09f, 20, 8), new Vector3(0f, 0.88f, 0.02f), hat));
+                body.Add(Part(MeshBuilder.Torus(0.25f, 0.09f, 14, 5), new Vector3(0f, 0.88f, 0.02f), hat));
                 body.Add(Part(MeshBuilder.Box(new Vector3(0.16f, 0.4f, 0.06f)), new Vector3(0.16f, 0.66f, 0.5f), hat, Rotation.Euler(-25f, 0f, 8f)));
                 break;
             case cCharacterLook.eHat.TopHat:
