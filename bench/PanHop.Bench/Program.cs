@@ -173,7 +173,7 @@ public static class Program
             };
             if (play)
             {
-                command.AddRange(["--input-script", PlayTapFrame.ToString(CultureInfo.InvariantCulture) + ":tap 0.5 0.69"]);
+                command.AddRange(["--input-script", PlayTapFrame.ToString(CultureInfo.InvariantCulture) + ":tap 0.5 0.75"]);
             }
             if (args.Contains("--profile"))
             {

@@ -3,7 +3,7 @@ namespace PanHop;
 /// <summary>
 /// "--autoplay [SKILL]": a <see cref="cAutoPlayer"/> plays the game from the title on, in the window or headless,
 /// pressing Play and Restart itself. With "--shots DIR" it asks the host for a picture of each moment worth
-/// showing the first time it happens (title, flight, perfect, goal, shot, eaten, new-world, world-NAME for each world reached, fall (a failed toss on the floor), results, results-count (the XP counting up), results-levelup, unlock, continue-5 and continue-3 when a video is offered, advert-interstitial and
+/// showing the first time it happens (title, flight, perfect, goal, power (the gauge and the targeting board while powering), shot, eaten, world-card (the card naming the next world), new-world, world-NAME for each world reached, fall (a failed toss on the floor), results, results-count (the XP counting up), results-levelup, unlock, continue-5 and continue-3 when a video is offered, advert-interstitial and
 /// advert-video, advert-revived and advert-double-xp-offer/advert-double-xp when the offers are taken), each a short
 /// while after the moment so the feedback is on screen. "--fail-from-level N" makes it miss from level N on, so
 /// a run reaches the results page.
@@ -17,8 +17,10 @@ public sealed class AutoPlayShots : Component
         ("perfect", "flight", 0.3f),
         ("perfect", "perfect", 0.85f),
         ("goal", "goal", 0.6f),
+        ("power", "power", 0.3f),
         ("shot", "shot", 0.45f),
         ("eaten", "eaten", 0.12f),
+        ("world-card", "world-card", 0.6f),
         ("new-world", "new-world", 0.2f),
         ("fall", "fall", 0.2f),
         ("results", "results", 1.4f),

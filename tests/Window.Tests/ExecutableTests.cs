@@ -60,7 +60,7 @@ public sealed class ExecutableTests(ITestOutputHelper output) : IDisposable
     public void Holding_space_in_a_scripted_headless_run_charges_and_tosses_like_the_mouse()
     {
         var result = Executable.Run(
-            ["--headless", "--frames", "520", "--seed", "3", "--input-script", "200:tap 0.5 0.663;380:hold Space;410:up Space", "--data-dir", m_Temp.Path],
+            ["--headless", "--frames", "520", "--seed", "3", "--input-script", "200:tap 0.5 0.75;380:hold Space;410:up Space", "--data-dir", m_Temp.Path],
             s_Timeout);
 
         Assert.True(result.ExitCode == 0, result.Describe());

@@ -10,7 +10,8 @@ namespace PanHop.Game.Tests.Polish;
 /// </summary>
 public sealed class FailingMomentTests : IDisposable
 {
-    private readonly ComposedGame m_G = new(seed: 1);
+    // No advert fill: an interstitial at the game's end would stand between the landing and the results.
+    private readonly ComposedGame m_G = new(seed: 1, settings: new Dictionary<string, string> { ["ads.fill"] = "0" });
 
     public void Dispose() => m_G.Dispose();
 

@@ -69,6 +69,74 @@ public sealed class SchemeContentTests
         Assert.Equal(0, log.Count(LogLevel.Warning));
     }
 
+    /// <summary>
+    /// Surfaces facing up in the same place at (nearly) the same height fight for the pixel, in stripes that crawl
+    /// as the camera moves. Within the lane and the walkway's reach, two up-facing triangles of a piece whose
+    /// outlines overlap must lie at least a safe depth apart (the lava's cracks and the ice's glints stand on
+    /// their surfaces by less, so they are left to their own mesh).
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(SchemeIndices))]
+    public void No_two_surfaces_of_a_piece_lie_on_each_other_in_the_walkway(int index)
+    {
+        using var host = new HeadlessHost();
+        var scheme = cSchemes.All()[index];
+        foreach (var template in scheme.m_SectionPrefabs.Append(scheme.m_EndPrefab!))
+        {
+            var piece = template.Instantiate();
+            var lit = piece.Transform.Children.Select(c => c.GameObject).Where(c => !c.Name.StartsWith("Glow", StringComparison.Ordinal) && c.GetComponent<MeshFilter>() is not null);
+            var up = lit.SelectMany(Triangles)
+                .Where(t => Vector3.Cross(t.B - t.A, t.C - t.A) is var n && n.LengthSquared() > 1e-8f && Vector3.Normalize(n).Y > 0.999f)
+                .Where(t => MathF.Max(t.A.X, MathF.Max(t.B.X, t.C.X)) > LaneLeft && MathF.Min(t.A.X, MathF.Min(t.B.X, t.C.X)) < LaneRight)
+                .Where(t => MathF.Abs(t.A.Y - cSchemeContentKit.c_WalkTop) < 0.5f)
+                .ToArray();
+            for (int i = 0; i < up.Length; i++)
+            {
+                for (int j = i + 1; j < up.Length; j++)
+                {
+                    float dy = MathF.Abs(up[i].A.Y - up[j].A.Y);
+                    if (dy < 0.03f && Overlap(up[i], up[j]))
+                    {
+                        Assert.Fail(template.Name + ": surfaces at " + up[i].A.Y + " and " + up[j].A.Y + " overlap near " + up[i].A);
+                    }
+                }
+            }
+        }
+    }
+
+    // Two triangles seen from above share some area (not only an edge or a corner).
+    private static bool Overlap((Vector3 A, Vector3 B, Vector3 C) p, (Vector3 A, Vector3 B, Vector3 C) q)
+    {
+        Span<Vector2> a = [new(p.A.X, p.A.Z), new(p.B.X, p.B.Z), new(p.C.X, p.C.Z)];
+        Span<Vector2> b = [new(q.A.X, q.A.Z), new(q.B.X, q.B.Z), new(q.C.X, q.C.Z)];
+        return !Separated(a, b) && !Separated(b, a);
+    }
+
+    private static bool Separated(ReadOnlySpan<Vector2> a, ReadOnlySpan<Vector2> b)
+    {
+        for (int e = 0; e < 3; e++)
+        {
+            var edge = a[(e + 1) % 3] - a[e];
+            var axis = new Vector2(-edge.Y, edge.X);
+            float minA = float.MaxValue, maxA = float.MinValue, minB = float.MaxValue, maxB = float.MinValue;
+            for (int k = 0; k < 3; k++)
+            {
+                float pa = Vector2.Dot(axis, a[k]);
+                float pb = Vector2.Dot(axis, b[k]);
+                minA = MathF.Min(minA, pa);
+                maxA = MathF.Max(maxA, pa);
+                minB = MathF.Min(minB, pb);
+                maxB = MathF.Max(maxB, pb);
+            }
+            float tolerance = 1e-3f * axis.Length();
+            if (maxA <= minB + tolerance || maxB <= minA + tolerance)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
     private static Vector3[] Vertices(GameObject piece) => Triangles(piece).SelectMany(t => new[] { t.A, t.B, t.C }).ToArray();
 
     private static (Vector3 A, Vector3 B, Vector3 C)[] Triangles(GameObject piece)

@@ -6,7 +6,7 @@ namespace PanHop.Game.Tests.Title;
 
 /// <summary>
 /// The interface with the save records and the run manager (a small XP curve: 40 XP for level 0, 15 more per
-/// level), on a headless 540×960 screen over a fresh data folder, settled on the title.
+/// level), on a headless screen (540×960 unless told) over a fresh data folder, settled on the title.
 /// </summary>
 public sealed class TitleFixture : IDisposable
 {
@@ -16,10 +16,10 @@ public sealed class TitleFixture : IDisposable
 
     private readonly TempDirectory m_Folder = new();
 
-    public TitleFixture()
+    public TitleFixture(int width = 540, int height = 960)
     {
         Log.ConsoleLevel = LogLevel.Error;
-        Host = new HeadlessHost(new HostOptions { Width = 540, Height = 960, FixedFrameTime = 1f / 60f, DataDirectory = m_Folder.Path });
+        Host = new HeadlessHost(new HostOptions { Width = width, Height = height, FixedFrameTime = 1f / 60f, DataDirectory = m_Folder.Path });
         Localization.CurrentLanguageCode = "en";
         var configuration = new cGameplayConfiguration
         {

@@ -1,10 +1,19 @@
-/// <summary>The goal's target marker: a board in front of the middle character whose marker shows the shot's height.</summary>
+/// <summary>
+/// The goal's target marker: a board in front of the middle character that slides sideways with the aim, and
+/// whose marker climbs its rail with the shot's power.
+/// </summary>
 public sealed class cFTUETargetingBoard : Component
 {
     public Transform? m_Target;
     public bool m_bOverride;
     public bool m_bRequired;
     public Vector3 m_vStartPos;
+
+    /// <summary>
+    /// World units of rail per unit of marker height (the marker runs 0 to 12): the scene's character line is
+    /// small enough that the whole run must fit under the top of the goal view.
+    /// </summary>
+    public float m_fHeightScale = 1f;
 
     private bool m_bShown;
 
@@ -30,7 +39,7 @@ public sealed class cFTUETargetingBoard : Component
             return;
         }
         var s = m_vStartPos;
-        m_Target.Position = new Vector3(s.X, s.Y + h * (1f + 0.1f * MathF.Min(MathF.Abs(s.X), 10f) / 10f), s.Z);
+        m_Target.Position = new Vector3(s.X, s.Y + h * m_fHeightScale * (1f + 0.1f * MathF.Min(MathF.Abs(s.X), 10f) / 10f), s.Z);
     }
 
     public void SetRequired(bool bRequired)

@@ -285,6 +285,8 @@ public sealed partial class cPlayer : Component, IReceiveInput
                 m_fLaunchAngle = CurrentYaw();
                 m_PowerBar?.SetEnablePowerBar(true);
                 cRunHooks.TutorialText("TAP TO LAUNCH");
+                // A tap that begins and ends within one frame never reached the charge step, which decides this.
+                RequireTargetingBoardIfDue();
                 m_TargetingBoard?.ShowIfRequired(true);
                 break;
             case eShootingState.POWERING:
@@ -334,6 +336,14 @@ public sealed partial class cPlayer : Component, IReceiveInput
 
     internal float ChargeFraction() => Mathf.Clamp01(m_HoldTimer / m_ScaleTime);
 
+    /// <summary>The board is required by the tutorial or on a run's first levels.</summary>
+    private void RequireTargetingBoardIfDue()
+    {
+        int levels = Game?.GetLevel() ?? 0;
+        bool tutorial = Main.FTUEManager?.ShowTargetingBoardIfRequired() ?? false;
+        m_TargetingBoard?.SetRequired(tutorial || levels < Configuration.m_iForcedTargetingBoardCount);
+    }
+
     private void DoScale(float dt)
     {
         if (m_State == eState.PASSING)
@@ -360,9 +370,7 @@ public sealed partial class cPlayer : Component, IReceiveInput
         }
         else
         {
-            int levels = Game?.GetLevel() ?? 0;
-            bool tutorial = Main.FTUEManager?.ShowTargetingBoardIfRequired() ?? false;
-            m_TargetingBoard?.SetRequired(tutorial || levels < Configuration.m_iForcedTargetingBoardCount);
+            RequireTargetingBoardIfDue();
             m_Arc?.ShowIfRequired(false);
         }
         if (m_TapDown)

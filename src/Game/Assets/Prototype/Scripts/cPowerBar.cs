@@ -1,4 +1,7 @@
-/// <summary>The goal shot's power gauge: its material's "_Power" follows the shot's force between its bounds.</summary>
+/// <summary>
+/// The goal shot's power gauge: its material's "_Power" follows the shot's force between its bounds, and the
+/// needle rides up the coloured track to the same share (soft at the bottom, hard at the top).
+/// </summary>
 public sealed class cPowerBar : Component
 {
     public const string c_PowerProperty = "_Power";
@@ -11,6 +14,11 @@ public sealed class cPowerBar : Component
 
     /// <summary>The food whose shot the bar shows.</summary>
     public cPlayer? m_Player;
+
+    /// <summary>The needle, moved along local y from the track's bottom by the share of its height.</summary>
+    public Transform? m_Needle;
+    public float m_fTrackBottom;
+    public float m_fTrackHeight = 1f;
 
     private bool m_bVisible;
 
@@ -34,6 +42,7 @@ public sealed class cPowerBar : Component
         }
         m_IndicatorPercentage = 0f;
         m_BarMaterial?.SetFloat(c_PowerProperty, 0f);
+        PlaceNeedle();
     }
 
     protected override void LateUpdate()
@@ -47,6 +56,16 @@ public sealed class cPowerBar : Component
         float range = m_MaxForce - m_MinForce;
         m_IndicatorPercentage = range > 0f ? Mathf.Clamp01((m_CurrentForce - m_MinForce) / range) : 0f;
         m_BarMaterial?.SetFloat(c_PowerProperty, m_IndicatorPercentage);
+        PlaceNeedle();
+    }
+
+    private void PlaceNeedle()
+    {
+        if (m_Needle is not null)
+        {
+            var p = m_Needle.LocalPosition;
+            m_Needle.LocalPosition = new Vector3(p.X, m_fTrackBottom + m_IndicatorPercentage * m_fTrackHeight, p.Z);
+        }
     }
 
     private void SetVisible(bool visible)

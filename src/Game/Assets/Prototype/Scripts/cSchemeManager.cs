@@ -12,6 +12,9 @@ public sealed class cSchemeManager : Component
     /// <summary>How long the change waits once the transition page is in.</summary>
     public const float c_TransitionInDelay = 0.01f;
 
+    /// <summary>How long the card naming the new world stays up, on top of the change's own wait, so it can be read.</summary>
+    public float m_fWorldNameTime = 1f;
+
     /// <summary>Raised after a scheme has taken effect (the light controller follows it).</summary>
     public event Action m_OnSchemeChanged = static () => { };
 
@@ -211,7 +214,8 @@ public sealed class cSchemeManager : Component
             return;
         }
         m_bAwaitingTransitionPage = false;
-        m_Timer = c_TransitionInDelay;
+        // With no page there is no card to read.
+        m_Timer = c_TransitionInDelay + (TransitionPage() is null ? 0f : MathF.Max(0f, m_fWorldNameTime));
         m_bStartLevel = startLevel;
     }
 

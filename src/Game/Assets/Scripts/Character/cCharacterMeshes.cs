@@ -64,6 +64,7 @@ public sealed class cCharacterMeshes
             MeshPart.At(MeshBuilder.Sphere(0.05f, 10, 6), new Vector3(0f, 0.62f, 0.61f), Scale(outfit, 0.6f)),
             MeshPart.At(MeshBuilder.Sphere(0.05f, 10, 6), new Vector3(0f, 0.4f, 0.68f), Scale(outfit, 0.6f)),
         };
+        AddClothes(body, look, skin, outfit, hat);
 
         float rim = MathF.Sqrt(c_HeadRadius * c_HeadRadius - c_MouthLine * c_MouthLine);
         var skull = new List<MeshPart>
@@ -125,6 +126,59 @@ public sealed class cCharacterMeshes
             m_EyeWhite = MeshBuilder.Sphere(c_EyeRadius, 18, 12, Color.White),
             m_Pupil = MeshBuilder.Merge(pupil, name: "CharacterPupil"),
         };
+    }
+
+    /// <summary>
+    /// What turns the torso into clothes: sleeved arms with hands folded in front, a belt, a collar, and the
+    /// costume of the hat: a chef's apron and neckerchief, a sash for a crown or tiara, a scarf for a beanie,
+    /// a bow tie for a top hat, dungaree straps for a straw hat or a cap.
+    /// </summary>
+    private static void AddClothes(List<MeshPart> body, cCharacterLook look, Color skin, Color outfit, Color hat)
+    {
+        var shade = Scale(outfit, 0.78f);
+        foreach (float side in (ReadOnlySpan<float>)[-1f, 1f])
+        {
+            // Upper arm down the side, forearm forward to the belly, the hand on it.
+            body.Add(Part(MeshBuilder.Capsule(0.13f, 0.5f, 8, 2), new Vector3(side * 0.7f, 0.5f, 0.04f), outfit, Rotation.Euler(0f, 0f, side * 12f)));
+            body.Add(Part(MeshBuilder.Capsule(0.12f, 0.42f, 8, 2), new Vector3(side * 0.5f, 0.3f, 0.58f), outfit, Rotation.Euler(70f, side * -38f, 0f)));
+            body.Add(Part(MeshBuilder.Torus(0.11f, 0.03f, 10, 4), new Vector3(side * 0.34f, 0.24f, 0.74f), Scale(outfit, 1.12f), Rotation.Euler(70f, side * -38f, 0f)));
+            body.Add(Part(MeshBuilder.Sphere(1f, 8, 5), new Vector3(side * 0.26f, 0.22f, 0.8f), skin, Quaternion.Identity, new Vector3(0.12f, 0.1f, 0.1f)));
+        }
+        body.Add(Part(MeshBuilder.Cylinder(0.72f, 0.09f, 16, caps: false), new Vector3(0f, 0.2f, 0f), shade));
+        body.Add(Part(MeshBuilder.Box(new Vector3(0.14f, 0.1f, 0.04f)), new Vector3(0f, 0.2f, 0.73f), new Color(0.95f, 0.8f, 0.3f)));
+        // Collar points either side of the neck.
+        foreach (float side in (ReadOnlySpan<float>)[-1f, 1f])
+        {
+            body.Add(Part(MeshBuilder.Box(new Vector3(0.16f, 0.05f, 0.12f)), new Vector3(side * 0.12f, 0.9f, 0.33f), Scale(outfit, 1.15f), Rotation.Euler(-30f, side * 25f, side * -20f)));
+        }
+        var white = new Color(0.98f, 0.97f, 0.95f);
+        switch (look.m_Hat)
+        {
+            case cCharacterLook.eHat.ChefHat:
+                // The apron: a skirt round the front below the belt, and a bib up to the chest on a strap round the neck.
+                body.Add(Part(MeshBuilder.Cylinder(0.71f, 0.2f, 16, caps: false), new Vector3(0f, 0.06f, 0f), white));
+                body.Add(Part(MeshBuilder.Box(new Vector3(0.36f, 0.3f, 0.04f)), new Vector3(0f, 0.42f, 0.7f), white, Rotation.Euler(-14f, 0f, 0f)));
+                body.Add(Part(MeshBuilder.Box(new Vector3(0.36f, 0.02f, 0.045f)), new Vector3(0f, 0.56f, 0.665f), Scale(white, 0.85f), Rotation.Euler(-14f, 0f, 0f)));
+                body.Add(Part(MeshBuilder.Torus(0.22f, 0.05f, 14, 4), new Vector3(0f, 0.88f, 0.02f), new Color(0.9f, 0.25f, 0.25f)));
+                break;
+            case cCharacterLook.eHat.Crown or cCharacterLook.eHat.Tiara:
+                body.Add(Part(MeshBuilder.Box(new Vector3(0.14f, 1.1f, 0.04f)), new Vector3(0.05f, 0.52f, 0.68f), hat, Rotation.Euler(-18f, 0f, -38f)));
+                break;
+            case cCharacterLook.eHat.Beanie:
+                body.Add(Part(MeshBuilder.Torus(0.25f, 0.09f, 14, 5), new Vector3(0f, 0.88f, 0.02f), hat));
+                body.Add(Part(MeshBuilder.Box(new Vector3(0.16f, 0.4f, 0.06f)), new Vector3(0.16f, 0.66f, 0.5f), hat, Rotation.Euler(-25f, 0f, 8f)));
+                break;
+            case cCharacterLook.eHat.TopHat:
+                body.Add(Part(MeshBuilder.Sphere(1f, 10, 6), new Vector3(-0.08f, 0.86f, 0.22f), new Color(0.85f, 0.2f, 0.3f), Quaternion.Identity, new Vector3(0.09f, 0.06f, 0.04f)));
+                body.Add(Part(MeshBuilder.Sphere(1f, 10, 6), new Vector3(0.08f, 0.86f, 0.22f), new Color(0.85f, 0.2f, 0.3f), Quaternion.Identity, new Vector3(0.09f, 0.06f, 0.04f)));
+                break;
+            case cCharacterLook.eHat.StrawHat or cCharacterLook.eHat.Cap:
+                foreach (float side in (ReadOnlySpan<float>)[-1f, 1f])
+                {
+                    body.Add(Part(MeshBuilder.Box(new Vector3(0.09f, 0.62f, 0.04f)), new Vector3(side * 0.24f, 0.55f, 0.58f), shade, Rotation.Euler(-28f, 0f, side * 6f)));
+                }
+                break;
+        }
     }
 
     private static void AddTeeth(List<MeshPart> parts, float rim, float y, Vector3 offset = default, int count = 4)

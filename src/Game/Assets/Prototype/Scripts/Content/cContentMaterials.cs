@@ -6,6 +6,7 @@ public static class cContentMaterials
     private static Material? s_PanInside;
     private static Material? s_Flame;
     private static Material? s_Sky;
+    private static Material? s_Smoke;
 
     /// <summary>Lit and white, so meshes show their vertex colours.</summary>
     public static Material VertexLit => s_VertexLit ??= new Material(Shader.Lit, "Content VertexLit") { Color = Color.White };
@@ -18,6 +19,9 @@ public static class cContentMaterials
 
     /// <summary>Additive particles for flames and sparks (colours come from the particles).</summary>
     public static Material Flame => s_Flame ??= new Material(Shader.Particles, "Flame") { BlendMode = MaterialBlendMode.Additive };
+
+    /// <summary>See-through particles for smoke and snow (colours and alpha come from the particles).</summary>
+    public static Material Smoke => s_Smoke ??= new Material(Shader.Particles, "Smoke") { BlendMode = MaterialBlendMode.Transparent };
 
     /// <summary>The sky seen through windows.</summary>
     public static Material Sky => s_Sky ??= new Material(Shader.Unlit, "Window Sky") { Color = new Color(0.7f, 0.87f, 1f) };

@@ -1,8 +1,9 @@
 using static cSchemeContentKit;
 
 /// <summary>
-/// The frozen world: a snow-topped ice floe over open blue water, snowy pines, an igloo and drifts on the
-/// left, icebergs on the right; the end piece is an ice shelf before a glacier wall. Pale sky, cool sun.
+/// The frozen world: a floe of packed-snow plates and clear ice panes that glint in the sun over open blue
+/// water, snowy pines, an igloo and drifts on the left, icebergs with bright edges on the right, sparkles
+/// twinkling over the ice; the end piece is an ice shelf before a glacier wall. Pale sky, cool sun.
 /// </summary>
 public static class cFrozenContent
 {
@@ -21,12 +22,12 @@ public static class cFrozenContent
     public static cSchemeData CreateScheme() => new()
     {
         m_Name = c_Name,
-        m_EndPrefab = Piece("Frozen_End", BuildEnd, end: true),
+        m_EndPrefab = Piece("Frozen_End", BuildEnd, () => BuildGlints(c_EndLength, 5), end: true, extras: AddSparkles),
         m_SectionPrefabs =
         [
-            Piece("Frozen_Section_Pines", () => BuildSection(AddPines, 1)),
-            Piece("Frozen_Section_Igloo", () => BuildSection(AddIgloo, 2)),
-            Piece("Frozen_Section_Bergs", () => BuildSection(AddBergs, 3)),
+            Piece("Frozen_Section_Pines", () => BuildSection(AddPines, 1), () => BuildGlints(c_SectionLength, 1), extras: AddSparkles),
+            Piece("Frozen_Section_Igloo", () => BuildSection(AddIgloo, 2), () => BuildGlints(c_SectionLength, 2), extras: AddSparkles),
+            Piece("Frozen_Section_Bergs", () => BuildSection(AddBergs, 3), () => BuildGlints(c_SectionLength, 3, bergs: true), extras: AddSparkles),
         ],
         m_ImpactAudioGroup = cAudioManager.eGroup.WATER_IMPACT,
         m_fShadowStrength = 0.45f,
@@ -53,7 +54,8 @@ public static class cFrozenContent
         AddFloe(parts, 0f, c_EndLength, 5);
         AddWater(parts, 0f, c_EndLength + 20f, 5);
         // The floe joins the shelf that carries the character line.
-        parts.Add(Slab(-12f, 13f, 12f, c_EndLength + 6f, c_WalkTop, 1.4f, s_Snow));
+        // Its top stays under the floe's plates and seams: level with them, the two would flicker through each other.
+        parts.Add(Slab(-12f, 13f, 12f, c_EndLength + 6f, c_WalkTop - 0.2f, 1.2f, s_Snow));
         parts.Add(Slab(-12.3f, 13.3f, 11.7f, c_EndLength + 6f, c_WalkTop - 1.4f, 0.9f, s_Ice));
         // The glacier: stepped blocks of ice rising behind the line.
         // The glacier: a ridge of faceted ice peaks with snow caps behind the line.
@@ -75,16 +77,16 @@ public static class cFrozenContent
     /// <summary>The floe: a snow top at the walkway height over a band of clear ice, with drifts along its edges.</summary>
     private static void AddFloe(List<MeshPart> parts, float z0, float z1, int seed)
     {
-        // Packed-snow plates with blue ice showing in the seams between them.
-        parts.Add(Slab(c_WalkLeft, c_WalkRight, z0, z1, c_WalkTop - 0.04f, 0.25f, s_IceDeep));
+        // Packed-snow plates and clear ice panes with deep blue ice showing in the seams between them. The seams lie
+        // well below the plates' tops, so a low-precision depth buffer never mixes the two at a distance.
+        parts.Add(Slab(c_WalkLeft, c_WalkRight, z0, z1, c_WalkTop - c_SeamDepth, 0.25f, s_IceDeep));
         int row = 0;
         for (float z = z0; z < z1 - 0.01f; z += 2.4f, row++)
         {
             for (float x = c_WalkLeft; x < c_WalkRight - 0.01f; x += 2.375f)
             {
-                float h = Hash(seed * 5003 + row * 37 + (int)(x * 8f));
-                var colour = h < 0.25f ? s_SnowShade : h < 0.4f ? new Color(0.78f, 0.9f, 0.98f) : s_Snow;
-                parts.Add(Slab(x + 0.05f, MathF.Min(x + 2.325f, c_WalkRight), z + 0.05f, MathF.Min(z + 2.35f, z1), c_WalkTop, 0.08f, colour));
+                var colour = PlateIsIce(seed, row, x) ? s_Ice : Hash(seed * 5003 + row * 37 + (int)(x * 8f)) < 0.3f ? s_SnowShade : s_Snow;
+                parts.Add(Slab(x + 0.05f, MathF.Min(x + 2.325f, c_WalkRight), z + 0.05f, MathF.Min(z + 2.35f, z1), c_WalkTop, c_SeamDepth + 0.06f, colour));
             }
         }
         parts.Add(Slab(c_WalkLeft + 0.1f, c_WalkRight - 0.1f, z0, z1, c_WalkTop - 0.25f, 1.1f, s_Ice));
@@ -97,6 +99,62 @@ public static class cFrozenContent
         }
         // The snowbank on the left that the dressing stands on.
         parts.Add(Slab(-24f, c_WalkLeft - 0.4f, z0, z1, c_WalkTop + 0.2f, 2f, s_Snow));
+    }
+
+    /// <summary>How far the seams between the floe's plates lie below the plates' tops.</summary>
+    public const float c_SeamDepth = 0.14f;
+
+    private static bool PlateIsIce(int seed, int row, float x) => Hash(seed * 7001 + row * 53 + (int)(x * 8f)) < 0.3f;
+
+    /// <summary>
+    /// Where the light catches the ice: two bright streaks across each ice pane, a rim of light along the floe's
+    /// water edge and, with <paramref name="bergs"/>, on the icebergs' sunlit edges. Unlit, a hair above the
+    /// surfaces they lie on.
+    /// </summary>
+    private static Mesh BuildGlints(float length, int seed, bool bergs = false)
+    {
+        var glow = new List<MeshPart>();
+        var glint = new Color(0.92f, 0.98f, 1f);
+        int row = 0;
+        for (float z = 0f; z < length - 0.01f; z += 2.4f, row++)
+        {
+            for (float x = c_WalkLeft; x < c_WalkRight - 0.01f; x += 2.375f)
+            {
+                if (!PlateIsIce(seed, row, x) || z + 2.35f > length)
+                {
+                    continue;
+                }
+                var centre = new Vector3(x + 1.19f, c_WalkTop + 0.008f, z + 1.2f);
+                glow.Add(cMeshKit.Box(new Vector3(1.5f, 0.01f, 0.09f), centre + new Vector3(-0.2f, 0f, -0.2f), Rotation.Euler(0f, 40f, 0f), glint));
+                glow.Add(cMeshKit.Box(new Vector3(0.7f, 0.01f, 0.05f), centre + new Vector3(0.35f, 0f, 0.35f), Rotation.Euler(0f, 40f, 0f), glint));
+            }
+        }
+        glow.Add(cMeshKit.Box(new Vector3(0.06f, 0.06f, length), new Vector3(c_WalkRight + 0.07f, c_WalkTop - 0.3f, length * 0.5f), new Color(0.75f, 0.93f, 1f)));
+        if (bergs)
+        {
+            for (int i = 0; i < 4; i++)
+            {
+                var (foot, h) = BergAt(i);
+                glow.Add(cMeshKit.Box(new Vector3(0.12f, h * 0.62f, 0.12f), foot + new Vector3(-1.95f, h * 0.33f, -0.4f), Rotation.Euler(0f, 0f, -35f), glint));
+            }
+        }
+        return Merge(glow);
+    }
+
+    /// <summary>Points of light twinkling over the floe, as sun on ice crystals.</summary>
+    private static void AddSparkles(Transform root)
+    {
+        var sparkles = cMeshKit.AddChild(root, "Sparkles", new Vector3((c_WalkLeft + c_WalkRight) * 0.5f, c_WalkTop + 0.15f, c_SectionLength * 0.5f)).AddComponent<ParticleSystem>();
+        sparkles.Shape = ParticleShape.Circle;
+        sparkles.ShapeRadius = 14f;
+        sparkles.StartLifetime = new FloatRange(0.3f, 0.6f);
+        sparkles.StartSpeed = 0f;
+        sparkles.StartSize = new FloatRange(0.06f, 0.14f);
+        sparkles.StartColor = new Color(0.9f, 0.97f, 1f);
+        sparkles.EmissionRate = 24f;
+        sparkles.MaxParticles = 20;
+        sparkles.SizeOverLifetime = static t => MathF.Sin(t * MathF.PI);
+        sparkles.Material = cContentMaterials.Flame;
     }
 
     private static void AddWater(List<MeshPart> parts, float z0, float z1, int seed)
@@ -166,14 +224,15 @@ public static class cFrozenContent
         AddPine(parts, new Vector3(-8f, c_WalkTop + 0.2f, 40f), 4f);
     }
 
+    private static (Vector3 Foot, float Height) BergAt(int i) =>
+        (new Vector3(c_WalkRight + 7f + Hash(i + 400) * 10f, c_WaterLevel, 6f + i * 11f), 2.5f + Hash(i + 410) * 3f);
+
     private static void AddBergs(List<MeshPart> parts)
     {
         for (int i = 0; i < 4; i++)
         {
-            float z = 6f + i * 11f;
-            float x = c_WalkRight + 7f + Hash(i + 400) * 10f;
-            float h = 2.5f + Hash(i + 410) * 3f;
-            parts.Add(Lathe([new(0f, 0f), new(3f, 0f), new(2.4f, h * 0.6f), new(1.2f, h), new(0f, h + 0.3f)], new Vector3(x, c_WaterLevel, z), i % 2 == 0 ? s_Ice : s_Snow, 6));
+            var (foot, h) = BergAt(i);
+            parts.Add(Lathe([new(0f, 0f), new(3f, 0f), new(2.4f, h * 0.6f), new(1.2f, h), new(0f, h + 0.3f)], foot, i % 2 == 0 ? s_Ice : s_Snow, 6));
         }
         for (int i = 0; i < 6; i++)
         {

@@ -3,7 +3,8 @@ using static cSchemeContentKit;
 /// <summary>
 /// The garden: a path of stone pavers through the lawn, a clipped hedge with flower beds on the left, trees,
 /// a picket fence, a pond and a bird bath on the right; the end piece opens into a lawn before a tall hedge
-/// with a rose arch behind the character line. Clear blue sky and a warm midday sun.
+/// with a rose arch behind the character line. Beyond the low hedge the garden goes on: a row of trees, then
+/// woods and rolling hills that pale towards the sky with distance. Clear blue sky and a warm midday sun.
 /// </summary>
 public static class cGardenContent
 {
@@ -50,6 +51,7 @@ public static class cGardenContent
         var parts = new List<MeshPart>();
         AddPath(parts, 0f, c_SectionLength, seed);
         AddHedge(parts, 0f, c_SectionLength);
+        AddDistance(parts, 0f, c_SectionLength, seed);
         dressing(parts);
         return Merge(parts);
     }
@@ -59,8 +61,9 @@ public static class cGardenContent
         var parts = new List<MeshPart>();
         AddPath(parts, 0f, c_EndLength, 4);
         AddHedge(parts, 0f, 14f);
-        // A lawn terrace around the character line, raised to the path.
-        parts.Add(Slab(-14f, 15f, 14f, c_EndLength + 4f, c_WalkTop, 0.6f, s_GrassLight));
+        // A lawn terrace around the character line, raised almost to the path.
+        // A little under the pavers' tops, or the two would fight for the same pixels.
+        parts.Add(Slab(-14f, 15f, 14f, c_EndLength + 4f, c_WalkTop - 0.05f, 0.6f, s_GrassLight));
         // The tall hedge behind the line, with a rose arch in the middle.
         parts.Add(cMeshKit.Box(new Vector3(34f, 7f, 3f), new Vector3(0f, c_WalkTop + 3.5f, c_EndLength + 5f), s_Hedge));
         for (int i = 0; i < 12; i++)
@@ -121,8 +124,9 @@ public static class cGardenContent
     {
         float mid = (z0 + z1) * 0.5f;
         float length = z1 - z0;
-        parts.Add(cMeshKit.Box(new Vector3(1.6f, 2.6f, length), new Vector3(c_WalkLeft - 2.4f, c_Lawn + 1.3f, mid), s_Hedge));
-        parts.Add(MeshPart.At(MeshBuilder.Capsule(0.8f, length, 12, 4), new Vector3(c_WalkLeft - 2.4f, c_Lawn + 2.6f, mid), Rotation.Euler(90f, 0f, 0f), Vector3.One, s_HedgeLight));
+        // Low enough to see the garden go on behind it.
+        parts.Add(cMeshKit.Box(new Vector3(1.6f, 1.2f, length), new Vector3(c_WalkLeft - 2.4f, c_Lawn + 0.6f, mid), s_Hedge));
+        parts.Add(MeshPart.At(MeshBuilder.Capsule(0.8f, length, 12, 4), new Vector3(c_WalkLeft - 2.4f, c_Lawn + 1.2f, mid), Rotation.Euler(90f, 0f, 0f), Vector3.One, s_HedgeLight));
         parts.Add(Slab(c_WalkLeft - 1.6f, c_WalkLeft, z0, z1, c_Lawn + 0.15f, 0.15f, s_Soil));
         int n = (int)(length / 0.8f);
         for (int i = 0; i < n; i++)
@@ -133,6 +137,34 @@ public static class cGardenContent
             parts.Add(cMeshKit.Box(new Vector3(0.05f, h, 0.05f), new Vector3(x, c_Lawn + 0.15f + h * 0.5f, z), s_Hedge));
             parts.Add(cMeshKit.Sphere(0.17f, new Vector3(x, c_Lawn + 0.2f + h, z), s_Flowers[i % s_Flowers.Length]));
         }
+    }
+
+    /// <summary>The sky's colour at the horizon, which distant things fade towards.</summary>
+    private static readonly Color s_Haze = new(0.78f, 0.9f, 1f);
+
+    private static Color Far(Color c, float distance) => Color.Lerp(c, s_Haze, distance);
+
+    /// <summary>
+    /// Layers of garden beyond the hedge on the left and the lawn on the right: a row of trees, a wood of round
+    /// crowns, and hills on the horizon, each paler than the one before it.
+    /// </summary>
+    private static void AddDistance(List<MeshPart> parts, float z0, float z1, int seed)
+    {
+        for (float z = z0 + 2f; z < z1; z += 6f)
+        {
+            float h = Hash(seed * 61 + (int)z);
+            AddTree(parts, new Vector3(-15f - h * 4f, c_Lawn, z + h * 2f), 6f + h * 2f);
+        }
+        for (float z = z0 + 3.5f; z < z1 - 4f; z += 4f)
+        {
+            float h = Hash(seed * 67 + (int)z);
+            var crown = Far(h < 0.5f ? s_Hedge : s_HedgeLight, 0.35f);
+            parts.Add(MeshPart.At(MeshBuilder.Sphere(1f, 10, 6), new Vector3(-27f - h * 5f, c_Lawn + 3f + h, z), Quaternion.Identity, new Vector3(3.2f, 3.6f + h * 1.5f, 3.2f), crown));
+            parts.Add(MeshPart.At(MeshBuilder.Sphere(1f, 10, 6), new Vector3(34f + h * 6f, c_Lawn + 2.5f + h, z + 2f), Quaternion.Identity, new Vector3(3f, 3.2f + h * 1.5f, 3f), crown));
+        }
+        float mid = (z0 + z1) * 0.5f;
+        parts.Add(MeshPart.At(MeshBuilder.Sphere(1f, 16, 8), new Vector3(-54f, c_Lawn - 0.2f, mid), Quaternion.Identity, new Vector3(24f, 4.5f + Hash(seed) * 2f, 23f), Far(s_Grass, 0.55f)));
+        parts.Add(MeshPart.At(MeshBuilder.Sphere(1f, 16, 8), new Vector3(54f, c_Lawn - 0.2f, mid), Quaternion.Identity, new Vector3(24f, 4f + Hash(seed + 1) * 2f, 23f), Far(s_Grass, 0.6f)));
     }
 
     private static void AddFence(List<MeshPart> parts, float z0, float z1, float x)

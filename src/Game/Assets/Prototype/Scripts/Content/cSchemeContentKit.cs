@@ -19,9 +19,13 @@ public static class cSchemeContentKit
     /// <summary>Unlit and white, so glowing parts (lava, lanterns) show their vertex colours at full strength.</summary>
     public static Material Glow => s_Glow ??= new Material(Shader.Unlit, "Scheme Glow") { Color = Color.White };
 
-    /// <summary>A scheme's piece template: a lit mesh, an optional glowing mesh, and the character line on an end piece.</summary>
-    public static Template Piece(string name, Func<Mesh> lit, Func<Mesh>? glow = null, bool end = false) => new(name, root =>
+    /// <summary>
+    /// A scheme's piece template: a lit mesh, an optional glowing mesh, the character line on an end piece, and
+    /// anything else the piece carries (its particles).
+    /// </summary>
+    public static Template Piece(string name, Func<Mesh> lit, Func<Mesh>? glow = null, bool end = false, Action<Transform>? extras = null) => new(name, root =>
     {
+        extras?.Invoke(root.Transform);
         cKitchenContent.AddPieceMeshes(root.Transform, name, lit, cContentMaterials.VertexLit);
         if (glow is not null)
         {
@@ -36,6 +40,53 @@ public static class cSchemeContentKit
     /// <summary>A faceted boulder: a low sphere squashed to size and turned about y.</summary>
     public static MeshPart Rock(Vector3 centre, Vector3 size, Color colour, float yaw = 0f) =>
         MeshPart.At(MeshBuilder.Sphere(0.5f, 7, 4), centre, Rotation.Euler(0f, yaw, 0f), size, colour);
+
+    private static readonly Dictionary<int, Mesh> s_Boulders = [];
+
+    /// <summary>
+    /// A weathered boulder: a unit lump with its surface pushed in and out (the same for every copy of a
+    /// variant), flat-shaded so its facets catch the light, resting on a flattened foot. Four variants.
+    /// </summary>
+    public static MeshPart Boulder(Vector3 foot, Vector3 size, Color colour, int variant, float yaw = 0f) =>
+        MeshPart.At(BoulderMesh(variant & 3), foot, Rotation.Euler(0f, yaw, 0f), size, colour);
+
+    private static Mesh BoulderMesh(int variant)
+    {
+        if (s_Boulders.TryGetValue(variant, out var cached))
+        {
+            return cached;
+        }
+        var mesh = Roughen(MeshBuilder.Sphere(0.5f, 9, 6), 0.28f, 1000 + variant * 97);
+        var vs = mesh.Vertices.ToArray();
+        for (int i = 0; i < vs.Length; i++)
+        {
+            // Sits on its foot: the lower part is squashed flat, and the lump is raised so the foot is at 0.
+            vs[i] = new Vector3(vs[i].X, MathF.Max(vs[i].Y, -0.22f) + 0.22f, vs[i].Z);
+        }
+        mesh.SetVertices(vs);
+        var faceted = MeshBuilder.Flatten(mesh);
+        s_Boulders[variant] = faceted;
+        return faceted;
+    }
+
+    /// <summary>
+    /// Pushes every vertex along its direction from the centre by up to <paramref name="amount"/> of its distance,
+    /// by a hash of its rounded position, so corners shared by several faces move together and no crack opens.
+    /// </summary>
+    public static Mesh Roughen(Mesh mesh, float amount, int seed)
+    {
+        var vs = mesh.Vertices.ToArray();
+        for (int i = 0; i < vs.Length; i++)
+        {
+            var v = vs[i];
+            int key = (int)MathF.Round(v.X * 97f) * 73856093 ^ (int)MathF.Round(v.Y * 97f) * 19349663 ^ (int)MathF.Round(v.Z * 97f) * 83492791;
+            float push = 1f + (Hash(key ^ seed) - 0.5f) * 2f * amount;
+            vs[i] = new Vector3(v.X * push, v.Y * (1f + (push - 1f) * 0.6f), v.Z * push);
+        }
+        mesh.SetVertices(vs);
+        mesh.RecalculateNormals();
+        return mesh;
+    }
 
     /// <summary>An upright cone standing on base.</summary>
     public static MeshPart Cone(float radius, float height, Vector3 baseCentre, Color colour, int segments = 10) =>

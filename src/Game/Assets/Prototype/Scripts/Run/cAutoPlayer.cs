@@ -60,6 +60,7 @@ public sealed class cAutoPlayer : Component
     private bool m_bShotCounted;
     private string? m_sWorld;
     private bool m_bTitleSeen;
+    private bool m_bWorldCardSeen;
     private float m_fReadyTime;
 
     private bool m_bFallSeen;
@@ -79,6 +80,12 @@ public sealed class cAutoPlayer : Component
         {
             return;
         }
+        bool card = (Main.UIManager?.IsPageActive(Kivwork.UI.cPage.ePage.TRANSITION_SCREEN) ?? false) && cWorldTitleCard.WorldComingIn(run.m_SchemeManager) is not null;
+        if (card && !m_bWorldCardSeen)
+        {
+            Moment?.Invoke("world-card");
+        }
+        m_bWorldCardSeen = card;
         TellRewards();
         if (WatchAdvert())
         {
@@ -379,6 +386,7 @@ public sealed class cAutoPlayer : Component
                     player.ProcessTapUp(Vector2.Zero, Vector2.Zero);
                     m_fAimYaw = float.NaN;
                     m_fShotPower = Math.Clamp(PredictShotPower(player, player.GetOpenMouthPosition()) + m_fShotPowerOffset + GameRandom.Range(-c_ShotError, c_ShotError) * m_fSkill, 0f, 1f);
+                    Moment?.Invoke("power");
                 }
                 break;
             case cPlayer.eShootingState.POWERING:

@@ -104,16 +104,30 @@ public static class cRunSetup
         }
 
         var barObject = Child(root, "PowerBar");
-        barObject.Transform.LocalPosition = new Vector3(0.5f, 0.4f, 0f);
-        var barMaterial = new Material(Shader.Unlit, "PowerBar") { Color = new Color(1f, 0.55f, 0.2f) };
-        MeshRenderer.Attach(barObject, MeshBuilder.Box(new Vector3(0.06f, 0.5f, 0.02f)), barMaterial).CastShadows = false;
-        var bar = barObject.AddComponent<cPowerBar>(b => b.m_BarMaterial = barMaterial);
+        barObject.Transform.LocalPosition = new Vector3(0.58f, 0.1f, 0f);
+        barObject.Transform.LocalScale = new Vector3(0.8f, 0.8f, 0.8f);
+        var barMaterial = new Material(Shader.Unlit, "PowerBar") { Color = Color.White };
+        MeshRenderer.Attach(barObject, BuildGaugeMesh(), barMaterial).CastShadows = false;
+        var needle = Child(barObject, "Needle");
+        MeshRenderer.Attach(needle, BuildNeedleMesh(), barMaterial).CastShadows = false;
+        var bar = barObject.AddComponent<cPowerBar>(b =>
+        {
+            b.m_BarMaterial = barMaterial;
+            b.m_Needle = needle.Transform;
+            b.m_fTrackBottom = c_GaugeTrackBottom;
+            b.m_fTrackHeight = c_GaugeTrackHeight;
+        });
 
         var boardObject = Child(root, "TargetingBoard");
-        MeshRenderer.Attach(boardObject, MeshBuilder.Box(new Vector3(1.2f, 0.05f, 0.05f)), new Material(Shader.Unlit, "Board") { Color = new Color(1f, 1f, 1f, 0.6f), BlendMode = MaterialBlendMode.Transparent }).CastShadows = false;
+        var boardMaterial = new Material(Shader.Unlit, "Board") { Color = new Color(1f, 1f, 1f, 0.75f), BlendMode = MaterialBlendMode.Transparent };
+        MeshRenderer.Attach(boardObject, BuildBoardMesh(), boardMaterial).CastShadows = false;
         var marker = Child(boardObject, "Marker");
-        MeshRenderer.Attach(marker, MeshBuilder.Sphere(0.2f, 12, 8), new Material(Shader.Unlit, "Marker") { Color = new Color(1f, 0.3f, 0.25f) }).CastShadows = false;
-        var board = boardObject.AddComponent<cFTUETargetingBoard>(b => b.m_Target = marker.Transform);
+        MeshRenderer.Attach(marker, BuildBoardMarkerMesh(), new Material(Shader.Unlit, "Marker") { Color = Color.White }).CastShadows = false;
+        var board = boardObject.AddComponent<cFTUETargetingBoard>(b =>
+        {
+            b.m_Target = marker.Transform;
+            b.m_fHeightScale = c_BoardHeightScale;
+        });
 
         var ball = ballObject.AddComponent<cBall>();
         var player = root.AddComponent<cPlayer>(p =>
@@ -135,6 +149,81 @@ public static class cRunSetup
         guide.m_Player = player;
         return player;
     }
+
+    /// <summary>The board's rail: the marker's full run (0 to 12) over 2.6 units, under the top of the goal view.</summary>
+    public const float c_BoardHeightScale = 0.22f;
+
+    /// <summary>
+    /// The targeting board's rail: a see-through white post with a rung every marker unit, the middle third (where
+    /// a shot carries to the mouths) in green, on a dark outline so it reads on every world.
+    /// </summary>
+    private static Mesh BuildBoardMesh()
+    {
+        float height = cPlayer.c_TargetTimerMax * c_BoardHeightScale;
+        var ink = new Color(0.16f, 0.12f, 0.2f);
+        var parts = new List<MeshPart>
+        {
+            cMeshKit.Box(new Vector3(0.36f, height + 0.3f, 0.02f), new Vector3(0f, height * 0.5f, 0.02f), ink),
+            cMeshKit.Box(new Vector3(0.24f, height + 0.18f, 0.02f), new Vector3(0f, height * 0.5f, 0f), Color.White),
+            cMeshKit.Box(new Vector3(0.26f, height / 3f, 0.02f), new Vector3(0f, height * 0.5f, -0.01f), new Color(0.45f, 0.9f, 0.4f)),
+        };
+        for (int i = 0; i <= (int)cPlayer.c_TargetTimerMax; i++)
+        {
+            float w = i % 3 == 0 ? 0.7f : 0.45f;
+            parts.Add(cMeshKit.Box(new Vector3(w, 0.06f, 0.02f), new Vector3(0f, i * c_BoardHeightScale, -0.02f), i % 3 == 0 ? Color.White : new Color(1f, 1f, 1f, 0.8f)));
+        }
+        return MeshBuilder.Merge(parts, name: "TargetingBoard");
+    }
+
+    /// <summary>The board's marker: a red and white target facing the food, with a dark rim.</summary>
+    private static Mesh BuildBoardMarkerMesh()
+    {
+        var ink = new Color(0.16f, 0.12f, 0.2f);
+        var red = new Color(1f, 0.28f, 0.25f);
+        return MeshBuilder.Merge(
+        [
+            cMeshKit.CylinderAlongZ(0.62f, 0.02f, new Vector3(0f, 0f, 0.0f), ink, 28),
+            cMeshKit.CylinderAlongZ(0.55f, 0.02f, new Vector3(0f, 0f, -0.01f), red, 28),
+            cMeshKit.CylinderAlongZ(0.38f, 0.02f, new Vector3(0f, 0f, -0.02f), Color.White, 28),
+            cMeshKit.CylinderAlongZ(0.21f, 0.02f, new Vector3(0f, 0f, -0.03f), red, 28),
+        ], name: "TargetingMarker");
+    }
+
+    public const float c_GaugeTrackBottom = 0.05f;
+    public const float c_GaugeTrackHeight = 0.8f;
+
+    /// <summary>
+    /// The power gauge: a white-rimmed dark frame around a track that runs from blue (too soft) through green
+    /// (the middle, where a shot carries to the mouths) to red (too hard), in vertex colours for an unlit white material.
+    /// </summary>
+    private static Mesh BuildGaugeMesh()
+    {
+        const float c_Width = 0.12f;
+        var parts = new List<MeshPart>
+        {
+            cMeshKit.Box(new Vector3(c_Width + 0.09f, c_GaugeTrackHeight + 0.13f, 0.01f), new Vector3(0f, c_GaugeTrackBottom + c_GaugeTrackHeight * 0.5f, 0.012f), Color.White),
+            cMeshKit.Box(new Vector3(c_Width + 0.045f, c_GaugeTrackHeight + 0.085f, 0.01f), new Vector3(0f, c_GaugeTrackBottom + c_GaugeTrackHeight * 0.5f, 0.006f), new Color(0.16f, 0.12f, 0.2f)),
+        };
+        Color[] bands =
+        [
+            new(0.3f, 0.55f, 1f), new(0.3f, 0.8f, 0.95f), new(0.45f, 0.9f, 0.4f),
+            new(0.45f, 0.9f, 0.4f), new(1f, 0.82f, 0.25f), new(1f, 0.35f, 0.25f),
+        ];
+        float band = c_GaugeTrackHeight / bands.Length;
+        for (int i = 0; i < bands.Length; i++)
+        {
+            parts.Add(cMeshKit.Box(new Vector3(c_Width, band, 0.01f), new Vector3(0f, c_GaugeTrackBottom + band * (i + 0.5f), 0f), bands[i]));
+        }
+        return MeshBuilder.Merge(parts, name: "PowerGauge");
+    }
+
+    /// <summary>The needle: a white bar across the track with a dark core, pointing out on the food's side.</summary>
+    private static Mesh BuildNeedleMesh() => MeshBuilder.Merge(
+    [
+        cMeshKit.Box(new Vector3(0.26f, 0.05f, 0.01f), new Vector3(-0.03f, 0f, -0.008f), Color.White),
+        cMeshKit.Box(new Vector3(0.2f, 0.018f, 0.01f), new Vector3(-0.03f, 0f, -0.014f), new Color(0.16f, 0.12f, 0.2f)),
+        MeshPart.At(MeshBuilder.Cone(0.05f, 0.08f, 3), new Vector3(-0.22f, 0f, -0.008f), Rotation.Euler(0f, 0f, -90f), Vector3.One, Color.White),
+    ], name: "PowerNeedle");
 
     /// <summary>
     /// A pan on its burner: root (pooled, animated) → scale holder (the run's global scale) → size transform

@@ -21,9 +21,9 @@ public sealed partial class cPageLayouts
         fade.SetActive(false);
 
         var logo = cUiStyle.Term(safe, "Logo", "App_Name", "PanHop", 104f, Color.White, outline: true);
-        cUiStyle.Place(logo.GameObject, s_Top, new Vector2(520f, 140f), new Vector2(0f, -190f));
+        cUiStyle.Place(logo.GameObject, s_Top, new Vector2(460f, 130f), new Vector2(0f, -190f));
         var tagline = cUiStyle.Term(safe, "Tagline", c_TaglineTerm, "Toss it. Land it. Feed them!", 28f, cUiStyle.Ink);
-        cUiStyle.Place(tagline.GameObject, s_Top, new Vector2(500f, 44f), new Vector2(0f, -280f));
+        cUiStyle.Place(tagline.GameObject, s_Top, new Vector2(440f, 44f), new Vector2(0f, -280f));
         tagline.BestFit = true;
         tagline.MaxSize = 28f;
         tagline.MinSize = 16f;
@@ -38,14 +38,25 @@ public sealed partial class cPageLayouts
         sparks.SetActive(false);
         bestUi.m_PFX = sparks;
 
-        var play = cUiStyle.Button(safe, TITLE_SCREEN_PLAY, "PLAY", cUiStyle.Orange, cUiStyle.OrangeTop, s_Bottom, new Vector2(320f, 116f), new Vector2(0f, 300f));
+        // Below the pan's burner, which the title camera shows just under the middle of a portrait screen.
+        var play = cUiStyle.Button(safe, TITLE_SCREEN_PLAY, "PLAY", cUiStyle.Orange, cUiStyle.OrangeTop, s_Bottom, new Vector2(320f, 116f), new Vector2(0f, 240f));
         LabelTerm(play, c_PlayTerm);
-        var store = cUiStyle.Button(safe, STORE_ENTER, "Store", cUiStyle.Purple, cUiStyle.PurpleTop, s_Bottom, new Vector2(200f, 76f), new Vector2(-115f, 160f));
+        var store = cUiStyle.Button(safe, STORE_ENTER, "Store", cUiStyle.Purple, cUiStyle.PurpleTop, s_Bottom, new Vector2(200f, 76f), new Vector2(-115f, 116f));
         LabelTerm(store, "Store");
         title.m_FoodIcon = StoreButtonIcon(store);
         title.m_StoreCTA = StoreBadge(store);
-        var settings = cUiStyle.Button(safe, SETTINGS_SCREEN_ENTER, "Settings", cUiStyle.Blue, cUiStyle.BlueTop, s_Bottom, new Vector2(200f, 76f), new Vector2(115f, 160f));
+        var settings = cUiStyle.Button(safe, SETTINGS_SCREEN_ENTER, "Settings", cUiStyle.Blue, cUiStyle.BlueTop, s_Bottom, new Vector2(200f, 76f), new Vector2(115f, 116f));
         LabelTerm(settings, "Settings");
+        var layout = content.AddComponent<cTitleLayout>();
+        layout.m_Area = safe.GameObject.Rect();
+        // Wide screens: logo and best left of the pan, the buttons right of it.
+        Vector2 left = new(0.2f, 0.5f), right = new(0.8f, 0.5f);
+        layout.Add(logo.GameObject, s_Top, new Vector2(0f, -190f), left, new Vector2(0f, 80f), 0.7f);
+        layout.Add(tagline.GameObject, s_Top, new Vector2(0f, -280f), left, new Vector2(0f, 10f), 0.72f);
+        layout.Add(best.GameObject, s_Top, new Vector2(0f, -340f), left, new Vector2(0f, -50f), 0.85f);
+        layout.Add(play.GameObject, s_Bottom, new Vector2(0f, 240f), right, new Vector2(0f, 45f), 0.85f);
+        layout.Add(store.GameObject, s_Bottom, new Vector2(-115f, 116f), right, new Vector2(-92f, -70f), 0.8f);
+        layout.Add(settings.GameObject, s_Bottom, new Vector2(115f, 116f), right, new Vector2(92f, -70f), 0.8f);
         // A first run is taught with Play alone.
         title.m_ObjectsDisabledDuringFTUE.Add(best.GameObject);
         title.m_ObjectsDisabledDuringFTUE.Add(store.GameObject);
@@ -54,6 +65,9 @@ public sealed partial class cPageLayouts
     }
 
     private const string c_PlayTerm = "UI/TitleScreen/Play";
+
+    /// <summary>The Store button's food icon: smaller than the pill is tall (76), so it stays inside it.</summary>
+    public const float c_StoreIconSize = 60f;
     private const string c_TaglineTerm = "UI/TitleScreen/Tagline";
     private const string c_NewTerm = "UI/TitleScreen/New";
 
@@ -84,16 +98,15 @@ public sealed partial class cPageLayouts
         return badge.GameObject;
     }
 
-    // The equipped food's icon at the Store button's left end, a little larger than the button is tall so it
-    // sits on it like a sticker; the label moves over to make room.
+    // The equipped food's icon at the Store button's left end, inside the pill; the label moves over to make room.
     private static RawImage StoreButtonIcon(cButton store)
     {
         if (store.Transform.Find("Label") is { } label)
         {
-            label.GameObject.Rect().Stretch(84f, 4f, 12f, 4f);
+            label.GameObject.Rect().Stretch(72f, 4f, 12f, 4f);
         }
         var icon = UiObject.Create("FoodIcon", store.Transform);
-        cUiStyle.Place(icon, new Vector2(0f, 0.5f), new Vector2(88f, 88f), new Vector2(38f, 4f));
+        cUiStyle.Place(icon, new Vector2(0f, 0.5f), new Vector2(c_StoreIconSize, c_StoreIconSize), new Vector2(42f, 2f));
         var picture = icon.AddComponent<RawImage>();
         picture.RaycastTarget = false;
         return picture;

@@ -140,8 +140,19 @@ public sealed partial class cPageLayouts
         var cover = content.AddComponent<Image>();
         cover.Color = cUiStyle.Orange;
         cover.GradientTop = cUiStyle.OrangeTop;
-        var logo = cUiStyle.Term(content.Transform, "Logo", "App_Name", "PanHop", 96f, Color.White, outline: true);
-        cUiStyle.Place(logo.GameObject, s_Centre, new Vector2(520f, 140f));
+        var logo = cUiStyle.Term(content.Transform, "Logo", "App_Name", "PanHop", 72f, Color.White, outline: true);
+        cUiStyle.Place(logo.GameObject, s_Centre, new Vector2(460f, 110f), new Vector2(0f, 190f));
+        var heading = cUiStyle.Term(content.Transform, "Heading", "UI/World/Next", "Next world", 34f, Color.White, outline: true);
+        cUiStyle.Place(heading.GameObject, s_Centre, new Vector2(460f, 56f), new Vector2(0f, 50f));
+        var name = cUiStyle.Term(content.Transform, "WorldName", "UI/World/Kitchen", "The Kitchen", 76f, Color.White, outline: true);
+        name.BestFit = true;
+        name.MaxSize = 76f;
+        name.MinSize = 32f;
+        cUiStyle.Place(name.GameObject, s_Centre, new Vector2(480f, 120f), new Vector2(0f, -30f));
+        var card = content.AddComponent<cWorldTitleCard>();
+        card.m_Cover = cover;
+        card.m_Heading = heading.GameObject;
+        card.m_WorldName = name.GameObject.GetComponent<LocalisedText>();
     }
 
     /// <summary>A strip at the top of the screen with one line of text (a term); it never takes touches.</summary>
