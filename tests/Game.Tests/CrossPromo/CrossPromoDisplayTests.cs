@@ -43,6 +43,12 @@ public sealed class CrossPromoDisplayTests : IDisposable
         Assert.True(log.Contains("CrossPromoVideo:VideoPressed:SushiStack.mp4:Location:TitleScreen", LogLevel.Information));
         Assert.True(log.Contains("market://details?id=com.kivwork.sushistack", LogLevel.Information));
         Assert.Equal(cGameManager.eState.TITLE_SCREEN, m_G.Game.m_State);
+        // The platform shows the promoted game's store page over the title; closing it gives the title back.
+        var overlay = Tessera.Base.Runtime.PlatformOverlay.Current!;
+        Assert.Equal(Tessera.Base.Runtime.PlatformOverlay.StorePageKind, overlay.Top?.Kind);
+        Assert.Contains("com.kivwork.sushistack", overlay.Top!.Message + overlay.Top.Title, StringComparison.Ordinal);
+        Assert.True(overlay.Close(overlay.Top));
+        m_G.Host.Step(2);
 
         // Leaving the title fades the panel out and stops the video.
         m_G.Click(eButton.SETTINGS_SCREEN_ENTER);

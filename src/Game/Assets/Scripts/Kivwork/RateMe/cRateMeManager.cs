@@ -174,8 +174,7 @@ public class cRateMeManager : Component
     public void OpenRateMeViaURL()
     {
         m_StorePageRequests++;
-        // The store address and the opener come with the platform bridge; without it the wish is only logged.
-        Log.Info("RateMe", "Not available here: the platform's URL opener; the store page is not opened.");
+        Tessera.Base.Runtime.PlatformUtils.OpenURL(Tessera.Base.Runtime.PlatformUtils.AppInStoreURL);
     }
 
     public bool RequestNativeAppReview() => m_NativeAppReview();

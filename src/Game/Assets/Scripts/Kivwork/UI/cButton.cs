@@ -374,11 +374,11 @@ public partial class cButton : Component, IUIBackButtonListener
         }
     }
 
-    // The store page goes through the platform's URL opener; until the platform bridge is in this scene it is logged.
-    private void OpenPromotedStorePage(string video, string location, string storeUrl)
+    // The promoted game's store page, through the platform's opener (which refuses anything but a store or https address).
+    private static void OpenPromotedStorePage(string video, string location, string storeUrl)
     {
         Log.Info("Analytics", "CrossPromoVideo:VideoPressed:" + video + ":Location:" + location);
-        Unavailable("the URL opener (" + storeUrl + ")");
+        Tessera.Base.Runtime.PlatformUtils.OpenURL(storeUrl);
     }
 
     /// <summary>The developer pages open only in a developer build or with "--developer"; a player's press says so.</summary>
